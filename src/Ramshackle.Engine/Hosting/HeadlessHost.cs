@@ -1,0 +1,54 @@
+namespace Ramshackle.Engine;
+
+/// <summary>
+/// Runs a world with no window: frames of a fixed 1/60 s, input from a script,
+/// <see cref="StepUntil"/> with a hard cap instead of sleeping.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>The fixed frame time of headless runs.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Creates a host with a fresh world; <paramref name="boot"/> builds the first scene.</summary>
+    public HeadlessHost(Action<GameWorld>? boot = null)
+    {
+        World = new GameWorld { InputSource = Input };
+        boot?.Invoke(World);
+    }
+
+    /// <summary>The world.</summary>
+    public GameWorld World { get; }
+
+    /// <summary>The scripted input read at the start of every frame.</summary>
+    public ScriptedInput Input { get; } = new();
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames => World.Clock.FrameCount;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => World.Frame(FrameTime);
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) World.Frame(FrameTime);
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of unscaled time.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame) or <paramref name="maxFrames"/> ran; answers whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            World.Frame(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => World.Dispose();
+}

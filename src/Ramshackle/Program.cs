@@ -1,0 +1,23 @@
+using System.Reflection;
+using Ramshackle;
+using Ramshackle.Engine;
+
+CommandLine? options = CommandLine.Parse(args, out string? error);
+if (options == null)
+{
+    Console.Error.WriteLine($"ramshackle: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.Version)
+{
+    Console.WriteLine($"ramshackle {typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0"}");
+    return 0;
+}
+if (options.Seed is int seed) Rng.Seed(seed);
+return Launcher.Run(options);
