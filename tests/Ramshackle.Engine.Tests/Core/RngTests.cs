@@ -12,7 +12,8 @@ public sealed class RngTests
         Rng.Seed(42);
         uint[] first = [Rng.NextUInt(), Rng.NextUInt(), Rng.NextUInt()];
         Rng.Seed(42);
-        Assert.Equal(first, [Rng.NextUInt(), Rng.NextUInt(), Rng.NextUInt()]);
+        uint[] again = [Rng.NextUInt(), Rng.NextUInt(), Rng.NextUInt()];
+        Assert.Equal(first, again);
         Rng.Seed(43);
         Assert.NotEqual(first[0], Rng.NextUInt());
     }
