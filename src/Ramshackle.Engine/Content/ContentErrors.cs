@@ -1,5 +1,8 @@
 namespace Ramshackle.Engine;
 
+/// <summary>One error of a content file: where it is (for ordering) and its "file: json-path: reason" line.</summary>
+internal readonly record struct ContentError(string File, int Offset, string Line);
+
 /// <summary>
 /// Gathers the errors of every content file as "file: json-path: reason" lines. A template nested
 /// in several others is built once for each, so the same line may be raised more than once; it
@@ -7,33 +10,37 @@ namespace Ramshackle.Engine;
 /// </summary>
 internal sealed class ContentErrors
 {
-    private readonly List<Entry> entries = [];
+    private readonly List<ContentError> entries = [];
     private readonly HashSet<string> seen = new(StringComparer.Ordinal);
-    private readonly HashSet<string> filesWithErrors = new(StringComparer.Ordinal);
-
-    private readonly record struct Entry(string File, int Offset, int Sequence, string Line);
 
     public void Add(string file, int offset, string jsonPath, string reason)
+        => Add(new ContentError(file, offset, $"{file}: {jsonPath}: {reason}"));
+
+    public void Add(ContentError error)
     {
-        string line = $"{file}: {jsonPath}: {reason}";
-        if (!seen.Add(line)) return;
-        entries.Add(new Entry(file, offset, entries.Count, line));
-        filesWithErrors.Add(file);
+        if (seen.Add(error.Line)) entries.Add(error);
     }
 
-    public bool HasErrorsIn(string file) => filesWithErrors.Contains(file);
+    public void AddRange(IEnumerable<ContentError> errors)
+    {
+        foreach (ContentError e in errors) Add(e);
+    }
 
     public int Count => entries.Count;
 
+    /// <summary>The errors as gathered, for a cache to hand on to later loads.</summary>
+    public ContentError[] ToArray() => [.. entries];
+
     public List<string> Sorted()
     {
-        var sorted = new List<Entry>(entries);
-        sorted.Sort(static (a, b) =>
+        var order = new List<(ContentError Error, int Sequence)>(entries.Count);
+        for (int i = 0; i < entries.Count; i++) order.Add((entries[i], i));
+        order.Sort(static (a, b) =>
         {
-            int c = string.CompareOrdinal(a.File, b.File);
-            if (c == 0) c = a.Offset.CompareTo(b.Offset);
+            int c = string.CompareOrdinal(a.Error.File, b.Error.File);
+            if (c == 0) c = a.Error.Offset.CompareTo(b.Error.Offset);
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         });
-        return sorted.ConvertAll(static e => e.Line);
+        return order.ConvertAll(static e => e.Error.Line);
     }
 }

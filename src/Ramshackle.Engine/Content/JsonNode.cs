@@ -55,7 +55,7 @@ internal sealed class JsonNode
     public string Describe() => Kind switch
     {
         JsonNodeKind.Object => "an object",
-        JsonNodeKind.Array => "an array",
+        JsonNodeKind.Array => Items.Count == 1 ? "an array of 1 value" : $"an array of {Items.Count} values",
         JsonNodeKind.String => $"the string \"{Text}\"",
         JsonNodeKind.Number => $"the number {Text}",
         JsonNodeKind.True => "true",
