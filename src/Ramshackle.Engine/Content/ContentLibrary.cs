@@ -25,7 +25,9 @@ namespace Ramshackle.Engine;
 /// and settable properties by exact name. Values: numbers, booleans, strings, enums by name or
 /// number, vectors <c>[x, y]</c>/<c>[x, y, z]</c>/<c>[x, y, z, w]</c>, quaternions as Euler degrees
 /// <c>[x, y, z]</c>, colours <c>"#RRGGBB"</c>/<c>"#RRGGBBAA"</c>, arrays and <c>List&lt;T&gt;</c> of any of
-/// these, <c>null</c> for references, and three reference objects:</para>
+/// these, plain data objects (a struct, or a class with a public parameterless constructor, filled
+/// by field name from a JSON object; spawned copies share a class-typed one), <c>null</c> for
+/// references, and three reference objects:</para>
 /// <list type="bullet">
 /// <item><c>{ "ref": "Body/Wheels/FL" }</c>: an object of this template by its path of names from the
 /// template's root (<c>"."</c> is the root), for a field of type <see cref="SceneObject"/>,
@@ -128,7 +130,7 @@ public sealed class ContentLibrary
         {
             assemblies.Add(Assembly.Load(new AssemblyName("Ramshackle.Game")));
         }
-        catch (FileNotFoundException)
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
         {
             // The engine runs without the game in its own tests.
         }
@@ -209,7 +211,8 @@ public sealed class ContentLibrary
             string file = name + Extension;
             if (IsDataName(name))
             {
-                if (JsonTreeReader.Parse(ReadBytes(path, file, errors), out string? error, out int offset) == null && error != null) errors.Add(file, offset, ContentPath.Root, error);
+                byte[]? bytes = ReadBytes(path, file, errors);
+                if (bytes != null && JsonTreeReader.Parse(bytes, out string? error, out int offset) == null) errors.Add(file, offset, ContentPath.Root, error!);
             }
             else if (!IsTemplateName(name))
             {
@@ -262,7 +265,11 @@ public sealed class ContentLibrary
         var errors = new ContentErrors();
         var file = new TemplateFile(this, name, errors);
         SceneObject? root = null;
-        JsonNode? node = JsonTreeReader.Parse(ReadBytes(PathOf(name), file.File, errors), out string? parseError, out int offset);
+        byte[]? bytes = ReadBytes(PathOf(name), file.File, errors);
+        JsonNode? node = null;
+        string? parseError = null;
+        int offset = 0;
+        if (bytes != null) node = JsonTreeReader.Parse(bytes, out parseError, out offset);
         if (node == null)
         {
             if (parseError != null) errors.Add(file.File, offset, ContentPath.Root, parseError);
@@ -281,7 +288,7 @@ public sealed class ContentLibrary
         return loaded;
     }
 
-    private static byte[] ReadBytes(string path, string file, ContentErrors errors)
+    private static byte[]? ReadBytes(string path, string file, ContentErrors errors)
     {
         try
         {
@@ -290,7 +297,7 @@ public sealed class ContentLibrary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.Add(file, 0, ContentPath.Root, $"cannot read the file: {e.Message}");
-            return [];
+            return null;
         }
     }
 

@@ -16,6 +16,25 @@ public enum Lights
     Tail = 2,
 }
 
+/// <summary>A plain data struct content can fill.</summary>
+public struct Stats
+{
+    public float HP;
+    public Mood Mood;
+    public Vector3 Offset;
+}
+
+/// <summary>A plain data class content can fill, nesting more data.</summary>
+public sealed class Loadout
+{
+    public int Ammo;
+    public string Name { get; init; } = "";
+    public Loadout? Spare;
+    public SceneObject? Effect;
+    public Transform? Mount;
+    public List<Stats> Levels = [];
+}
+
 /// <summary>A component with a field of every kind content can set.</summary>
 public sealed class Kinds : Behaviour
 {
@@ -44,6 +63,9 @@ public sealed class Kinds : Behaviour
     public AudioClip? Horn;
     public List<Transform> Wheels = [];
     public Kinds[] Peers = [];
+    public Stats Stats;
+    public Loadout? Loadout;
+    public Loadout[] Loadouts = [];
     public readonly int Fixed = 1;
 
     /// <summary>A settable property binds like a field.</summary>
