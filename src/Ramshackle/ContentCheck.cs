@@ -23,7 +23,7 @@ internal static class ContentCheck
             1 => "1 error",
             int n => $"{n} errors",
         };
-        output.WriteLine($"content check: {report.FileCount} files, {errors}");
+        output.WriteLine($"content check: {report.FileCount} {(report.FileCount == 1 ? "file" : "files")}, {errors}");
         return report.IsClean ? 0 : 1;
     }
 }

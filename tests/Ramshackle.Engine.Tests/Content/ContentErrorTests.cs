@@ -73,6 +73,16 @@ public sealed class ContentErrorTests
         Assert.StartsWith($"thing.json: $: {expectedStart}", line, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Bytes_that_are_not_utf8_are_malformed_and_a_byte_order_mark_is_not()
+    {
+        using TestContent content = TestContent.With();
+        File.WriteAllBytes(Path.Combine(content.Root, "bad.json"), [.. "{\n  \"name\": \"A"u8, 0xFF, .. "\" }"u8]);
+        File.WriteAllBytes(Path.Combine(content.Root, "bom.json"), [0xEF, 0xBB, 0xBF, .. "{ \"name\": \"Bom\" }"u8]);
+        Assert.Equal(["bad.json: $: malformed JSON at line 2, column 11: the string is not valid UTF-8 text"], content.Library.CheckAll().Errors);
+        Assert.Equal("Bom", content.Library.LoadTemplate("bom").Name);
+    }
+
     [Theory]
     [InlineData("Count", "1.5", "expected a whole number, got 1.5")]
     [InlineData("Count", "3000000000", "3000000000 is out of range for Int32")]

@@ -12,7 +12,7 @@ public sealed class ContentCheckTests
         var output = new StringWriter();
         int code = ContentCheck.Run(null, output);
         Assert.True(code == 0, output.ToString());
-        Assert.Matches(@"^content check: \d+ files, no errors\r?\n$", output.ToString());
+        Assert.Matches(@"^content check: \d+ files?, no errors\r?\n$", output.ToString());
     }
 
     [Fact]
@@ -26,7 +26,7 @@ public sealed class ContentCheckTests
                 "scenes/boot.json: $.children[0].components[0].type: unknown component type 'NoSuchComponent'",
                 "scenes/boot.json: $.children[1].position: expected [x, y, z], got an array of 3 values",
                 "scenes/boot.json: $.children[2].template: missing template 'props/missing' (no file props/missing.json)",
-                "content check: 1 files, 3 errors",
+                "content check: 1 file, 3 errors",
             ],
             output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
