@@ -28,6 +28,7 @@ internal static class Launcher
         }
         using (host)
         {
+            Log.Info($"started in scene '{options.SceneName ?? ContentLibrary.BootScene}' from {content.Root}");
             int frames = options.Frames ?? 600;
             host.Step(frames);
             Log.Info($"headless run finished after {host.Frames} frames");

@@ -218,6 +218,23 @@ public sealed class ContentBindingTests : IDisposable
     }
 
     [Fact]
+    public void The_game_content_is_found_from_the_source_tree_when_none_sits_beside_the_executable()
+    {
+        Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "content")));
+        string root = ContentLibrary.FindRoot()!;
+        Assert.True(File.Exists(Path.Combine(root, "..", "Ramshackle.slnx")), root);
+        Assert.True(new ContentLibrary(root, TestContent.Registry()).Exists("scenes/" + ContentLibrary.BootScene));
+    }
+
+    [Fact]
+    public void Instantiating_without_a_running_world_is_refused()
+    {
+        using TestContent content = TestContent.Fixture("good");
+        host.Dispose();
+        Assert.Throws<InvalidOperationException>(() => content.Library.Instantiate("effects/spark"));
+    }
+
+    [Fact]
     public void The_good_fixture_checks_clean()
     {
         using TestContent content = TestContent.Fixture("good");
