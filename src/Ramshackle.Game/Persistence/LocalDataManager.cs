@@ -18,6 +18,7 @@ public sealed partial class LocalDataManager : Behaviour
 
     private static LocalDataManager? mInstance;
 
+    private readonly List<string> stuckDamagedFiles = [];
     private bool loaded;
 
     /// <summary>Raised after every change of <see cref="Coins"/>. Listeners are cleared when the world is torn down.</summary>
@@ -63,7 +64,7 @@ public sealed partial class LocalDataManager : Behaviour
     public static string FilePath => Path.Combine(FolderPath, FileName.TrimStart('/'));
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (mInstance == null)
         {
@@ -81,7 +82,7 @@ public sealed partial class LocalDataManager : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mInstance == this) mInstance = null;
     }
@@ -117,7 +118,16 @@ public sealed partial class LocalDataManager : Behaviour
             values[i] = entry.Value;
             i++;
         }
-        SaveFile.Write(FolderPath, SaveFileFormat.Encode(new SerializableData { Keys = keys, Values = values }));
+        byte[] bytes = SaveFileFormat.Encode(new SerializableData { Keys = keys, Values = values });
+        string folder = FolderPath;
+        for (int k = stuckDamagedFiles.Count - 1; k >= 0; k--)
+        {
+            // A damaged file that could not be moved aside when it was read must not be replaced unseen.
+            string moved = SaveFile.MoveAside(stuckDamagedFiles[k]);
+            Log.Error($"moved the damaged file {stuckDamagedFiles[k]} to {moved}");
+            stuckDamagedFiles.RemoveAt(k);
+        }
+        SaveFile.Write(folder, bytes);
     }
 
     /// <summary>
@@ -128,9 +138,12 @@ public sealed partial class LocalDataManager : Behaviour
     {
         loaded = true;
         ClearCaches();
-        var data = new OrderedDictionary<string, string>();
-        foreach (KeyValuePair<string, string> entry in SaveFile.Load(FolderPath)) data.Add(entry.Key, entry.Value);
+        SaveFileLoad load = SaveFile.Load(FolderPath);
+        var data = new OrderedDictionary<string, string>(load.Entries.Count);
+        foreach (KeyValuePair<string, string> entry in load.Entries) data.Add(entry.Key, entry.Value);
         Data = data;
+        stuckDamagedFiles.Clear();
+        stuckDamagedFiles.AddRange(load.StuckDamagedFiles);
     }
 
     /// <summary>Forgets every stored value and writes the empty store.</summary>

@@ -39,6 +39,20 @@ internal static class SaveFileFormat
     private const int RootId = 1;
     private const int LibraryId = 2;
 
+    /// <summary>Encodes a store's entries, in order.</summary>
+    public static byte[] Encode(IReadOnlyList<KeyValuePair<string, string>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        var keys = new string[entries.Count];
+        var values = new string[entries.Count];
+        for (int i = 0; i < entries.Count; i++)
+        {
+            keys[i] = entries[i].Key;
+            values[i] = entries[i].Value;
+        }
+        return Encode(new LocalDataManager.SerializableData { Keys = keys, Values = values });
+    }
+
     /// <summary>Encodes <paramref name="data"/>: header, library, root class, the two arrays, message end.</summary>
     public static byte[] Encode(LocalDataManager.SerializableData data, string libraryName = LibraryName)
     {
@@ -183,9 +197,9 @@ internal static class SaveFileFormat
     private static bool TryReadRoot(SerializationRecord root, out LocalDataManager.SerializableData data, out string error)
     {
         data = new LocalDataManager.SerializableData();
-        if (root is not ClassRecord cls
-            || (root.RecordType != SerializationRecordType.ClassWithMembersAndTypes
-                && root.RecordType != SerializationRecordType.SystemClassWithMembersAndTypes))
+        // The store's class lives in a game library, so the root is a class record naming one; a
+        // "system" class of the same name is not something any build wrote.
+        if (root is not ClassRecord cls || root.RecordType != SerializationRecordType.ClassWithMembersAndTypes)
         {
             error = $"the root record is a {root.RecordType}, not the store's class record";
             return false;
