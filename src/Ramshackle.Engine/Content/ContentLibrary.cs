@@ -21,6 +21,8 @@ namespace Ramshackle.Engine;
 ///   "children": [ { "name": "Body" }, { "template": "effects/smoke", "name": "Exhaust", "position": [0, 0, -2] } ]
 /// }
 /// </code>
+/// <para>Every key is optional: without a name, a template's root is named after its file and a
+/// child "SceneObject"; the tag is "Untagged", the layer "Default".</para>
 /// <para>Components are named by class name (<see cref="ComponentRegistry"/>); their public fields
 /// and settable properties by exact name. Values: numbers, booleans, strings, enums by name or
 /// number, vectors <c>[x, y]</c>/<c>[x, y, z]</c>/<c>[x, y, z, w]</c>, quaternions as Euler degrees
@@ -40,7 +42,8 @@ namespace Ramshackle.Engine;
 /// <para>A node with <c>"template"</c> is a copy of that template; its own keys override the copy's
 /// name, tag, layer, activity and pose, its <c>children</c> are added, and each entry of its
 /// <c>components</c> sets the fields of the copy's root component of that type (or adds the component
-/// when the root has none). A template that contains itself, directly or further down, is an error.</para>
+/// when the root has none). A template that contains or refers to itself, directly or through
+/// other templates, is an error (a template cycle).</para>
 /// <para>Every error of every file is gathered as "file: json-path: reason" before anything is refused.
 /// Loaded templates are cached. A library is used from one thread.</para>
 /// </remarks>
