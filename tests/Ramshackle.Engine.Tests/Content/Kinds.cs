@@ -2,39 +2,6 @@ using System.Numerics;
 
 namespace Ramshackle.Engine.Tests.Content;
 
-public enum Mood
-{
-    Calm = 0,
-    Angry = 5,
-}
-
-[Flags]
-public enum Lights
-{
-    None = 0,
-    Head = 1,
-    Tail = 2,
-}
-
-/// <summary>A plain data struct content can fill.</summary>
-public struct Stats
-{
-    public float HP;
-    public Mood Mood;
-    public Vector3 Offset;
-}
-
-/// <summary>A plain data class content can fill, nesting more data.</summary>
-public sealed class Loadout
-{
-    public int Ammo;
-    public string Name { get; init; } = "";
-    public Loadout? Spare;
-    public SceneObject? Effect;
-    public Transform? Mount;
-    public List<Stats> Levels = [];
-}
-
 /// <summary>A component with a field of every kind content can set.</summary>
 public sealed class Kinds : Behaviour
 {
