@@ -120,8 +120,8 @@ public sealed partial class LocalDataManager : Behaviour
         for (int k = stuckDamagedFiles.Count - 1; k >= 0; k--)
         {
             // A damaged file that could not be moved aside when it was read must not be replaced unseen.
-            string moved = SaveFile.MoveAside(stuckDamagedFiles[k]);
-            Log.Info($"moved the damaged file {stuckDamagedFiles[k]} to {moved}");
+            string stuck = stuckDamagedFiles[k];
+            if (File.Exists(stuck)) Log.Info($"moved the damaged file {stuck} to {SaveFile.MoveAside(stuck)}");
             stuckDamagedFiles.RemoveAt(k);
         }
         SaveFile.Write(folder, bytes);
