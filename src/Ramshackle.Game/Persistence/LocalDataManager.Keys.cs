@@ -316,5 +316,4 @@ public sealed partial class LocalDataManager
         get => GetIntFromData(REWARDED_LIFETIME_KEY, 0);
         set => SaveIntToData(REWARDED_LIFETIME_KEY, value);
     }
-
 }
