@@ -7,5 +7,6 @@ internal static class Benchmarks
     {
         ["frame-loop"] = FrameLoopBench.Run,
         ["content-load"] = ContentLoadBench.Run,
+        ["save"] = SaveBench.Run,
     };
 }
