@@ -28,11 +28,12 @@ internal static class FrameLoopBench
             if (i % 4 == 0) o.AddComponent<Spinner>().Speed = 1 + i % 7;
         }
         const float dt = 1f / 60f;
-        for (int i = 0; i < 600; i++) world.Frame(dt);
+        for (int i = 0; i < 3000; i++) world.Frame(dt);
 
         const int frames = 6000;
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < frames; i++) world.Frame(dt);
         sw.Stop();
         long after = GC.GetAllocatedBytesForCurrentThread();
