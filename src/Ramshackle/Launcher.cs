@@ -7,6 +7,8 @@ internal static class Launcher
 {
     public static int Run(CommandLine options)
     {
+        if (options.DataDir != null) AppPaths.DataDirectory = options.DataDir;
+        if (options.PrintSave) return PrintSave.Run(AppPaths.DataDirectory, Console.Out, Console.Error);
         if (options.Headless) return RunHeadless(options);
         return RunHeadless(options);
     }
