@@ -6,6 +6,7 @@ namespace Ramshackle.Game;
 /// The game's sounds, one operation per sound.
 /// PLACEHOLDER: only the operations the session calls exist, and they play nothing yet; the sound
 /// work replaces this file with the real controller (sources, clips, settings).
+/// The session's calls are virtual so its tests can record them through a subclass; keep them so.
 /// </summary>
 public class SoundController : Behaviour
 {
@@ -31,42 +32,42 @@ public class SoundController : Behaviour
     }
 
     /// <summary>Starts the menu music. (Placeholder: silent.)</summary>
-    public void PlayMusic()
+    public virtual void PlayMusic()
     {
     }
 
     /// <summary>Stops the menu music. (Placeholder.)</summary>
-    public void StopMusic()
+    public virtual void StopMusic()
     {
     }
 
     /// <summary>Starts the idle engine loop of car sound <paramref name="index"/>. (Placeholder.)</summary>
-    public void PlayEngineIdleSound(int index)
+    public virtual void PlayEngineIdleSound(int index)
     {
     }
 
     /// <summary>Stops the idle engine loop. (Placeholder.)</summary>
-    public void StopEngineIdleSound(int index)
+    public virtual void StopEngineIdleSound(int index)
     {
     }
 
     /// <summary>Stops the driving engine loop. (Placeholder.)</summary>
-    public void StopEngineSound(int index)
+    public virtual void StopEngineSound(int index)
     {
     }
 
     /// <summary>Stops the low-fuel engine loop. (Placeholder.)</summary>
-    public void StopEngineLowGasSound(int index)
+    public virtual void StopEngineLowGasSound(int index)
     {
     }
 
     /// <summary>Stops the skid loop. (Placeholder.)</summary>
-    public void StopSkidSound()
+    public virtual void StopSkidSound()
     {
     }
 
     /// <summary>Mutes or unmutes the effects while the game is paused. (Placeholder.)</summary>
-    public void SetGamePaused(bool paused)
+    public virtual void SetGamePaused(bool paused)
     {
     }
 }

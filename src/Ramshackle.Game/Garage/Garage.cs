@@ -6,6 +6,7 @@ namespace Ramshackle.Game;
 /// The garage: buying cars and upgrading them.
 /// PLACEHOLDER: the nested enumerations and the tutorial start the session calls exist; the
 /// garage work replaces this file with the real screen.
+/// The session's calls are virtual so its tests can record them through a subclass; keep them so.
 /// </summary>
 public class Garage : Behaviour
 {
@@ -47,7 +48,7 @@ public class Garage : Behaviour
     }
 
     /// <summary>Starts the garage tutorial. (Placeholder: shows nothing yet.)</summary>
-    public void ShowTutorial()
+    public virtual void ShowTutorial()
     {
     }
 }

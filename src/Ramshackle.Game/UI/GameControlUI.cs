@@ -6,6 +6,7 @@ namespace Ramshackle.Game;
 /// The HUD's steering areas and hints.
 /// PLACEHOLDER: only the hint reset the session calls exists, and it does nothing yet; the HUD
 /// work replaces this file.
+/// The session's calls are virtual so its tests can record them through a subclass; keep them so.
 /// </summary>
 public class GameControlUI : Behaviour
 {
@@ -31,7 +32,7 @@ public class GameControlUI : Behaviour
     }
 
     /// <summary>Restarts the steering hint display. (Placeholder.)</summary>
-    public void ResetGameControlUI()
+    public virtual void ResetGameControlUI()
     {
     }
 }

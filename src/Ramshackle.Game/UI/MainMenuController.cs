@@ -6,6 +6,7 @@ namespace Ramshackle.Game;
 /// The swipeable main menu.
 /// PLACEHOLDER: only the tab switch the session calls exists, and it does nothing yet; the main
 /// menu work replaces this file.
+/// The session's calls are virtual so its tests can record them through a subclass; keep them so.
 /// </summary>
 public class MainMenuController : Behaviour
 {
@@ -31,7 +32,7 @@ public class MainMenuController : Behaviour
     }
 
     /// <summary>A tab button press (tab <paramref name="index"/>). (Placeholder.)</summary>
-    public void OnButtonPressed(int index)
+    public virtual void OnButtonPressed(int index)
     {
     }
 }

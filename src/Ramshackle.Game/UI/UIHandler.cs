@@ -6,6 +6,7 @@ namespace Ramshackle.Game;
 /// Shows the screens of each game state.
 /// PLACEHOLDER: the operations the session calls exist and show nothing yet; the screens work
 /// replaces this file with the real handler.
+/// The session's calls are virtual so its tests can record them through a subclass; keep them so.
 /// </summary>
 public class UIHandler : Behaviour
 {
@@ -31,17 +32,17 @@ public class UIHandler : Behaviour
     }
 
     /// <summary>Shows the panels of the session's new state. (Placeholder.)</summary>
-    public void GameStateChanged()
+    public virtual void GameStateChanged()
     {
     }
 
     /// <summary>Shows the level-transition overlay. (Placeholder.)</summary>
-    public void LaunchLevelTransition()
+    public virtual void LaunchLevelTransition()
     {
     }
 
     /// <summary>Shows the world-complete view. (Placeholder.)</summary>
-    public void ShowWorldComplete()
+    public virtual void ShowWorldComplete()
     {
     }
 }
