@@ -7,5 +7,6 @@ internal static class Benchmarks
     {
         ["frame-loop"] = FrameLoopBench.Run,
         ["save"] = SaveBench.Run,
+        ["session-frame"] = SessionFrameBench.Run,
     };
 }
