@@ -8,5 +8,6 @@ internal static class Benchmarks
         ["frame-loop"] = FrameLoopBench.Run,
         ["content-load"] = ContentLoadBench.Run,
         ["save"] = SaveBench.Run,
+        ["session-frame"] = SessionFrameBench.Run,
     };
 }
