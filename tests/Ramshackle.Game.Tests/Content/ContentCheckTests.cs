@@ -56,9 +56,12 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
-    public void The_first_scene_boots_headless_with_its_ground_and_camera_holder()
+    public void The_first_scene_boots_headless_with_the_session_its_ground_and_camera_holder()
     {
         using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly));
+        host.Step();
+        Assert.NotNull(GameData.data);
+        Assert.Same(GameData.data, host.World.Find("GameManager")?.GetComponent<GameData>());
         Assert.NotNull(host.World.Find("Ground"));
         Assert.NotNull(host.World.Find("CameraHolder"));
         Assert.True(host.StepUntil(() => host.Frames >= 120, 200));
