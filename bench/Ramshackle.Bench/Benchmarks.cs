@@ -10,5 +10,6 @@ internal static class Benchmarks
         ["save"] = SaveBench.Run,
         ["session-frame"] = SessionFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
     };
 }
