@@ -6,5 +6,7 @@ internal static class Benchmarks
     public static readonly Dictionary<string, Func<string[], int>> All = new()
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["render-sounds"] = SoundBench.RenderSounds,
+        ["audio-frame"] = SoundBench.AudioFrame,
     };
 }
