@@ -8,5 +8,6 @@ internal static class Benchmarks
         ["frame-loop"] = FrameLoopBench.Run,
         ["render-sounds"] = SoundBench.RenderSounds,
         ["audio-frame"] = SoundBench.AudioFrame,
+        ["audio-device"] = SoundBench.AudioDevicePlay,
     };
 }

@@ -103,6 +103,61 @@ internal static class SoundBench
         return 0;
     }
 
+    /// <summary>
+    /// audio-device [SECONDS]: opens the sound device (or falls back to silence), then plays the
+    /// menu music, an engine loop and a gunshot every half second in real time.
+    /// </summary>
+    public static int AudioDevicePlay(string[] args)
+    {
+        float seconds = args.Length > 0 && float.TryParse(args[0], CultureInfo.InvariantCulture, out float s) ? s : 3f;
+        string? content = FindContent();
+        if (content == null)
+        {
+            Console.Error.WriteLine("audio-device: no content folder found");
+            return 2;
+        }
+        var sounds = new SynthSoundProvider(content);
+        using var world = new GameWorld();
+        AudioSystem audio = AudioSystem.Of(world);
+        audio.Backend = Ramshackle.Desktop.RaylibAudioBackend.OpenOrSilent();
+        Console.WriteLine($"audio-backend: {audio.Backend.Name}");
+        SceneObject camera = world.CreateObject("camera");
+        camera.AddComponent<AudioListener>();
+        AudioSource music = Add(camera, sounds.Get("music_menu"), loop: true, volume: 1f);
+        AudioSource engine = Add(camera, sounds.Get("engine_idle"), loop: true, volume: 0.4f);
+        AudioSource gun = Add(camera, sounds.Get("gun"), loop: false, volume: 0.5f);
+        music.Play();
+        engine.Play();
+        var clock = Stopwatch.StartNew();
+        double last = 0, nextShot = 0;
+        int frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            if (now >= nextShot)
+            {
+                gun.Play();
+                nextShot += 0.5;
+            }
+            world.Frame((float)(now - last));
+            last = now;
+            frames++;
+            Thread.Sleep(16);
+        }
+        Console.WriteLine($"audio-device-frames: {frames}");
+        Console.WriteLine($"audio-device-playing: {audio.PlayingCount} (audible {audio.AudibleCount})");
+        return 0;
+    }
+
+    private static AudioSource Add(SceneObject parent, AudioClip clip, bool loop, float volume)
+    {
+        AudioSource s = parent.World!.CreateObject("audio", parent.Transform).AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Loop = loop;
+        s.Volume = volume;
+        return s;
+    }
+
     private static void Step(GameWorld world, List<AudioSource> sources, int frame, float dt)
     {
         // Every frame some sources restart, change volume and pitch, as the game's sound code does.
