@@ -105,7 +105,7 @@ internal static class SoundBench
 
     /// <summary>
     /// audio-device [SECONDS]: opens the sound device (or falls back to silence), then plays the
-    /// menu music, an engine loop and a gunshot every half second in real time.
+    /// menu music, an engine loop, a gunshot every half second and a skid that starts and stops, in real time.
     /// </summary>
     public static int AudioDevicePlay(string[] args)
     {
@@ -126,6 +126,7 @@ internal static class SoundBench
         AudioSource music = Add(camera, sounds.Get("music_menu"), loop: true, volume: 1f);
         AudioSource engine = Add(camera, sounds.Get("engine_idle"), loop: true, volume: 0.4f);
         AudioSource gun = Add(camera, sounds.Get("gun"), loop: false, volume: 0.5f);
+        AudioSource skid = Add(camera, sounds.Get("skid"), loop: true, volume: 0.3f);
         music.Play();
         engine.Play();
         var clock = Stopwatch.StartNew();
@@ -137,6 +138,9 @@ internal static class SoundBench
             if (now >= nextShot)
             {
                 gun.Play();
+                // The skid loop starts and stops as a drifting car's would.
+                if (skid.IsPlaying) skid.Stop();
+                else skid.Play();
                 nextShot += 0.5;
             }
             world.Frame((float)(now - last));

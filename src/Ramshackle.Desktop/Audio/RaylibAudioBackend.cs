@@ -7,8 +7,10 @@ namespace Ramshackle.Desktop;
 /// Plays the engine's voices through Raylib's audio device. Every voice is one of a fixed pool
 /// of mono 16-bit streams that this class feeds from the clip's PCM each frame, so looping,
 /// starting part-way into a clip and any number of copies of one clip all work the same way;
-/// volume, pitch and pan are the stream's. Create it with <see cref="OpenOrSilent"/>: when no
-/// device can be opened the game gets a silent backend and Raylib's audio is never touched again.
+/// volume, pitch and pan are the stream's. Starting mid-waveform fades in and stopping fades out
+/// over a few milliseconds, so loops that start and stop often (skids, engines) do not click.
+/// Create it with <see cref="OpenOrSilent"/>: when no device can be opened the game gets a silent
+/// backend and Raylib's audio is never touched again.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
@@ -22,6 +24,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
     // new sound still starts with its first sample at once (both halves are filled before playing).
     private const int FramesPerUpdate = 2048;
 
+    // ~3 ms: long enough to hide a step, short enough not to soften a hit.
+    private const int FadeFrames = 128;
+
+    // Streams still fading out after a stop must not hold up new voices.
+    private const int SpareStreams = 8;
+
     private sealed class Slot
     {
         public AudioStream Stream;
@@ -29,11 +37,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
         public double Position;
         public bool Loop;
         public bool Paused;
-        public int Voice;
+        public bool FadeIn;
+
+        // After a stop: how many halves were written since (the fade-out, then silence).
+        public int Releasing = -1;
         public readonly short[] Buffer = new short[FramesPerUpdate];
+
+        public bool IsFree => Clip == null;
     }
 
-    private readonly Slot[] slots = new Slot[VoiceCount];
+    private readonly Slot[] slots = new Slot[VoiceCount + SpareStreams];
     private readonly Dictionary<int, Slot> byVoice = new(VoiceCount);
     private bool disposed;
 
@@ -66,15 +79,17 @@ public sealed class RaylibAudioBackend : IAudioBackend
         ArgumentNullException.ThrowIfNull(clip);
         if (disposed) return;
         Stop(voice);
-        Slot? slot = FreeSlot();
-        if (slot == null) return;
+        Slot slot = TakeSlot();
         slot.Clip = clip;
-        slot.Voice = voice;
         slot.Loop = state.Loop;
         slot.Paused = false;
+        slot.Releasing = -1;
         slot.Position = Math.Clamp(startTime, 0f, clip.Length) * clip.SampleRate;
+        int first = Math.Min((int)slot.Position, clip.FrameCount - 1) * Math.Max(1, clip.Channels);
+        slot.FadeIn = first >= 0 && MathF.Abs(clip.Samples[first]) > 0.01f;
         byVoice[voice] = slot;
         Apply(slot, state);
+        Raylib.StopAudioStream(slot.Stream);
         Fill(slot);
         Raylib.PlayAudioStream(slot.Stream);
     }
@@ -107,9 +122,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public void Stop(int voice)
     {
         if (!byVoice.Remove(voice, out Slot? slot)) return;
-        Raylib.StopAudioStream(slot.Stream);
-        slot.Clip = null;
-        slot.Voice = 0;
+        if (slot.Paused) Release(slot);
+        else slot.Releasing = 0;
     }
 
     /// <inheritdoc />
@@ -119,7 +133,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         for (int i = 0; i < slots.Length; i++)
         {
             Slot slot = slots[i];
-            if (slot.Clip != null && !slot.Paused) Fill(slot);
+            if (!slot.IsFree && !slot.Paused) Fill(slot);
         }
     }
 
@@ -137,19 +151,32 @@ public sealed class RaylibAudioBackend : IAudioBackend
         Raylib.CloseAudioDevice();
     }
 
-    private Slot? FreeSlot()
+    private Slot TakeSlot()
     {
+        Slot? fading = null;
         for (int i = 0; i < slots.Length; i++)
         {
-            if (slots[i].Clip == null) return slots[i];
+            if (slots[i].IsFree) return slots[i];
+            if (slots[i].Releasing >= 0 && (fading == null || slots[i].Releasing > fading.Releasing)) fading = slots[i];
         }
-        return null;
+        // The engine never starts more than VoiceCount voices, so a stream is at worst still fading out.
+        Slot victim = fading ?? slots[0];
+        Release(victim);
+        return victim;
+    }
+
+    private static void Release(Slot slot)
+    {
+        Raylib.StopAudioStream(slot.Stream);
+        slot.Clip = null;
+        slot.Releasing = -1;
+        slot.Paused = false;
     }
 
     private static void Apply(Slot slot, AudioVoiceState state)
     {
         Raylib.SetAudioStreamVolume(slot.Stream, Math.Clamp(state.Volume, 0f, 1f));
-        // A stream cannot stand still; the engine holds a voice of pitch 0 silent through its volume instead.
+        // A stream cannot stand still; the engine silences a voice of pitch 0 through its volume.
         Raylib.SetAudioStreamPitch(slot.Stream, Math.Clamp(state.Pitch, 0.01f, 3f));
         Raylib.SetAudioStreamPan(slot.Stream, 0.5f + 0.5f * Math.Clamp(state.Pan, -1f, 1f));
     }
@@ -157,12 +184,49 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Refills every half of the stream the device has finished with.</summary>
     private static unsafe void Fill(Slot slot)
     {
-        for (int half = 0; half < 2 && Raylib.IsAudioStreamProcessed(slot.Stream); half++)
+        for (int half = 0; half < 2 && !slot.IsFree && Raylib.IsAudioStreamProcessed(slot.Stream); half++)
         {
-            Render(slot);
+            if (slot.Releasing >= 0)
+            {
+                // The half queued before the stop still plays; then the fade-out, then silence.
+                // Once the device has taken the fade-out and one silent half, the stream can stop.
+                if (slot.Releasing >= 3)
+                {
+                    Release(slot);
+                    return;
+                }
+                if (slot.Releasing == 0)
+                {
+                    PcmFeed.Read(slot.Clip!, ref slot.Position, slot.Loop, OutputRate, slot.Buffer);
+                    Ramp(slot.Buffer, fadeIn: false);
+                }
+                else
+                {
+                    slot.Buffer.AsSpan().Clear();
+                }
+                slot.Releasing++;
+            }
+            else
+            {
+                PcmFeed.Read(slot.Clip!, ref slot.Position, slot.Loop, OutputRate, slot.Buffer);
+                if (slot.FadeIn)
+                {
+                    Ramp(slot.Buffer, fadeIn: true);
+                    slot.FadeIn = false;
+                }
+            }
             fixed (short* data = slot.Buffer) Raylib.UpdateAudioStream(slot.Stream, data, FramesPerUpdate);
         }
     }
 
-    private static void Render(Slot slot) => PcmFeed.Read(slot.Clip!, ref slot.Position, slot.Loop, OutputRate, slot.Buffer);
+    /// <summary>Fades the start of <paramref name="buffer"/> in, or its start out and the rest to silence.</summary>
+    private static void Ramp(short[] buffer, bool fadeIn)
+    {
+        for (int i = 0; i < FadeFrames; i++)
+        {
+            float k = (i + 1) / (float)(FadeFrames + 1);
+            buffer[i] = (short)(buffer[i] * (fadeIn ? k : 1f - k));
+        }
+        if (!fadeIn) buffer.AsSpan(FadeFrames).Clear();
+    }
 }

@@ -286,6 +286,8 @@ public sealed class AudioSystem : IWorldSystem
             }
         }
         float pitch = float.IsNaN(s.Pitch) ? 1f : Math.Clamp(s.Pitch, 0f, 3f);
+        // At pitch 0 the clip stands still, and a clip that does not move makes no sound.
+        if (pitch == 0f) volume = 0f;
         return new AudioVoiceState(Math.Clamp(volume, 0f, 1f), pitch, Math.Clamp(pan, -1f, 1f), !p.OneShot && s.Loop);
     }
 

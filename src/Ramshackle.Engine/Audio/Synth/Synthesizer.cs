@@ -84,6 +84,15 @@ public static class Synthesizer
             for (int i = 0; i < n; i++) output[i] += eventBuffer[i];
         }
 
+        if (recipe.Loop)
+        {
+            // A loop that sits off zero clicks whenever it starts or stops; its mean is all offset, since it repeats.
+            double mean = 0;
+            for (int i = 0; i < frames; i++) mean += output[i];
+            float offset = (float)(mean / frames);
+            for (int i = 0; i < frames; i++) output[i] -= offset;
+        }
+
         float peak = 0f;
         for (int i = 0; i < frames; i++) peak = MathF.Max(peak, MathF.Abs(output[i]));
         float scale = recipe.Peak > 0f && peak > 0f ? recipe.Peak / peak : 1f;
@@ -227,7 +236,8 @@ public static class Synthesizer
                 float s = phase < d ? 1f : -1f;
                 s += PolyBlep(phase, dt);
                 s -= PolyBlep((phase - d + 1f) % 1f, dt);
-                return s;
+                // A narrow pulse has an offset of 2d - 1; removing it keeps the headroom for the sound itself.
+                return s - (2f * d - 1f);
             }
             case SynthWave.Saw:
                 return 2f * phase - 1f - PolyBlep(phase, dt);
