@@ -71,6 +71,18 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void At_pitch_zero_a_clip_stands_still_and_is_silent()
+    {
+        AudioSource s = Source("tone", 0.5f);
+        s.Pitch = 0f;
+        s.Play();
+        host.StepSeconds(1f);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
+        Assert.Equal(0f, device.StateOf("tone")!.Value.Volume);
+    }
+
+    [Fact]
     public void A_looping_clip_keeps_playing_and_its_time_wraps()
     {
         AudioSource s = Source("engine_idle", 0.5f);

@@ -57,7 +57,12 @@ public class ShippedSoundTests
         Assert.False(stats.IsSilent, $"{name} is silent");
         Assert.True(stats.Rms > 0.02f, $"{name} is barely audible (rms {stats.Rms})");
         Assert.True(stats.Peak <= 0.9f + 1e-4f, $"{name} peaks at {stats.Peak}");
-        if (provider.Value.Recipe(name).Loop) Assert.True(stats.LoopsSeamlessly, $"{name} clicks at its seam: {stats.SeamJump} against {stats.SeamNeighbourhood}");
+        if (provider.Value.Recipe(name).Loop)
+        {
+            Assert.True(stats.LoopsSeamlessly, $"{name} clicks at its seam: {stats.SeamJump} against {stats.SeamNeighbourhood}");
+            // A loop off centre would click each time it starts or stops.
+            Assert.True(MathF.Abs(clip.Samples.Average()) < 0.005f, $"{name} sits off zero");
+        }
     }
 
     [Fact]
