@@ -12,8 +12,10 @@ public class SynthesizerTests
     [InlineData("""{ "length": 0.25, "layers": [ { "envelope": { "attack": 0.01, "decay": 2 } } ] }""", 0.25f)]
     // The longest of several layers.
     [InlineData("""{ "layers": [ { "length": 0.3 }, { "start": 0.2, "length": 0.6 } ] }""", 0.8f)]
-    // Eight steps of 1/8 s, plus the release of the last note.
-    [InlineData("""{ "sequence": { "bpm": 120, "stepsPerBeat": 4, "tracks": [ { "voice": { "envelope": { "attack": 0.01, "release": 0.1 } }, "notes": "A4 . . . . . . A4" } ] } }""", 1.1f)]
+    // Steps of 1/8 s: the last note starts at 0.875 s, is released after 0.85 of its step and rings 0.1 s more.
+    [InlineData("""{ "sequence": { "bpm": 120, "stepsPerBeat": 4, "tracks": [ { "voice": { "envelope": { "attack": 0.01, "release": 0.1 } }, "notes": "A4 . . . . . . A4" } ] } }""", 1.08125f)]
+    // A drum hit lets its decay run out past its step.
+    [InlineData("""{ "sequence": { "bpm": 120, "stepsPerBeat": 4, "tracks": [ { "voice": { "envelope": { "attack": 0.01, "decay": 1, "release": 0 } }, "notes": "x ." } ] } }""", 1.01f)]
     // A sequenced loop is exactly its steps: what rings past the end folds onto the start.
     [InlineData("""{ "loop": true, "sequence": { "bpm": 120, "stepsPerBeat": 4, "tracks": [ { "voice": { "envelope": { "attack": 0.01, "release": 0.5 } }, "notes": "A4 . . . . . . A4" } ] } }""", 1.0f)]
     public void Clip_lasts_as_long_as_its_recipe_needs(string json, float seconds)

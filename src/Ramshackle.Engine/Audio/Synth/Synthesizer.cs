@@ -46,23 +46,16 @@ public static class Synthesizer
 
         if (recipe.Sequence is { } seq)
         {
-            float step = seq.StepSeconds;
-            foreach (SynthTrack track in seq.Tracks)
+            for (int t = 0; t < seq.Tracks.Count; t++)
             {
+                SynthTrack track = seq.Tracks[t];
                 for (int s = 0; s < track.Steps.Length; s++)
                 {
-                    int note = track.Steps[s];
-                    if (note < 0 && note != SoundRecipeReader.Hit) continue;
-                    int held = 1;
-                    while (s + held < track.Steps.Length && track.Steps[s + held] == SoundRecipeReader.Hold) held++;
-                    float noteOff = held * step * Math.Clamp(track.Gate, 0.05f, 1f);
-                    float release = track.Voice.Envelope?.Release ?? 0.01f;
-                    float duration = noteOff + release;
-                    int start = (int)MathF.Round((seq.Start + s * step) * rate);
-                    eventBuffer = Grow(eventBuffer, start + (int)MathF.Ceiling(duration * rate) + 1);
-                    RenderVoice(track.Voice, note == SoundRecipeReader.Hit ? track.Voice.Frequency : NoteFrequency(note), noteOff, duration, Mix(seed, (uint)(voiceIndex * 7919 + s)), rate, eventBuffer, start);
+                    if (NoteAt(seq, track, s) is not { } n) continue;
+                    int start = (int)MathF.Round(n.Start * rate);
+                    eventBuffer = Grow(eventBuffer, start + (int)MathF.Ceiling(n.Duration * rate) + 1);
+                    RenderVoice(track.Voice, n.Frequency, n.NoteOff, n.Duration, Mix(seed, (uint)((voiceIndex + t) * 7919 + s)), rate, eventBuffer, start);
                 }
-                voiceIndex++;
             }
         }
 
@@ -120,9 +113,14 @@ public static class Synthesizer
             }
             else
             {
-                float tail = 0f;
-                foreach (SynthTrack t in seq.Tracks) tail = MathF.Max(tail, t.Voice.Envelope?.Release ?? 0f);
-                end = MathF.Max(end, grid + tail);
+                end = MathF.Max(end, grid);
+                foreach (SynthTrack track in seq.Tracks)
+                {
+                    for (int s = 0; s < track.Steps.Length; s++)
+                    {
+                        if (NoteAt(seq, track, s) is { } n) end = MathF.Max(end, n.Start + n.Duration);
+                    }
+                }
             }
         }
         return MathF.Max(end, 1f / recipe.SampleRate);
@@ -130,6 +128,24 @@ public static class Synthesizer
 
     /// <summary>Frequency in Hz of a MIDI note number (69 = A4 = 440 Hz).</summary>
     public static float NoteFrequency(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
+
+    /// <summary>
+    /// The note a track starts at step <paramref name="s"/>, or null. A note sounds for its held
+    /// steps × gate, then its release; a drum hit always lets its attack, decay and hold run out.
+    /// </summary>
+    private static (float Start, float Frequency, float NoteOff, float Duration)? NoteAt(SynthSequence seq, SynthTrack track, int s)
+    {
+        int note = track.Steps[s];
+        if (note < 0 && note != SoundRecipeReader.Hit) return null;
+        int held = 1;
+        while (s + held < track.Steps.Length && track.Steps[s + held] == SoundRecipeReader.Hold) held++;
+        float noteOff = held * seq.StepSeconds * Math.Clamp(track.Gate, 0.05f, 1f);
+        SynthEnvelope? env = track.Voice.Envelope;
+        if (note == SoundRecipeReader.Hit && env != null) noteOff = MathF.Max(noteOff, env.Attack + env.Decay + env.Hold);
+        float release = env?.Release ?? 0.01f;
+        float frequency = note == SoundRecipeReader.Hit ? track.Voice.Frequency : NoteFrequency(note);
+        return (seq.Start + s * seq.StepSeconds, frequency, noteOff, noteOff + release);
+    }
 
     /// <summary>When a layer's note is released and how long it sounds in all.</summary>
     private static (float NoteOff, float Duration) Timing(SynthVoice voice, float? length)
