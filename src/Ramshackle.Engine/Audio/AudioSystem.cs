@@ -25,6 +25,7 @@ public sealed class AudioSystem : IWorldSystem
 
     private readonly GameWorld? world;
     private readonly List<AudioListener> listeners = [];
+    private readonly Dictionary<string, AudioMixer> mixers = new(StringComparer.Ordinal);
     private Playback[] playbacks = new Playback[32];
     private int count;
     private int realVoices;
@@ -67,6 +68,20 @@ public sealed class AudioSystem : IWorldSystem
             for (int i = 0; i < count; i++) Acquire(i);
         }
     }
+
+    /// <summary>
+    /// The world's mixer of this name, created (with only its master group) on first use, so every
+    /// component that asks for "main" gets the same groups and parameters. A new world starts without mixers.
+    /// </summary>
+    public AudioMixer Mixer(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!mixers.TryGetValue(name, out AudioMixer? mixer)) mixers[name] = mixer = new AudioMixer(name);
+        return mixer;
+    }
+
+    /// <summary>The mixers made so far.</summary>
+    public IReadOnlyCollection<AudioMixer> Mixers => mixers.Values;
 
     /// <summary>Overall volume, 0 to 1, on top of the listener's.</summary>
     public float MasterVolume { get; set; } = 1f;

@@ -145,6 +145,20 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void Setting_the_time_jumps_within_the_playing_clip()
+    {
+        AudioSource s = Source("music_win", 1f);
+        s.Time = 0.5f;
+        Assert.Equal(0f, s.Time);
+        s.Play();
+        s.Time = 0.8f;
+        Assert.Equal(0.8f, device.Plays[^1].StartTime);
+        Assert.Equal(1, device.ActiveVoices);
+        host.StepSeconds(0.25f);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
     public void One_shots_overlap_the_source_and_each_other()
     {
         AudioSource s = Source("music", 5f);
@@ -166,7 +180,8 @@ public sealed class AudioSystemTests : IDisposable
     [Fact]
     public void Output_groups_scale_their_sources_so_pausing_effects_leaves_the_music()
     {
-        var mixer = new AudioMixer("main");
+        AudioMixer mixer = audio.Mixer("main");
+        Assert.Same(mixer, audio.Mixer("main"));
         AudioMixerGroup sfx = mixer.AddGroup("sfx"), music = mixer.AddGroup("music");
         mixer.ExposeVolume("sfxVol", sfx);
         AudioSource effect = Source("skid", 1f), song = Source("music_menu", 10f);
