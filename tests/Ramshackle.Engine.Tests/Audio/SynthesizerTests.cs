@@ -104,6 +104,25 @@ public class SynthesizerTests
         Assert.True(stats.LoopsSeamlessly, $"seam jump {stats.SeamJump} against steps of {stats.SeamNeighbourhood} around it");
     }
 
+    [Theory]
+    [InlineData("noise", 0f)]
+    [InlineData("sine", 100f)]
+    public void A_loop_keeps_its_loudness_through_the_blend_at_its_seam(string wave, float frequency)
+    {
+        // 0.2 s of blend in a 1 s loop: unrelated noise must not dip there, a matching tone must not swell.
+        AudioClip clip = Render($$"""{ "loop": true, "length": 1, "crossfade": 0.2, "peak": 0, "layers": [ { "wave": "{{wave}}", "frequency": {{frequency}}, "gain": 0.5 } ] }""");
+        float blend = Rms(clip, 0.08f, 0.12f), rest = Rms(clip, 0.4f, 0.9f);
+        Assert.InRange(blend / rest, 0.85f, 1.15f);
+    }
+
+    private static float Rms(AudioClip clip, float from, float to)
+    {
+        int a = (int)(from * clip.SampleRate), b = (int)(to * clip.SampleRate);
+        double sum = 0;
+        for (int i = a; i < b; i++) sum += clip.Samples[i] * clip.Samples[i];
+        return (float)Math.Sqrt(sum / (b - a));
+    }
+
     [Fact]
     public void A_tone_cut_at_an_arbitrary_length_is_measured_as_clicking()
     {

@@ -64,10 +64,15 @@ public static class Synthesizer
         if (recipe.Loop)
         {
             // Blend what the endless layers play just past the end into the start: sample N-1 runs on into sample 0.
+            // Tones line up with themselves and blend linearly; noise does not, and a linear blend of two unrelated
+            // signals dips in loudness half way, so the gains are evened out by how alike the two ends are.
+            float likeness = Correlation(endless.AsSpan(0, fadeFrames), endless.AsSpan(frames, fadeFrames));
             for (int i = 0; i < fadeFrames; i++)
             {
                 float w = (i + 0.5f) / fadeFrames;
-                output[i] = endless[i] * w + endless[frames + i] * (1f - w);
+                float power = w * w + (1f - w) * (1f - w) + 2f * likeness * w * (1f - w);
+                float norm = 1f / MathF.Sqrt(power);
+                output[i] = (endless[i] * w + endless[frames + i] * (1f - w)) * norm;
             }
             for (int i = 0; i < eventBuffer.Length; i++) output[i % frames] += eventBuffer[i];
         }
@@ -124,6 +129,20 @@ public static class Synthesizer
             }
         }
         return MathF.Max(end, 1f / recipe.SampleRate);
+    }
+
+    /// <summary>Normalised correlation of two equally long signals, held to [0, 1].</summary>
+    private static float Correlation(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        double ab = 0, aa = 0, bb = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            ab += (double)a[i] * b[i];
+            aa += (double)a[i] * a[i];
+            bb += (double)b[i] * b[i];
+        }
+        if (aa <= 0 || bb <= 0) return 1f;
+        return (float)Math.Clamp(ab / Math.Sqrt(aa * bb), 0, 1);
     }
 
     /// <summary>Frequency in Hz of a MIDI note number (69 = A4 = 440 Hz).</summary>
