@@ -30,7 +30,7 @@ public class ShippedSoundTests
     [InlineData("skid", true)]
     [InlineData("chainsaw", true)]
     [InlineData("engine_idle", true)]
-    [InlineData("engine", true)]
+    [InlineData("engine_driving", true)]
     [InlineData("engine_low_gas", true)]
     [InlineData("car_hit_1")]
     [InlineData("car_hit_2")]
