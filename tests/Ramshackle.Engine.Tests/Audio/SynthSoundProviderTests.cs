@@ -38,6 +38,17 @@ public sealed class SynthSoundProviderTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_handed_out_empty_is_filled_from_its_recipe()
+    {
+        var provider = new SynthSoundProvider(content);
+        var placeholder = new AudioClip("beep", []);
+        provider.Fill(placeholder);
+        Assert.Equal(0.1f, placeholder.Length, 1e-4f);
+        Assert.Equal(provider.Get("beep").Samples, placeholder.Samples);
+        Assert.Throws<InvalidOperationException>(() => provider.Fill(new AudioClip("beep", [], 22050)));
+    }
+
+    [Fact]
     public void Unknown_and_broken_recipes_are_reported()
     {
         var provider = new SynthSoundProvider(content);

@@ -58,6 +58,21 @@ public sealed class SynthSoundProvider : ISoundProvider
         return clip;
     }
 
+    /// <summary>
+    /// Fills a clip that was handed out empty (by a provider that only knows the names) with the
+    /// samples of the recipe of its name, so references taken before the synthesiser ran keep working.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The recipe renders at another rate or channel count than the clip has.</exception>
+    public void Fill(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        AudioClip rendered = Get(clip.Name);
+        if (ReferenceEquals(rendered, clip)) return;
+        if (rendered.SampleRate != clip.SampleRate || rendered.Channels != clip.Channels)
+            throw new InvalidOperationException($"sound '{clip.Name}' renders at {rendered.SampleRate} Hz × {rendered.Channels}, the clip is {clip.SampleRate} Hz × {clip.Channels}");
+        clip.Samples = rendered.Samples;
+    }
+
     /// <summary>The parsed recipe of <paramref name="name"/>.</summary>
     public SoundRecipe Recipe(string name)
     {
