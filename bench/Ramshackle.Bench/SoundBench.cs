@@ -177,7 +177,7 @@ internal static class SoundBench
         for (string? dir = Directory.GetCurrentDirectory(); dir != null; dir = Path.GetDirectoryName(dir))
         {
             string candidate = Path.Combine(dir, "content");
-            if (Directory.Exists(Path.Combine(candidate, SynthSoundProvider.SoundsFolder))) return candidate;
+            if (Directory.Exists(Path.Combine(candidate, ContentLibrary.SoundsFolder))) return candidate;
         }
         return null;
     }

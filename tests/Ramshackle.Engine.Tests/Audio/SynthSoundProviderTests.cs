@@ -54,7 +54,7 @@ public sealed class SynthSoundProviderTests : IDisposable
         var provider = new SynthSoundProvider(content);
         Assert.Throws<KeyNotFoundException>(() => provider.Get("missing"));
         InvalidDataException e = Assert.Throws<InvalidDataException>(() => provider.Get("broken"));
-        Assert.Contains("broken.json: $.layers[0].wave", e.Message, StringComparison.Ordinal);
+        Assert.Contains("sounds/broken.json: $.layers[0].wave", e.Message, StringComparison.Ordinal);
         Assert.Single(provider.Check());
         Assert.Empty(new SynthSoundProvider(Path.Combine(content, "nowhere")).Names);
     }

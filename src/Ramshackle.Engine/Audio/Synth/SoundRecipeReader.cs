@@ -52,10 +52,10 @@ public sealed class SoundRecipeReader
         return reader.errors.Count == 0 ? (recipe, []) : (null, reader.errors);
     }
 
-    /// <summary>Reads the recipe file at <paramref name="path"/>; throws <see cref="InvalidDataException"/> listing every error when it is broken.</summary>
-    public static SoundRecipe Load(string name, string path)
+    /// <summary>Reads the recipe file at <paramref name="path"/> (named <paramref name="label"/> in errors); throws <see cref="InvalidDataException"/> listing every error when it is broken.</summary>
+    public static SoundRecipe Load(string name, string path, string? label = null)
     {
-        (SoundRecipe? recipe, IReadOnlyList<string> errors) = Parse(name, File.ReadAllText(path), path);
+        (SoundRecipe? recipe, IReadOnlyList<string> errors) = Parse(name, File.ReadAllText(path), label ?? path);
         if (recipe == null) throw new InvalidDataException(string.Join(Environment.NewLine, errors));
         return recipe;
     }
@@ -285,7 +285,7 @@ public sealed class SoundRecipeReader
             errors.Add($"{file}: {path}: expected an object");
             return false;
         }
-        foreach (JsonProperty p in e.EnumerateObject())
+        foreach (System.Text.Json.JsonProperty p in e.EnumerateObject())
         {
             if (System.Array.IndexOf(allowed, p.Name) < 0) errors.Add($"{file}: {path}.{p.Name}: unknown key (known: {string.Join(", ", allowed)})");
         }

@@ -7,9 +7,6 @@ namespace Ramshackle.Engine;
 /// </summary>
 public sealed class SynthSoundProvider : ISoundProvider
 {
-    /// <summary>The folder of sound recipes inside a content folder.</summary>
-    public const string SoundsFolder = "sounds";
-
     private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
 
@@ -17,11 +14,12 @@ public sealed class SynthSoundProvider : ISoundProvider
     public SynthSoundProvider(string contentFolder)
     {
         ArgumentNullException.ThrowIfNull(contentFolder);
-        string folder = Path.Combine(contentFolder, SoundsFolder);
+        // The same names the content library hands out for { "sound": … } references.
+        string folder = Path.Combine(contentFolder, ContentLibrary.SoundsFolder);
         if (!Directory.Exists(folder)) return;
-        foreach (string file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
+        foreach (string file in Directory.EnumerateFiles(folder, "*" + ContentLibrary.Extension, SearchOption.AllDirectories))
         {
-            files[NameOf(folder, file)] = file;
+            files[ContentLibrary.NameOf(folder, file)] = file;
         }
     }
 
@@ -34,14 +32,6 @@ public sealed class SynthSoundProvider : ISoundProvider
             names.Sort(StringComparer.Ordinal);
             return names;
         }
-    }
-
-    /// <summary>The recipe name of <paramref name="file"/> inside <paramref name="soundsFolder"/>.</summary>
-    public static string NameOf(string soundsFolder, string file)
-    {
-        string relative = Path.GetRelativePath(soundsFolder, file);
-        string withoutExtension = Path.ChangeExtension(relative, null);
-        return withoutExtension.Replace(Path.DirectorySeparatorChar, '/').Replace('\\', '/');
     }
 
     /// <inheritdoc />
@@ -77,8 +67,11 @@ public sealed class SynthSoundProvider : ISoundProvider
     public SoundRecipe Recipe(string name)
     {
         if (!files.TryGetValue(name, out string? file)) throw new KeyNotFoundException($"no sound recipe '{name}'");
-        return SoundRecipeReader.Load(name, file);
+        return SoundRecipeReader.Load(name, file, Label(name));
     }
+
+    /// <summary>How errors name a recipe: its path in the content folder, as the content check names files.</summary>
+    private static string Label(string name) => ContentLibrary.SoundsFolder + "/" + name + ContentLibrary.Extension;
 
     /// <summary>The errors of every recipe (empty when all are sound), for the content check.</summary>
     public IReadOnlyList<string> Check()
@@ -86,8 +79,7 @@ public sealed class SynthSoundProvider : ISoundProvider
         var errors = new List<string>();
         foreach (string name in Names)
         {
-            string file = files[name];
-            errors.AddRange(SoundRecipeReader.Parse(name, File.ReadAllText(file), file).Errors);
+            errors.AddRange(SoundRecipeReader.Parse(name, File.ReadAllText(files[name]), Label(name)).Errors);
         }
         return errors;
     }
