@@ -106,7 +106,7 @@ public sealed class Slider : Selectable, IDragHandler
         }
         float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);
         v = Math.Clamp(float.IsNaN(v) ? lo : v, lo, hi);
-        if (WholeNumbers) v = MathF.Round(v);
+        if (WholeNumbers) v = MathF.Round(v, MidpointRounding.AwayFromZero);
         if (v == value && !force) return;
         value = v;
         ShowValue();
