@@ -8,6 +8,12 @@ internal static class Launcher
     public static int Run(CommandLine options)
     {
         if (options.Headless) return RunHeadless(options);
+        if (options.SceneName == "ui")
+        {
+            (int w, int h) = options.Windowed ?? (1280, 720);
+            string? shot = options.ScreenshotDir == null ? null : Path.Combine(options.ScreenshotDir, $"ui-{w}x{h}.png");
+            return Ramshackle.Desktop.UiShowcaseWindow.Run(w, h, options.Frames ?? 120, shot);
+        }
         return RunHeadless(options);
     }
 
