@@ -73,4 +73,11 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEvent e) => Click();
+
+    /// <inheritdoc />
+    protected internal override void OnCopied(Component source)
+    {
+        base.OnCopied(source);
+        pressedWhileInteractable = false;
+    }
 }
