@@ -115,15 +115,27 @@ internal sealed unsafe class UiFont : IDisposable
     public void Draw(ReadOnlySpan<char> text, float x, float y, float pixelSize, Color color)
     {
         Atlas a = For(pixelSize);
-        float scale = pixelSize / a.Font.BaseSize;
         // Whole-pixel line starts keep the letters from smearing across pixel boundaries.
-        x = MathF.Round(x);
-        y = MathF.Round(y);
-        for (int i = 0; i < text.Length; i++)
+        var pos = new System.Numerics.Vector2(MathF.Round(x), MathF.Round(y));
+        float scale = pixelSize / a.Font.BaseSize;
+        // PERF: one native call per run of characters instead of one per glyph (outlines draw every line nine times).
+        const int Chunk = 128;
+        Span<int> codes = stackalloc int[Chunk];
+        for (int start = 0; start < text.Length; start += Chunk)
         {
-            int code = Code(a, text[i]);
-            if (code != ' ') Raylib.DrawTextCodepoint(a.Font, code, new System.Numerics.Vector2(x, y), pixelSize, color);
-            x += a.Advance[code] * scale;
+            int n = Math.Min(Chunk, text.Length - start);
+            float advance = 0;
+            for (int i = 0; i < n; i++)
+            {
+                int code = Code(a, text[start + i]);
+                codes[i] = code;
+                advance += a.Advance[code] * scale;
+            }
+            fixed (int* p = codes)
+            {
+                Raylib.DrawTextCodepoints(a.Font, p, n, pos, pixelSize, 0, color);
+            }
+            pos.X += advance;
         }
     }
 

@@ -28,18 +28,35 @@ public static class UiShowcaseWindow
             Log.Error("UI showcase: the window did not open");
             return 1;
         }
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(0);
         using var world = new GameWorld { InputSource = new MouseInput() };
         using var painter = new RaylibUiPainter();
         UiShowcase.Build(world);
+        var paintTime = new System.Diagnostics.Stopwatch();
+        var frameTime = new System.Diagnostics.Stopwatch();
+        int counted = 0;
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
+            // The first frames load the font atlases and warm up; the rest are measured.
+            bool measure = i >= 10;
+            if (measure) frameTime.Start();
             world.Frame(Raylib.GetFrameTime());
             UiDebug.Label(12, Raylib.GetScreenHeight() - 30, "dev label: frame " + i);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (measure) paintTime.Start();
             painter.PaintWorld(world);
+            if (measure) paintTime.Stop();
             Raylib.EndDrawing();
+            if (measure)
+            {
+                frameTime.Stop();
+                counted++;
+            }
+        }
+        if (counted > 0)
+        {
+            Log.Info($"UI showcase: {counted} frames, painting {paintTime.Elapsed.TotalMilliseconds / counted:F2} ms, whole frame {frameTime.Elapsed.TotalMilliseconds / counted:F2} ms, uncapped");
         }
         if (screenshotPath != null)
         {
