@@ -46,6 +46,9 @@ internal static class Launcher
         }
         using (host)
         {
+            // Before the scene loads, so sources that play on wake reach the device; the world's
+            // audio system closes the device when the world is torn down.
+            AudioSystem.Of(host.World).Backend = Desktop.RaylibAudioBackend.OpenOrSilent();
             try
             {
                 content.LoadScene(host.World, scene);
@@ -93,7 +96,7 @@ internal static class Launcher
             Log.Error("no content folder found next to the executable or in the source tree");
             return null;
         }
-        var content = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly));
+        var content = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly), new SynthSoundProvider(root));
         ContentReport report = content.CheckAll();
         if (report.IsClean) return content;
         foreach (string line in report.Errors) Log.Error(line);
