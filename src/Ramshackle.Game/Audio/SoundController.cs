@@ -306,7 +306,7 @@ public class SoundController : Behaviour
     public virtual void StopChainsawSound() => StopIfPlaying(chainsawSource);
 
     /// <summary>
-    /// A car hit: the next clip of the rotation, unless a hit sounded less than
+    /// A car hit: the next clip of the rotation at the volume its source was made with, unless a hit sounded less than
     /// <see cref="CarHitInterval"/> seconds of game clock ago (a scrape reports many contacts).
     /// </summary>
     public virtual void PlayCarhitSound()
@@ -315,14 +315,14 @@ public class SoundController : Behaviour
         float now = Time.Now;
         if (now - lastHitSoundPlayed < CarHitInterval - ClockTolerance) return;
         lastHitSoundPlayed = now;
-        carHitIndex = PlayNext(carhit, carHitIndex);
+        carHitIndex = PlayNext(carhit, carHitIndex, float.NaN);
     }
 
-    /// <summary>A cone hit: the next clip of the rotation, every time.</summary>
+    /// <summary>A cone hit: the next clip of the rotation at full volume, every time.</summary>
     public virtual void PlayCarhitConeSound()
     {
         if (carhitCone == null || carhitCone.Length == 0 || !SoundOn) return;
-        carHitConeIndex = PlayNext(carhitCone, carHitConeIndex);
+        carHitConeIndex = PlayNext(carhitCone, carHitConeIndex, 1f);
     }
 
     /// <summary>A car destroyed; a crash still sounding is not cut off.</summary>
@@ -404,12 +404,13 @@ public class SoundController : Behaviour
         source.Play();
     }
 
-    private static int PlayNext(AudioSource[] rotation, int index)
+    // Plays the source at index (at fullVolume, or as made when that is NaN) and answers the next index.
+    private static int PlayNext(AudioSource[] rotation, int index, float fullVolume)
     {
         // Content may set the index; one out of range starts the rotation over.
         if (index < 0 || index >= rotation.Length) index = 0;
         AudioSource source = rotation[index];
-        source.Volume = 1f;
+        if (!float.IsNaN(fullVolume)) source.Volume = fullVolume;
         source.Play();
         return index + 1 == rotation.Length ? 0 : index + 1;
     }

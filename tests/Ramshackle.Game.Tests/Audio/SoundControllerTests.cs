@@ -81,7 +81,7 @@ public class SoundControllerTests
         }
         // Hits 1, 3, 5 and 7 are each 0.2 s after the last one heard; the rotation wraps after three clips.
         Assert.Equal(["car_hit_1", "car_hit_2", "car_hit_3", "car_hit_1"], rig.Audio.PlayedClips);
-        Assert.All(rig.Audio.Plays, p => Assert.Equal(1f, p.State.Volume, 3));
+        Assert.All(rig.Audio.Plays, p => Assert.Equal(0.5f, p.State.Volume, 3));
     }
 
     [Theory]
