@@ -204,8 +204,7 @@ public class SoundController : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        // The order is the one the sources are listed in; it decides nothing audible but keeps the
-        // camera's children in a predictable order.
+        // Made in the order they are listed in, so the camera's children are always the same list.
         gunSource = CreateSFXSource(gunSFX, false, 0.5f);
         bulletHitCarSource = CreateSFXSource(bulletHitCarSFX, false, 0.35f);
         teslaSource = CreateIfSet(teslaSFX, false, 1f);

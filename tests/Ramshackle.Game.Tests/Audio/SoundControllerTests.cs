@@ -394,6 +394,8 @@ public class SoundControllerTests
         rig.Step();
         Assert.Same(rig.Sounds, SoundController.Instance);
         Assert.True(second.IsDestroyed);
+        Assert.Null(second.gunSource);
+        Assert.Equal(24, rig.Camera.GetComponentsInChildren<AudioSource>().Length);
     }
 
     [Fact]
