@@ -30,6 +30,8 @@ public abstract class Collider : Component
     [DoNotCopy]
     internal int staticVersion;
     [DoNotCopy]
+    internal bool sceneryMoving;
+    [DoNotCopy]
     internal Vector3 relCenter;
     [DoNotCopy]
     internal Quaternion relRotation;

@@ -20,6 +20,10 @@ internal sealed partial class PhysicsSystem : IWorldSystem
     private readonly List<Collider> staticColliders = [];
     private readonly List<SpringJoint> joints = [];
     private readonly Dictionary<ulong, Collider> byShapeId = [];
+    // Moves of scenery beyond these per step are teleports, not motion that should push.
+    private const float MaxSceneryStep = 2f;
+    private const float MaxSceneryTurn = MathF.PI / 3;
+
     private bool structureDirty;
     private bool bodyOrderDirty;
     private int nextColliderId;
@@ -252,6 +256,7 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         c.staticBody = jb;
         c.shape = shape;
         c.staticVersion = t.Version;
+        c.sceneryMoving = false;
         byShapeId[shape.ShapeId] = c;
         staticColliders.Add(c);
     }
@@ -364,15 +369,7 @@ internal sealed partial class PhysicsSystem : IWorldSystem
 
     private void SyncIn(float dt)
     {
-        for (int i = 0; i < staticColliders.Count; i++)
-        {
-            Collider c = staticColliders[i];
-            Transform t = c.Transform;
-            if (t.Version == c.staticVersion) continue;
-            c.staticVersion = t.Version;
-            c.staticBody!.Position = t.Position;
-            c.staticBody.Orientation = t.Rotation;
-        }
+        for (int i = 0; i < staticColliders.Count; i++) FollowScenery(staticColliders[i], dt);
         float g = world.Gravity.Length();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -397,6 +394,46 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         }
         // Jitter's narrow phase sees the activity as it is now; bodies woken above count from the next step.
         for (int i = 0; i < bodies.Count; i++) bodies[i].awakeInStep = bodies[i].body!.IsActive;
+    }
+
+    /// <summary>
+    /// Scenery that game code or an animation moves (a train, a spinning blade, a falling bridge)
+    /// becomes a kinematic body driven at the speed that takes it to its transform within the
+    /// step: it pushes what it meets and keeps its contacts. Triggers and long jumps teleport.
+    /// </summary>
+    private static void FollowScenery(Collider c, float dt)
+    {
+        JBody jb = c.staticBody!;
+        Transform t = c.Transform;
+        if (t.Version == c.staticVersion)
+        {
+            if (c.sceneryMoving)
+            {
+                c.sceneryMoving = false;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+            return;
+        }
+        c.staticVersion = t.Version;
+        Vector3 target = t.Position;
+        Quaternion rotation = t.Rotation;
+        Vector3 from = jb.Position;
+        Quaternion turn = rotation * Quaternion.Inverse(jb.Orientation);
+        if (turn.W < 0) turn = -turn;
+        float angle = 2 * MathF.Acos(Math.Clamp(turn.W, -1, 1));
+        if (c.IsTrigger || Vector3.Distance(target, from) > MaxSceneryStep || angle > MaxSceneryTurn)
+        {
+            jb.Position = target;
+            jb.Orientation = rotation;
+            return;
+        }
+        if (jb.MotionType == MotionType.Static) jb.MotionType = MotionType.Kinematic;
+        c.sceneryMoving = true;
+        float sinHalf = MathF.Sqrt(MathF.Max(0, 1 - turn.W * turn.W));
+        Vector3 axis = sinHalf > 1e-6f ? new Vector3(turn.X, turn.Y, turn.Z) / sinHalf : Vector3.Zero;
+        jb.Velocity = (target - from) / dt;
+        jb.AngularVelocity = axis * (angle / dt);
     }
 
     private void FollowChildColliders(RigidBody b)
