@@ -278,7 +278,7 @@ internal sealed partial class PhysicsSystem
         triggerKeys.Clear();
     }
 
-    private static bool Awake(Collider c) => c.owner is { } b && b.awakeInStep;
+    private static bool Awake(Collider c) => c.owner is { } b ? b.awakeInStep : c.awakeInStep;
 
     private enum TriggerPhase
     {

@@ -151,6 +151,13 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         structureDirty = true;
     }
 
+    /// <summary>An object moved to another parent: colliders may now belong to another body.</summary>
+    public void HierarchyChanged()
+    {
+        structureDirty = true;
+        bodyOrderDirty = true;
+    }
+
     public void AddJoint(SpringJoint j)
     {
         if (!joints.Contains(j)) joints.Add(j);
@@ -394,12 +401,17 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         }
         // Jitter's narrow phase sees the activity as it is now; bodies woken above count from the next step.
         for (int i = 0; i < bodies.Count; i++) bodies[i].awakeInStep = bodies[i].body!.IsActive;
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            Collider c = staticColliders[i];
+            c.awakeInStep = c.staticBody!.MotionType != MotionType.Static && c.staticBody.IsActive;
+        }
     }
 
     /// <summary>
     /// Scenery that game code or an animation moves (a train, a spinning blade, a falling bridge)
     /// becomes a kinematic body driven at the speed that takes it to its transform within the
-    /// step: it pushes what it meets and keeps its contacts. Triggers and long jumps teleport.
+    /// step: it pushes what it meets and keeps its contacts. Long jumps teleport.
     /// </summary>
     private static void FollowScenery(Collider c, float dt)
     {
@@ -422,14 +434,17 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         Quaternion turn = rotation * Quaternion.Inverse(jb.Orientation);
         if (turn.W < 0) turn = -turn;
         float angle = 2 * MathF.Acos(Math.Clamp(turn.W, -1, 1));
-        if (c.IsTrigger || Vector3.Distance(target, from) > MaxSceneryStep || angle > MaxSceneryTurn)
+        // Kinematic, not static: a moving trigger must still find bodies that sleep.
+        if (jb.MotionType == MotionType.Static) jb.MotionType = MotionType.Kinematic;
+        c.sceneryMoving = true;
+        if (Vector3.Distance(target, from) > MaxSceneryStep || angle > MaxSceneryTurn)
         {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
             jb.Position = target;
             jb.Orientation = rotation;
             return;
         }
-        if (jb.MotionType == MotionType.Static) jb.MotionType = MotionType.Kinematic;
-        c.sceneryMoving = true;
         float sinHalf = MathF.Sqrt(MathF.Max(0, 1 - turn.W * turn.W));
         Vector3 axis = sinHalf > 1e-6f ? new Vector3(turn.X, turn.Y, turn.Z) / sinHalf : Vector3.Zero;
         jb.Velocity = (target - from) / dt;

@@ -225,4 +225,18 @@ public sealed class MovingSceneryTests : PhysicsScene
         Assert.True(Ramshackle.Engine.Physics.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out RaycastHit hit));
         Assert.Same(door, hit.SceneObject);
     }
+
+    [Fact]
+    public void A_trigger_moved_by_its_transform_finds_a_body_that_sleeps()
+    {
+        Floor();
+        RigidBody parked = Box("Parked", new Vector3(6, 0.5f, 0), Vector3.One, gravity: true);
+        Assert.True(Host.StepUntil(() => parked.IsSleeping, 600));
+        SceneObject bullet = StaticBox("Bullet", new Vector3(0, 0.5f, 0), new Vector3(0.2f, 0.2f, 0.2f), trigger: true);
+        bullet.AddComponent<Mover>().Velocity = new Vector3(20, 0, 0);
+        ContactRecorder onBullet = bullet.AddComponent<ContactRecorder>();
+        Steps(60);
+        Assert.Equal(1, onBullet.Count("TriggerEnter:Parked"));
+        Assert.Equal(1, onBullet.Count("TriggerExit:Parked"));
+    }
 }
