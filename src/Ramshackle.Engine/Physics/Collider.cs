@@ -49,12 +49,7 @@ public abstract class Collider : Component
     public bool Enabled
     {
         get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            SceneObject?.World?.OnActivityChanged(this);
-        }
+        set => SetEnabled(ref enabled, value);
     }
 
     internal override bool EnabledSelf => enabled;
