@@ -174,3 +174,25 @@ public sealed class RigidBodyTests : PhysicsScene
         Assert.True(car.Velocity.X > 0);
     }
 }
+
+public sealed class FrictionTests : PhysicsScene
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.6f, 0.6f)]
+    [InlineData(0.2f, 1f)]
+    [InlineData(1f, 0f)]
+    public void Surfaces_brake_a_sliding_body_by_the_mean_of_their_frictions_locked_or_free(float bodyFriction, float floorFriction)
+    {
+        Floor(friction: floorFriction);
+        RigidBody car = Car("Car", Vector3.Zero);
+        RigidBody crate = Box("Crate", new Vector3(0, 0.5f, 10), new Vector3(2, 1, 2), 50, gravity: true);
+        foreach (RigidBody b in new[] { car, crate }) b.GetComponent<Collider>()!.Friction = bodyFriction;
+        Steps(10);
+        car.Velocity = crate.Velocity = new Vector3(10, 0, 0);
+        Steps(20);
+        float expected = MathF.Max(0, 10 - 0.5f * (bodyFriction + floorFriction) * 9.81f * 0.4f);
+        Assert.Equal(expected, car.Velocity.X, 2);
+        Assert.InRange(crate.Velocity.X, expected - 0.3f, expected + 0.3f);
+    }
+}
