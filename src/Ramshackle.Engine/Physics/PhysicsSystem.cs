@@ -79,7 +79,7 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         b.colliders ??= [];
         b.colliders.Clear();
         b.shapesDirty = true;
-        jb.SetMassInertia(b.Mass);
+        SetMassInertia(b);
         jb.AffectedByGravity = b.UseGravity;
         jb.EnableCcd = b.ContinuousCollision;
         jb.Damping = (0, 0);
@@ -165,13 +165,35 @@ internal sealed partial class PhysicsSystem : IWorldSystem
 
     public void RemoveJoint(SpringJoint j) => joints.Remove(j);
 
-    public void RefreshMass(RigidBody b) => b.body?.SetMassInertia(b.Mass);
+    public void RefreshMass(RigidBody b)
+    {
+        if (b.body != null) SetMassInertia(b);
+    }
+
+    /// <summary>Mass as set; inertia from the solid colliders only, so a trigger (a fist, a pickup zone) does not change how the body turns.</summary>
+    private static void SetMassInertia(RigidBody b)
+    {
+        JBody jb = b.body!;
+        JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
+        float unitMass = 0;
+        List<Collider>? list = b.colliders;
+        for (int i = 0; list != null && i < list.Count; i++)
+        {
+            Collider c = list[i];
+            if (c.IsTrigger || c.shape == null) continue;
+            c.shape.CalculateMassInertia(out JSymmetricMatrix shapeInertia, out _, out float shapeMass);
+            inertia += shapeInertia;
+            unitMass += shapeMass;
+        }
+        if (unitMass > 0) jb.SetMassInertia(inertia * (b.Mass / unitMass), b.Mass);
+        else jb.SetMassInertia(JSymmetricMatrix.Identity * b.Mass, b.Mass);
+    }
 
     public void ApplyMotionType(RigidBody b)
     {
         if (b.body == null) return;
         b.body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (!b.IsKinematic) b.body.SetMassInertia(b.Mass);
+        if (!b.IsKinematic) SetMassInertia(b);
     }
 
     public void ApplyConstraints(RigidBody b)
@@ -315,7 +337,7 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         jb.Friction = list.Count > 0 ? friction / list.Count : 0.6f;
         jb.Restitution = bounce;
         b.averageFriction = list.Count > 0 ? friction / list.Count : 0.6f;
-        jb.SetMassInertia(b.Mass);
+        SetMassInertia(b);
         if (b.IsKinematic) jb.MotionType = MotionType.Kinematic;
         jb.Position = bodyPos + Vector3.Transform(com, bodyRot);
         jb.Orientation = bodyRot;

@@ -173,4 +173,30 @@ public sealed class BodyStructureTests : PhysicsScene
         Assert.Same(plow, hit.Collider.SceneObject);
         Assert.Same(car.SceneObject, hit.SceneObject);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Torque_turns_a_body_by_its_solid_inertia_and_a_trigger_part_adds_none(bool withTriggerArm)
+    {
+        // A unit cube of 6 kg has a moment of inertia of 6 × (1 + 1) / 12 = 1 about every axis.
+        RigidBody cube = Box("Cube", Vector3.Zero, Vector3.One, 6);
+        if (withTriggerArm)
+        {
+            SceneObject arm = World.CreateObject("Arm", cube.Transform);
+            BoxCollider reach = arm.AddComponent<BoxCollider>();
+            reach.Size = new Vector3(8, 1, 1);
+            reach.Center = new Vector3(5, 0, 0);
+            reach.IsTrigger = true;
+        }
+        Steps(1);
+        cube.AddTorque(new Vector3(0, 3, 0), ForceMode.Impulse);
+        Assert.Equal(3, cube.AngularVelocity.Y, 3);
+        cube.AddTorque(new Vector3(0, 50, 0), ForceMode.Force);
+        Assert.Equal(4, cube.AngularVelocity.Y, 3);
+        cube.AddTorque(new Vector3(0, 50, 0), ForceMode.Acceleration);
+        Assert.Equal(5, cube.AngularVelocity.Y, 3);
+        cube.AddTorque(new Vector3(0, -5, 0), ForceMode.VelocityChange);
+        Assert.Equal(0, cube.AngularVelocity.Y, 3);
+    }
 }
