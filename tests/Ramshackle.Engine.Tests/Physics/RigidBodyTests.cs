@@ -40,6 +40,19 @@ public sealed class RigidBodyTests : PhysicsScene
     }
 
     [Theory]
+    [InlineData(ForceMode.Impulse, 1f, -6f)]
+    [InlineData(ForceMode.VelocityChange, 6f, -36f)]
+    [InlineData(ForceMode.Force, 0.02f, -0.12f)]
+    public void A_push_off_centre_moves_and_spins_the_body(ForceMode mode, float expectedSpeed, float expectedSpin)
+    {
+        // Unit cube of 6 kg: inertia 1. A push of 6 along +Z at one unit to the right of the centre.
+        RigidBody cube = Box("Cube", Vector3.Zero, Vector3.One, 6);
+        cube.AddForceAtPosition(new Vector3(0, 0, 6), new Vector3(1, 0, 0), mode);
+        Assert.Equal(expectedSpeed, cube.Velocity.Z, 4);
+        Assert.Equal(expectedSpin, cube.AngularVelocity.Y, 3);
+    }
+
+    [Theory]
     [InlineData(2f, 120)]
     [InlineData(0.5f, 50)]
     [InlineData(0f, 30)]
