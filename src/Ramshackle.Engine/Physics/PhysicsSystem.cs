@@ -24,24 +24,32 @@ internal sealed partial class PhysicsSystem : IWorldSystem
     private const float MaxSceneryStep = 2f;
     private const float MaxSceneryTurn = MathF.PI / 3;
 
+    // Jitter keeps some pools and search queues in statics; worlds stepped on different threads
+    // (parallel test classes) take turns through this gate. It is re-entrant and, on the game's
+    // one thread, never contended.
+    private static readonly Lock JitterGate = new();
+
     private bool structureDirty;
     private bool bodyOrderDirty;
     private int nextColliderId;
 
     public PhysicsSystem()
     {
-        world = new World { Gravity = new JVector(0, -9.81f, 0) };
-        world.SubstepCount = 1;
-        world.AllowDeactivation = true;
-        // Repeatable runs (--seed) need the same result every time; the regular solver reorders contacts by memory layout.
-        world.SolveMode = SolveMode.Deterministic;
-        world.NarrowPhaseFilter = new ContactFilter(this);
-        onBeginCollide = OnBeginCollide;
-        onEndCollide = OnEndCollide;
-        rayPre = RayPre;
-        rayPost = RayPost;
-        floorPre = FloorPre;
-        for (int i = 0; i < ExpectedPairs; i++) pairPool.Push(new ContactPair());
+        lock (JitterGate)
+        {
+            world = new World { Gravity = new JVector(0, -9.81f, 0) };
+            world.SubstepCount = 1;
+            world.AllowDeactivation = true;
+            // Repeatable runs (--seed) need the same result every time; the regular solver reorders contacts by memory layout.
+            world.SolveMode = SolveMode.Deterministic;
+            world.NarrowPhaseFilter = new ContactFilter(this);
+            onBeginCollide = OnBeginCollide;
+            onEndCollide = OnEndCollide;
+            rayPre = RayPre;
+            rayPost = RayPost;
+            floorPre = FloorPre;
+            for (int i = 0; i < ExpectedPairs; i++) pairPool.Push(new ContactPair());
+        }
     }
 
     /// <summary>The physics of <paramref name="game"/>, created on first use.</summary>
@@ -71,54 +79,60 @@ internal sealed partial class PhysicsSystem : IWorldSystem
 
     public void AddBody(RigidBody b)
     {
-        if (b.body != null) return;
-        JBody jb = world.CreateRigidBody();
-        jb.Tag = b;
-        b.system = this;
-        b.body = jb;
-        b.colliders ??= [];
-        b.colliders.Clear();
-        b.shapesDirty = true;
-        SetMassInertia(b);
-        jb.AffectedByGravity = b.UseGravity;
-        jb.EnableCcd = b.ContinuousCollision;
-        jb.Damping = (0, 0);
-        jb.Position = b.Transform.Position;
-        jb.Orientation = b.Transform.Rotation;
-        ApplyMotionType(b);
-        ApplyConstraints(b);
-        jb.Velocity = b.StoredVelocity;
-        jb.AngularVelocity = b.StoredAngularVelocity;
-        jb.BeginCollide += onBeginCollide;
-        jb.EndCollide += onEndCollide;
-        bodies.Add(b);
-        bodyOrderDirty = true;
-        structureDirty = true;
+        lock (JitterGate)
+        {
+            if (b.body != null) return;
+            JBody jb = world.CreateRigidBody();
+            jb.Tag = b;
+            b.system = this;
+            b.body = jb;
+            b.colliders ??= [];
+            b.colliders.Clear();
+            b.shapesDirty = true;
+            SetMassInertia(b);
+            jb.AffectedByGravity = b.UseGravity;
+            jb.EnableCcd = b.ContinuousCollision;
+            jb.Damping = (0, 0);
+            jb.Position = b.Transform.Position;
+            jb.Orientation = b.Transform.Rotation;
+            ApplyMotionType(b);
+            ApplyConstraints(b);
+            jb.Velocity = b.StoredVelocity;
+            jb.AngularVelocity = b.StoredAngularVelocity;
+            jb.BeginCollide += onBeginCollide;
+            jb.EndCollide += onEndCollide;
+            bodies.Add(b);
+            bodyOrderDirty = true;
+            structureDirty = true;
+        }
     }
 
     public void RemoveBody(RigidBody b)
     {
-        JBody? jb = b.body;
-        if (jb == null) return;
-        b.StoredVelocity = jb.Velocity;
-        b.StoredAngularVelocity = jb.AngularVelocity;
-        if (b.colliders != null)
+        lock (JitterGate)
         {
-            foreach (Collider c in b.colliders)
+            JBody? jb = b.body;
+            if (jb == null) return;
+            b.StoredVelocity = jb.Velocity;
+            b.StoredAngularVelocity = jb.AngularVelocity;
+            if (b.colliders != null)
             {
-                EndPairsOf(c);
-                ForgetShape(c);
-                c.owner = null;
+                foreach (Collider c in b.colliders)
+                {
+                    EndPairsOf(c);
+                    ForgetShape(c);
+                    c.owner = null;
+                }
+                b.colliders.Clear();
             }
-            b.colliders.Clear();
+            jb.BeginCollide -= onBeginCollide;
+            jb.EndCollide -= onEndCollide;
+            world.Remove(jb);
+            b.body = null;
+            b.system = null;
+            bodies.Remove(b);
+            structureDirty = true;
         }
-        jb.BeginCollide -= onBeginCollide;
-        jb.EndCollide -= onEndCollide;
-        world.Remove(jb);
-        b.body = null;
-        b.system = null;
-        bodies.Remove(b);
-        structureDirty = true;
     }
 
     public void AddCollider(Collider c)
@@ -135,20 +149,26 @@ internal sealed partial class PhysicsSystem : IWorldSystem
 
     public void RemoveCollider(Collider c)
     {
-        if (!c.registered) return;
-        EndPairsOf(c);
-        Detach(c);
-        colliders.Remove(c);
-        c.registered = false;
-        c.system = null;
+        lock (JitterGate)
+        {
+            if (!c.registered) return;
+            EndPairsOf(c);
+            Detach(c);
+            colliders.Remove(c);
+            c.registered = false;
+            c.system = null;
+        }
     }
 
     public void ColliderChanged(Collider c)
     {
-        if (!c.registered) return;
-        EndPairsOf(c);
-        Detach(c);
-        structureDirty = true;
+        lock (JitterGate)
+        {
+            if (!c.registered) return;
+            EndPairsOf(c);
+            Detach(c);
+            structureDirty = true;
+        }
     }
 
     /// <summary>An object moved to another parent: colliders may now belong to another body.</summary>
@@ -191,23 +211,29 @@ internal sealed partial class PhysicsSystem : IWorldSystem
 
     public void ApplyMotionType(RigidBody b)
     {
-        if (b.body == null) return;
-        b.body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (!b.IsKinematic) SetMassInertia(b);
+        lock (JitterGate)
+        {
+            if (b.body == null) return;
+            b.body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (!b.IsKinematic) SetMassInertia(b);
+        }
     }
 
     public void ApplyConstraints(RigidBody b)
     {
-        if (b.body == null) return;
-        RigidBodyConstraints k = b.Constraints;
-        MotionAxes axes = MotionAxes.None;
-        if ((k & RigidBodyConstraints.FreezePositionX) == 0) axes |= MotionAxes.LinearX;
-        if ((k & RigidBodyConstraints.FreezePositionY) == 0) axes |= MotionAxes.LinearY;
-        if ((k & RigidBodyConstraints.FreezePositionZ) == 0) axes |= MotionAxes.LinearZ;
-        if ((k & RigidBodyConstraints.FreezeRotationX) == 0) axes |= MotionAxes.AngularX;
-        if ((k & RigidBodyConstraints.FreezeRotationY) == 0) axes |= MotionAxes.AngularY;
-        if ((k & RigidBodyConstraints.FreezeRotationZ) == 0) axes |= MotionAxes.AngularZ;
-        b.body.AllowedMotion = axes;
+        lock (JitterGate)
+        {
+            if (b.body == null) return;
+            RigidBodyConstraints k = b.Constraints;
+            MotionAxes axes = MotionAxes.None;
+            if ((k & RigidBodyConstraints.FreezePositionX) == 0) axes |= MotionAxes.LinearX;
+            if ((k & RigidBodyConstraints.FreezePositionY) == 0) axes |= MotionAxes.LinearY;
+            if ((k & RigidBodyConstraints.FreezePositionZ) == 0) axes |= MotionAxes.LinearZ;
+            if ((k & RigidBodyConstraints.FreezeRotationX) == 0) axes |= MotionAxes.AngularX;
+            if ((k & RigidBodyConstraints.FreezeRotationY) == 0) axes |= MotionAxes.AngularY;
+            if ((k & RigidBodyConstraints.FreezeRotationZ) == 0) axes |= MotionAxes.AngularZ;
+            b.body.AllowedMotion = axes;
+        }
     }
 
     // ---- Building shapes -------------------------------------------------------------------
@@ -216,31 +242,35 @@ internal sealed partial class PhysicsSystem : IWorldSystem
     public void Flush()
     {
         if (!structureDirty) return;
-        structureDirty = false;
-        for (int i = 0; i < colliders.Count; i++)
+        lock (JitterGate)
         {
-            Collider c = colliders[i];
-            RigidBody? owner = c.FindOwner();
-            if (owner != null && owner.system != this) owner = null;
-            if (c.shape != null && owner == c.owner) continue;
-            EndPairsOf(c);
-            Detach(c);
-            c.owner = owner;
-            if (owner != null)
+            if (!structureDirty) return;
+            structureDirty = false;
+            for (int i = 0; i < colliders.Count; i++)
             {
-                owner.colliders!.Add(c);
-                owner.shapesDirty = true;
+                Collider c = colliders[i];
+                RigidBody? owner = c.FindOwner();
+                if (owner != null && owner.system != this) owner = null;
+                if (c.shape != null && owner == c.owner) continue;
+                EndPairsOf(c);
+                Detach(c);
+                c.owner = owner;
+                if (owner != null)
+                {
+                    owner.colliders!.Add(c);
+                    owner.shapesDirty = true;
+                }
+                else
+                {
+                    BuildStatic(c);
+                }
             }
-            else
+            for (int i = 0; i < bodies.Count; i++)
             {
-                BuildStatic(c);
+                if (bodies[i].shapesDirty) RebuildBody(bodies[i]);
             }
+            if (bodyOrderDirty) SortBodies();
         }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            if (bodies[i].shapesDirty) RebuildBody(bodies[i]);
-        }
-        if (bodyOrderDirty) SortBodies();
     }
 
     private void Detach(Collider c)
@@ -385,15 +415,18 @@ internal sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>One physics step: transforms in, forces of the layer, Jitter, transforms out, notifications.</summary>
     public void Step(float dt)
     {
-        if (dt <= 0) return;
-        Flush();
-        SyncIn(dt);
-        for (int i = 0; i < joints.Count; i++) joints[i].Apply(dt);
-        long before = CountJitterAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
-        world.Step(dt, multiThread: false);
-        if (CountJitterAllocations) JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        SyncOut();
-        Dispatch();
+        lock (JitterGate)
+        {
+            if (dt <= 0) return;
+            Flush();
+            SyncIn(dt);
+            for (int i = 0; i < joints.Count; i++) joints[i].Apply(dt);
+            long before = CountJitterAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            world.Step(dt, multiThread: false);
+            if (CountJitterAllocations) JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            SyncOut();
+            Dispatch();
+        }
     }
 
     private void SyncIn(float dt)
@@ -529,6 +562,9 @@ internal sealed partial class PhysicsSystem : IWorldSystem
 
     void IWorldSystem.Dispose()
     {
-        world.Dispose();
+        lock (JitterGate)
+        {
+            world.Dispose();
+        }
     }
 }
