@@ -89,6 +89,19 @@ public sealed class RigidBodyTests : PhysicsScene
         Assert.True(b.Transform.Position.X > 0);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Continuous_collision_stops_a_fast_small_body_tunnelling_through_a_thin_wall(bool continuous, bool tunnels)
+    {
+        StaticBox("Wall", new Vector3(10, 0, 0), new Vector3(0.2f, 4, 4));
+        RigidBody pellet = Box("Pellet", new Vector3(0.37f, 0, 0), new Vector3(0.1f, 0.1f, 0.1f));
+        pellet.ContinuousCollision = continuous;
+        pellet.Velocity = new Vector3(150, 0, 0);
+        Steps(10);
+        Assert.Equal(tunnels, pellet.Transform.Position.X > 10);
+    }
+
     [Fact]
     public void Switching_kinematic_to_dynamic_keeps_the_velocity()
     {
