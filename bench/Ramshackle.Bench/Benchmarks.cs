@@ -9,6 +9,7 @@ internal static class Benchmarks
         ["content-load"] = ContentLoadBench.Run,
         ["save"] = SaveBench.Run,
         ["session-frame"] = SessionFrameBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
     };
 }
