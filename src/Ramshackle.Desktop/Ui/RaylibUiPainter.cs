@@ -151,7 +151,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (!Path.IsPathRooted(file)) file = Path.Combine(AppContext.BaseDirectory, file);
         if (!File.Exists(file))
         {
-            Log.Error($"no sprite {name} ({name}.png); drawing its shape instead");
+            // A vector sprite of that name is drawn instead; only a name neither knows is a fault.
+            if (!UiSprites.Contains(name)) Log.Error($"no sprite {name} ({name}.png); drawing its shape instead");
             return null;
         }
         Texture2D t = Raylib.LoadTexture(file);
