@@ -201,9 +201,9 @@ public sealed class AnimatorTests : IDisposable
                             Curves =
                             [
                                 new AnimationCurve { Property = AnimatedProperty.FillAmount, Keys = [Key(0, 1), Key(1, 0)] },
-                                new AnimationCurve { Property = AnimatedProperty.Alpha, Keys = [Key(0, 0, Ease.OutQuad), Key(1, 1)] },
-                                new AnimationCurve { Property = AnimatedProperty.GroupAlpha, Keys = [Key(0, 0), Key(0.5f, 1, Ease.Step), Key(1, 0.25f)] },
-                                new AnimationCurve { Property = AnimatedProperty.AnchoredY, Keys = [Key(0, -500, Ease.OutBack), Key(1, 0)] },
+                                new AnimationCurve { Property = AnimatedProperty.Alpha, Keys = [Key(0, 0), Key(1, 1, Ease.OutQuad)] },
+                                new AnimationCurve { Property = AnimatedProperty.GroupAlpha, Keys = [Key(0, 0), Key(0.5f, 1), Key(1, 0.25f, Ease.Step)] },
+                                new AnimationCurve { Property = AnimatedProperty.AnchoredY, Keys = [Key(0, -500), Key(1, 0, Ease.OutBack)] },
                             ],
                         },
                     },
@@ -256,7 +256,7 @@ public sealed class AnimatorTests : IDisposable
                             Curves =
                             [
                                 new AnimationCurve { Path = "Body", Property = AnimatedProperty.MaterialFloat, Parameter = "_Burn", Keys = [Key(0, 0), Key(1, 1)] },
-                                new AnimationCurve { Path = "Body", Property = AnimatedProperty.RotationZ, Keys = [Key(0, 0), Key(0.5f, 20, Ease.InOutQuad), Key(1, 0)] },
+                                new AnimationCurve { Path = "Body", Property = AnimatedProperty.RotationZ, Keys = [Key(0, 0), Key(0.5f, 20, Ease.InOutQuad), Key(1, 0, Ease.InOutQuad)] },
                             ],
                         },
                     },
