@@ -55,8 +55,26 @@ public sealed class UiContentTests : IDisposable
         }
         """;
 
+    // A controller in a template of its own, shared by name.
+    private const string Coin = """
+        {
+          "components": [ { "type": "AnimatorControllerAsset", "Definition": {
+            "DefaultState": "CoinEmerge",
+            "States": [
+              { "Name": "CoinEmerge", "Clip": { "Curves": [ { "Property": "Scale", "Keys": [ { "Time": 0, "Value": 0 }, { "Time": 0.2, "Value": 1, "Ease": "OutBack" } ] } ] } },
+              { "Name": "Idle" },
+            ],
+            "Transitions": [ { "From": "CoinEmerge", "To": "Idle", "ExitTime": 1 }, { "To": "CoinEmerge", "Trigger": "Jump" } ],
+          } } ]
+        }
+        """;
+
+    private const string WorldCoin = """
+        { "name": "Coin", "components": [ { "type": "Animator", "ControllerTemplate": { "template": "animations/coin" } } ] }
+        """;
+
     private readonly HeadlessHost host = new();
-    private readonly TestContent content = TestContent.With(("screens/hud", Screen));
+    private readonly TestContent content = TestContent.With(("screens/hud", Screen), ("animations/coin", Coin), ("effects/coin", WorldCoin));
 
     public void Dispose()
     {
@@ -91,6 +109,22 @@ public sealed class UiContentTests : IDisposable
         Assert.Equal(0.75f, ram.Find("Label")!.SceneObject.GetComponent<Text>()!.Alpha, 2);
         host.StepSeconds(0.5f);
         Assert.True(animator.IsInState("Idle"));
+    }
+
+    [Fact]
+    public void Animators_share_a_controller_kept_in_a_template_of_its_own()
+    {
+        SceneObject a = content.Library.Instantiate("effects/coin");
+        SceneObject b = content.Library.Instantiate("effects/coin");
+        host.Step();
+        Assert.True(a.GetComponent<Animator>()!.GetCurrentStateInfo(0).IsName("CoinEmerge"));
+        host.StepSeconds(0.3f);
+        Assert.True(b.GetComponent<Animator>()!.IsInState("Idle"));
+        Assert.Equal(Vector3.One, a.Transform.LocalScale);
+        a.GetComponent<Animator>()!.SetTrigger("Jump");
+        host.Step();
+        Assert.True(a.GetComponent<Animator>()!.IsInState("CoinEmerge"));
+        Assert.True(b.GetComponent<Animator>()!.IsInState("Idle"));
     }
 
     [Fact]
