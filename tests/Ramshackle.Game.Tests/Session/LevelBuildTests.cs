@@ -17,7 +17,7 @@ public sealed class LevelBuildTests
             {
                 for (int v = 1; v <= 3; v++) variants.Add(Variant(type + v, Stage(1, 3), Stage(2, 3)));
             }
-            arenas[a] = Arena("Arena" + a, variants.ToArray());
+            arenas[a] = ArenaTemplate("Arena" + a, variants.ToArray());
         }
         return arenas;
     }
@@ -76,7 +76,7 @@ public sealed class LevelBuildTests
     public void A_gap_in_the_variant_names_leaves_a_position_no_number_selects()
     {
         // Heist1 and Heist3: two found, so variant numbers are 0 or 1, and 1 is the empty position.
-        SceneObject arena = Arena("Gappy", Variant("Heist1", Stage(1, 1)), Variant("Heist3", Stage(1, 1)));
+        SceneObject arena = ArenaTemplate("Gappy", Variant("Heist1", Stage(1, 1)), Variant("Heist3", Stage(1, 1)));
         using var f = new LevelFixture(arena);
         f.Data.randomHeistForRun = 1;
         using LogCapture log = Log.Capture();
@@ -98,7 +98,7 @@ public sealed class LevelBuildTests
     {
         string prefix = type switch { LevelType.Heist => "Heist", LevelType.Chase => "Chase", _ => "Level" };
         SceneObject[] stages = Enumerable.Range(1, stagesInContent).Select(static n => Stage(n, 2)).ToArray();
-        using var f = new LevelFixture(Arena("A", Variant(prefix + "1", stages)));
+        using var f = new LevelFixture(ArenaTemplate("A", Variant(prefix + "1", stages)));
         f.Build(level, type);
         Assert.Equal(stagesPlayed, f.Data.currentStages.Length);
         Assert.Equal(0, f.Data.currentStage);
@@ -118,7 +118,7 @@ public sealed class LevelBuildTests
     public void A_revive_enters_the_remembered_stage_once()
     {
         SceneObject[] stages = Enumerable.Range(1, 4).Select(static n => Stage(n, 2)).ToArray();
-        using var f = new LevelFixture(Arena("A", Variant("Heist1", stages)));
+        using var f = new LevelFixture(ArenaTemplate("A", Variant("Heist1", stages)));
         f.Build(7, LevelType.Heist);
         f.Data.SetNextStage();
         f.Data.SetNextStage();
@@ -150,7 +150,7 @@ public sealed class LevelBuildTests
             Node("chaseobjects_easy"),
             Node("chaseobjects_hard"),
             Node("chaseobjects"));
-        using var f = new LevelFixture(Arena("A", variant));
+        using var f = new LevelFixture(ArenaTemplate("A", variant));
         f.Build(level, LevelType.Chase);
         Assert.Equal(easy, Scene.Find("chaseobjects_easy") != null);
         Assert.Equal(hard, Scene.Find("chaseobjects_hard") != null);
@@ -160,7 +160,7 @@ public sealed class LevelBuildTests
     [Fact]
     public void Without_both_graded_sets_the_plain_obstacle_set_stays_shown()
     {
-        using var f = new LevelFixture(Arena("A", Variant("Chase1", Stage(1, 2, Node("chasetarget"))), Node("chaseobjects_easy"), Node("chaseobjects")));
+        using var f = new LevelFixture(ArenaTemplate("A", Variant("Chase1", Stage(1, 2, Node("chasetarget"))), Node("chaseobjects_easy"), Node("chaseobjects")));
         f.Build(12, LevelType.Chase);
         Assert.NotNull(Scene.Find("chaseobjects"));
         Assert.NotNull(Scene.Find("chaseobjects_easy"));
@@ -171,7 +171,7 @@ public sealed class LevelBuildTests
     {
         // Written out of order on purpose: the names decide the order, not the layout.
         SceneObject stage = Stage(1, 2, Node("chasetarget (2)"), Node("chasetarget"), Node("chasetarget (1)"), Node("chasetarget (3)"));
-        using var f = new LevelFixture(Arena("A", Variant("Chase1", stage)));
+        using var f = new LevelFixture(ArenaTemplate("A", Variant("Chase1", stage)));
         f.Build(2, LevelType.Chase);
         Assert.Equal(["chasetarget", "chasetarget (1)", "chasetarget (2)", "chasetarget (3)"], f.Data.currentChaseTargets.Select(static t => t.Name));
         int[] visited = new int[6];
@@ -192,7 +192,7 @@ public sealed class LevelBuildTests
             Objective(1, Spot(GameData.CarSpotTag), Spot(GameData.CarSpotTag)),
             Objective(2, Spot(GameData.CarSpotTag), Spot(GameData.CarSpotTag), Spot(GameData.CarSpotTag)),
             Objective(3, Spot(GameData.CarSpotTag)));
-        using var f = new LevelFixture(Arena("A", Variant("Heist1", stage)));
+        using var f = new LevelFixture(ArenaTemplate("A", Variant("Heist1", stage)));
         f.Build(0, LevelType.Heist);
         Assert.Equal(3, f.Data.currentHeistObjectives.Length);
         Assert.Equal("Target1", f.Data.nextHeistTarget!.Name);
@@ -219,7 +219,7 @@ public sealed class LevelBuildTests
     [Fact]
     public void The_last_heist_objective_ends_the_stage()
     {
-        using var f = new LevelFixture(Arena("A", Variant("Heist1", Stage(1, 0, Objective(1, Spot(GameData.CarSpotTag))), Stage(2, 1))));
+        using var f = new LevelFixture(ArenaTemplate("A", Variant("Heist1", Stage(1, 0, Objective(1, Spot(GameData.CarSpotTag))), Stage(2, 1))));
         f.Build(0, LevelType.Heist);
         f.Data.ChangeGameState(GameState.Playing);
         f.Data.SetNextHeistTarget();
@@ -232,7 +232,7 @@ public sealed class LevelBuildTests
     [Fact]
     public void Without_an_anchor_nothing_is_built_and_the_log_says_so()
     {
-        using var f = new LevelFixture(Arena("A", Variant("Level1", Stage(1, 2))));
+        using var f = new LevelFixture(ArenaTemplate("A", Variant("Level1", Stage(1, 2))));
         f.Anchor.SetActive(false);
         f.Data.StartTheGame(true);
         using LogCapture log = Log.Capture();

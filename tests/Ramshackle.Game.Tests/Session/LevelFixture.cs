@@ -86,7 +86,7 @@ internal sealed class LevelFixture : IDisposable
     public static SceneObject Variant(string name, params SceneObject[] stages) => Node(name, "Untagged", true, stages);
 
     /// <summary>An arena template with both surroundings and the given variants.</summary>
-    public static SceneObject Arena(string name, params SceneObject[] variants)
+    public static SceneObject ArenaTemplate(string name, params SceneObject[] variants)
     {
         var children = new List<SceneObject> { Node("DeathDomeEnvironment"), Node("GeneralEnvironment") };
         children.AddRange(variants);
