@@ -296,6 +296,11 @@ def heist_target(number, x, z, t, health_box):
     fx_children = [node("Beacon", (0, 4, 0), scale=(3, 8, 3), components=[mesh("Cylinder", "#F4D03F", static=False, unlit=True, transparent=True)])]
     if health_box:
         fx_children.append(node("HealtBox", (0, 0.8, 0), tag="healthbox", scale=(1.4, 1.4, 1.4), components=[mesh("Box", "#3FBF5F", static=False)]))
+    if RENDER:
+        fx_children.append(node("Sparkle", (0, 0.5, 0), components=[{
+            "type": "ParticleEffect", "EmissionRate": 14, "Lifetime": 1.2, "StartSpeed": 3.5, "SpreadAngle": 10,
+            "EmitRadius": 3, "StartSize": 0.45, "EndSize": 0.1, "StartColor": "#F4D03F", "EndColor": "#FFF3B000",
+        }]))
     target = node("Target", (x, 0, z), tag="target", components=[
         {"type": "HeistTarget"},
         {"type": "BoxCollider", "IsTrigger": True, "Size": [7, 4, 7], "Center": [0, 2, 0]} if PHYSICS else None,
@@ -305,13 +310,14 @@ def heist_target(number, x, z, t, health_box):
 
 
 def police_lights(x, z):
-    kids = []
-    for i, (dx, color) in enumerate(((-1.2, "#2F6BFF"), (1.2, "#FF3030"))):
-        kids.append(node("PoliceLight%d" % i, (x + dx, 3.5, z), scale=(1.2, 1.2, 1.2), components=[
+    """A post with a blue and a red lamp, each with a white flash that blinks in turn."""
+    kids = [block("Post", (x, 1.75, z), (0.4, 3.5, 0.4), "#222222", solid=False)]
+    for i, (dx, color) in enumerate(((-0.8, "#2F6BFF"), (0.8, "#FF3030"))):
+        kids.append(node("Lamp%d" % i, (x + dx, 3.7, z), scale=(0.7, 0.7, 0.7), components=[mesh("Sphere", color, static=False, unlit=True)]))
+        kids.append(node("Flash%d" % i, (x + dx, 3.7, z), scale=(1.2, 1.2, 1.2), components=[
             {"type": "PoliceFlash", "opacity": 1 if i == 0 else 0, "opacityDir": -1 if i == 0 else 1},
-            mesh("Sphere", color, static=False, unlit=True, transparent=True),
+            {"type": "SpriteRenderer", "Shape": "Circle", "Color": "#FFFFFF"} if RENDER else None,
         ]))
-    kids.append(block("Post", (x, 1.5, z), (0.4, 3, 0.4), "#222222", solid=False))
     return node("PoliceLights", children=kids)
 
 

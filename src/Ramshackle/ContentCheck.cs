@@ -18,6 +18,8 @@ internal static class ContentCheck
         var library = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly));
         ContentReport report = library.CheckAll();
         var all = new List<string>(report.Errors);
+        // Sound recipes are data to the library; their own reader knows what a sound needs.
+        all.AddRange(new SynthSoundProvider(root).Check());
         all.AddRange(Game.LevelContentCheck.Check(library));
         foreach (string line in all) output.WriteLine(line);
         string errors = all.Count switch

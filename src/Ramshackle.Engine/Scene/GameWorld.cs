@@ -273,6 +273,7 @@ public sealed class GameWorld : IDisposable
         RunStarts();
         // 4. Physics at the fixed step, in scaled time.
         RunFixedSteps();
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeUpdate();
         // 5. Per-frame step.
         int n = updaters.Count;
         for (int i = 0; i < n; i++)
@@ -646,6 +647,9 @@ public sealed class GameWorld : IDisposable
             Report(c, what, e);
         }
     }
+
+    /// <summary>Reports a failed step of <paramref name="c"/> the way the frame loop does (log and <see cref="UnhandledException"/>).</summary>
+    internal void ReportFailure(Component c, string what, Exception e) => Report(c, what, e);
 
     private void Report(Component c, string what, Exception e)
     {

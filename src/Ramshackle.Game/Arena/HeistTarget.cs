@@ -17,13 +17,17 @@ public sealed class HeistTarget : Behaviour
     /// <summary>Tag of the target that is live; a reached one is untagged so it cannot be taken twice.</summary>
     public const string LiveTag = "target";
 
+    /// <summary>The target's marker effect: the first particle effect on the target or below it.</summary>
+    public ParticleEffect? theAnim;
+
     /// <summary>The health box left behind; when content leaves it empty, "NextTargetFX/HealtBox" below the target.</summary>
     public SceneObject? healthBox;
 
     /// <inheritdoc />
     protected override void Start()
     {
-        // HAND-OFF: the marker particle effect (theAnim) is taken and stopped here once particle effects are on this branch.
+        ParticleEffect? marker = GetComponentInChildren<ParticleEffect>(true);
+        if (marker != null) theAnim = marker;
         if (healthBox == null) healthBox = Transform.Find("NextTargetFX")?.Find("HealtBox")?.SceneObject;
     }
 
@@ -40,6 +44,7 @@ public sealed class HeistTarget : Behaviour
 
     private void Take()
     {
+        theAnim?.Stop();
         SceneObject.Tag = "Untagged";
         GameData? data = GameData.data;
         data?.AddCoinsFromGame(Reward);

@@ -24,6 +24,9 @@ public sealed class PoliceFlash : Behaviour
     /// <summary>What the flash faces; the main camera when content leaves it empty.</summary>
     public Transform? target;
 
+    /// <summary>The sprite on the flash's own object.</summary>
+    public SpriteRenderer? sprite;
+
     /// <summary>The local scale when the flash first ran.</summary>
     public Vector3 origScale = Vector3.One;
 
@@ -33,8 +36,8 @@ public sealed class PoliceFlash : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        // HAND-OFF: the main camera and the sprite renderer are taken from the rendering model once it is on this branch.
-        target ??= Scene.Find("Main Camera")?.Transform;
+        target ??= RenderScene.Current?.MainCamera?.Transform;
+        sprite = GetComponent<SpriteRenderer>();
         origScale = Transform.LocalScale;
     }
 
@@ -52,6 +55,7 @@ public sealed class PoliceFlash : Behaviour
             opacityDir = 1;
             opacity = 0;
         }
+        if (sprite != null) sprite.Color = CurrentColor;
         Transform.LocalScale = origScale * (1 + Swell * opacity);
     }
 

@@ -47,8 +47,10 @@ public sealed class DecorationTests
         using var host = new HeadlessHost();
         SceneObject camera = host.World.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0, 0, 10);
+        camera.AddComponent<Camera>();
         SceneObject lamp = host.World.CreateObject("Flash");
         lamp.Transform.LocalScale = new Vector3(2, 2, 2);
+        SpriteRenderer sprite = lamp.AddComponent<SpriteRenderer>();
         PoliceFlash flash = lamp.AddComponent<PoliceFlash>();
         host.Step();
         // The first frame already moved off full opacity, downwards.
@@ -62,7 +64,7 @@ public sealed class DecorationTests
             low = MathF.Min(low, flash.opacity);
             high = MathF.Max(high, flash.opacity);
             if (flash.opacity == 0) darkFrames++;
-            Assert.Equal(flash.opacity, flash.CurrentColor.A);
+            Assert.Equal(Color.White.WithAlpha(flash.opacity), sprite.Color);
             Assert.True(Vector3.Distance(flash.origScale * (1 + 1.5f * flash.opacity), lamp.Transform.LocalScale) < 1e-5f);
         }
         Assert.Equal(0, low);

@@ -29,7 +29,7 @@ public sealed class HeistTargetTests
     {
         SceneObject body = Scene.Create("Body", car.Transform);
         body.Tag = GameData.CarTag;
-        return body.AddComponent<TestCollider>();
+        return body.AddComponent<BoxCollider>();
     }
 
     private static HeistTarget CurrentTarget(LevelFixture f) => f.Data.nextHeistTarget!.GetComponent<HeistTarget>()!;
@@ -50,6 +50,26 @@ public sealed class HeistTargetTests
         Assert.Same(stage.Transform, box.Transform.Parent);
         Assert.True(box.ActiveInHierarchy);
         Assert.False(target.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Driving_the_player_car_through_the_trigger_takes_the_target_once()
+    {
+        using LevelFixture f = HeistWithTwoTargets();
+        SceneObject target = f.Data.nextHeistTarget!;
+        target.AddComponent<BoxCollider>().IsTrigger = true;
+        target.GetComponent<BoxCollider>()!.Size = new System.Numerics.Vector3(6, 4, 6);
+        CarController player = f.Data.PlayerCar!;
+        player.Transform.Position = target.Transform.Position + new System.Numerics.Vector3(0, 1, -12);
+        RigidBody body = player.SceneObject.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        ColliderOn(player).GetComponent<BoxCollider>()!.Size = new System.Numerics.Vector3(2, 1, 4);
+        body.Velocity = new System.Numerics.Vector3(0, 0, 15);
+        Assert.True(f.Host.StepUntil(() => f.Data.currentHeistObjective == 1, 120), "the car never reached the target");
+        // Through and out the other side: the spent target pays nothing more.
+        f.Host.Step(60);
+        Assert.Equal(HeistTarget.Reward, f.Data.CoinsFromGame);
+        Assert.Equal(1, f.Data.currentHeistObjective);
     }
 
     [Fact]

@@ -13,9 +13,18 @@ public sealed class LevelLightingTests
 
     private static SceneObject LitArena(params SceneObject[] extra)
     {
-        var children = new List<SceneObject> { Variant("Level1", Stage(1, 2)), Variant("Heist1", Stage(1, 2)), Node(GameData.MainSceneLightName), Node(GameData.FogPlaneName) };
+        SceneObject light = Node(GameData.MainSceneLightName);
+        light.AttachComponent(new DirectionalLight());
+        var children = new List<SceneObject> { Variant("Level1", Stage(1, 2)), Variant("Heist1", Stage(1, 2)), light, FogPlane() };
         children.AddRange(extra);
         return ArenaTemplate("Lit", children.ToArray());
+    }
+
+    private static SceneObject FogPlane()
+    {
+        SceneObject fog = Node(GameData.FogPlaneName);
+        fog.AttachComponent(new MeshRenderer { Shape = PrimitiveShape.Plane });
+        return fog;
     }
 
     [Fact]
@@ -48,6 +57,17 @@ public sealed class LevelLightingTests
             Assert.Equal(Color.White, l.AmbientEquator);
             Vector3 forward = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(d.directionalLightOrientationsDeathMatch[i]));
             Assert.True(Vector3.Distance(forward, Scene.Find(GameData.MainSceneLightName)!.Transform.Forward) < 1e-4f);
+            // What the renderer draws with: the light, the scene's ambient and fog, and the fog plane's parameters.
+            DirectionalLight sun = Scene.FindComponent<DirectionalLight>()!;
+            Assert.Equal(l.LightColor, sun.Color);
+            Assert.Equal(l.LightIntensity, sun.Intensity);
+            RenderEnvironment env = RenderScene.Current!.Environment;
+            Assert.Equal(l.AmbientSky, env.AmbientSky);
+            Assert.Equal(l.FogColor, env.FogColor);
+            Assert.Equal(l.FogDensity, env.FogDensity);
+            Material fog = Scene.Find(GameData.FogPlaneName)!.GetComponent<MeshRenderer>()!.Material;
+            Assert.Equal(l.FogColor, fog.GetColor(GameData.FogColorParameter));
+            Assert.Equal(l.FogDensity, fog.GetFloat(GameData.FogDensityParameter));
         }
         Assert.Equal([0, 1, 2], seen.Order());
         // The night's sky colour is doubled by its intensity of 1, alpha forced to 1.
@@ -72,7 +92,7 @@ public sealed class LevelLightingTests
     [Fact]
     public void Without_a_scene_light_the_variant_stays_and_only_the_fog_follows_it()
     {
-        using var f = new LevelFixture(ArenaTemplate("Dark", Variant("Level1", Stage(1, 2)), Node(GameData.FogPlaneName)));
+        using var f = new LevelFixture(ArenaTemplate("Dark", Variant("Level1", Stage(1, 2)), Node(GameData.MainSceneLightName), FogPlane()));
         f.Data.directionalLightColorsDeathMatch = [Dawn, Night];
         f.Data.fogColorDeathMatch = [Dawn, Night];
         f.Data.selectedColorIndex = 1;
