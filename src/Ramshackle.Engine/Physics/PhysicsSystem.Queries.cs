@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -92,6 +94,35 @@ internal sealed partial class PhysicsSystem
         }
         // Never accept: the cast goes on and every hit along the ray is collected.
         return false;
+    }
+
+    /// <summary>Every collider that overlaps a sphere, added to <paramref name="results"/>; answers how many were added.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, bool hitTriggers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius > 0) || !float.IsFinite(radius)) return 0;
+        Flush();
+        int before = results.Count;
+        var sink = new OverlapSink(this, center, radius, layerMask, hitTriggers, results);
+        JVector r = new(radius, radius, radius);
+        JVector c = center;
+        var box = new JBoundingBox(c - r, c + r);
+        world.DynamicTree.Query(ref sink, box);
+        return results.Count - before;
+    }
+
+    /// <summary>Tests each candidate of the bounding-box query against the sphere itself, adding nothing to the heap.</summary>
+    private readonly struct OverlapSink(PhysicsSystem owner, Vector3 center, float radius, int mask, bool triggers, List<Collider> results) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is not RigidBodyShape s || !owner.byShapeId.TryGetValue(s.ShapeId, out Collider? c)) return;
+            if ((c.IsTrigger && !triggers) || (mask & (1 << c.LayerIndex)) == 0) return;
+            var sphere = SupportPrimitives.CreateSphere(radius);
+            ref RigidBodyData data = ref s.RigidBody.Data;
+            JVector offset = data.Position - (JVector)center;
+            if (NarrowPhase.Overlap(sphere, s, data.Orientation, offset)) results.Add(c);
+        }
     }
 
     // ---- Floor friction for ground-locked bodies --------------------------------------------
