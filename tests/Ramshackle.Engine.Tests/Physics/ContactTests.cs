@@ -74,7 +74,11 @@ public sealed class ContactTests : PhysicsScene
         Host.StepUntil(() => onBody.Count("CollisionEnter") > 0, 200);
         Assert.Equal(1, onBumper.Count("CollisionEnter:Wall"));
         Assert.Equal(1, onBody.Count("CollisionEnter:Wall"));
-        Assert.Same(wall, onBody.Enters.Count > 0 ? onBody.Enters[0].RigidBody : wall);
+        (Collider otherCollider, SceneObject otherObject, RigidBody? otherBody) = onBumper.EnterOthers[0];
+        Assert.Same(wall.GetComponent<Collider>(), otherCollider);
+        Assert.Same(wall.SceneObject, otherObject);
+        Assert.Same(wall, otherBody);
+        Assert.All(onBumper.EnterContacts[0], c => Assert.Same(bumper.GetComponent<Collider>(), c.ThisCollider));
     }
 
     [Fact]

@@ -126,10 +126,11 @@ public sealed class RigidBodyTests : PhysicsScene
         RigidBody side = Car("Side", new Vector3(-20, 0, 8), 90);
         rammer.Velocity = new Vector3(0, 0, 40);
         side.Velocity = new Vector3(40, 0, 0);
-        float maxDy = 0, maxTilt = 0;
+        float maxDy = 0, maxTilt = 0, reach = 0;
         for (int i = 0; i < 150; i++)
         {
             Steps(1);
+            reach = MathF.Max(reach, rammer.Transform.Position.Z);
             foreach (RigidBody b in new[] { rammer, victim, side })
             {
                 maxDy = MathF.Max(maxDy, MathF.Abs(b.Transform.Position.Y - 0.5f));
@@ -138,8 +139,10 @@ public sealed class RigidBodyTests : PhysicsScene
         }
         Assert.True(maxDy < 1e-3f, $"height moved by {maxDy}");
         Assert.True(maxTilt < 1e-3f, $"tilted by {maxTilt} rad");
-        Assert.True(rammer.Transform.Position.Z < 19, "the rammer went through the wall");
-        Assert.True(victim.Velocity.X > 0 || victim.Transform.Position.X > -12, "the side-hit car was not pushed");
+        // Nose 2 ahead of the centre, wall face at 19.5: the rammer reached it and stayed in front.
+        Assert.InRange(reach, 17, 18.5f);
+        Assert.True(rammer.Transform.Position.Z < 18, "the rammer went through the wall");
+        Assert.True(victim.Transform.Position.X > -11, "the side-hit car was not pushed");
     }
 
     [Fact]
