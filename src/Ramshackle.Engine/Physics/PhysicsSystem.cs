@@ -438,12 +438,31 @@ internal sealed partial class PhysicsSystem : IWorldSystem
             RigidBody b = bodies[i];
             JBody jb = b.body!;
             Transform t = b.Transform;
+            if (b.drivenByTransform)
+            {
+                // Last step an animation or game code moved this kinematic body; its own velocity comes back.
+                b.drivenByTransform = false;
+                jb.Velocity = b.StoredVelocity;
+                jb.AngularVelocity = b.StoredAngularVelocity;
+            }
             if (t.Version != b.syncedVersion)
             {
-                // Game code moved the object: the body follows it.
+                // Game code moved the object: the body follows it. A kinematic body is driven there,
+                // so it pushes what is in the way; a dynamic one is put there.
                 Quaternion rot = t.Rotation;
-                jb.Position = t.Position + Vector3.Transform(b.centerOfMassLocal, rot);
-                jb.Orientation = rot;
+                Vector3 target = t.Position + Vector3.Transform(b.centerOfMassLocal, rot);
+                if (b.IsKinematic)
+                {
+                    b.StoredVelocity = jb.Velocity;
+                    b.StoredAngularVelocity = jb.AngularVelocity;
+                    b.drivenByTransform = true;
+                    DriveTo(jb, target, rot, dt);
+                }
+                else
+                {
+                    jb.Position = target;
+                    jb.Orientation = rot;
+                }
                 b.syncedVersion = t.Version;
             }
             FollowChildColliders(b);
@@ -483,15 +502,19 @@ internal sealed partial class PhysicsSystem : IWorldSystem
             return;
         }
         c.staticVersion = t.Version;
-        Vector3 target = t.Position;
-        Quaternion rotation = t.Rotation;
+        // Kinematic, not static: a moving trigger must still find bodies that sleep.
+        if (jb.MotionType == MotionType.Static) jb.MotionType = MotionType.Kinematic;
+        c.sceneryMoving = true;
+        DriveTo(jb, t.Position, t.Rotation, dt);
+    }
+
+    /// <summary>Sets a kinematic body's velocities so it reaches the pose within the step; a long jump teleports instead.</summary>
+    private static void DriveTo(JBody jb, Vector3 target, Quaternion rotation, float dt)
+    {
         Vector3 from = jb.Position;
         Quaternion turn = rotation * Quaternion.Inverse(jb.Orientation);
         if (turn.W < 0) turn = -turn;
         float angle = 2 * MathF.Acos(Math.Clamp(turn.W, -1, 1));
-        // Kinematic, not static: a moving trigger must still find bodies that sleep.
-        if (jb.MotionType == MotionType.Static) jb.MotionType = MotionType.Kinematic;
-        c.sceneryMoving = true;
         if (Vector3.Distance(target, from) > MaxSceneryStep || angle > MaxSceneryTurn)
         {
             jb.Velocity = JVector.Zero;

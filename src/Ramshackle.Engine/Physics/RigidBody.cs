@@ -42,6 +42,8 @@ public sealed class RigidBody : Component
     internal bool onFloor;
     [DoNotCopy]
     internal bool awakeInStep;
+    [DoNotCopy]
+    internal bool drivenByTransform;
 
     /// <summary>Mass in kilograms (at least 1e-6).</summary>
     public float Mass

@@ -208,6 +208,25 @@ public sealed class MovingSceneryTests : PhysicsScene
     }
 
     [Fact]
+    public void A_kinematic_body_moved_by_its_transform_pushes_and_then_keeps_its_own_velocity()
+    {
+        RigidBody train = Box("Train", new Vector3(-3, 0, 0), new Vector3(2, 2, 2), 1000);
+        train.IsKinematic = true;
+        Mover mover = train.SceneObject.AddComponent<Mover>();
+        mover.Velocity = new Vector3(4, 0, 0);
+        RigidBody crate = Box("Crate", new Vector3(1, 0, 0), Vector3.One, 10);
+        Steps(100);
+        Assert.Equal(4, crate.Velocity.X, 1);
+        Assert.True(crate.Transform.Position.X > train.Transform.Position.X + 1.4f);
+        mover.Enabled = false;
+        Steps(2);
+        Assert.Equal(Vector3.Zero, train.Velocity);
+        float x = train.Transform.Position.X;
+        Steps(10);
+        Assert.Equal(x, train.Transform.Position.X, 4);
+    }
+
+    [Fact]
     public void A_spinning_blade_sweeps_a_body_aside()
     {
         SceneObject blade = StaticBox("Blade", Vector3.Zero, new Vector3(6, 1, 0.4f));
