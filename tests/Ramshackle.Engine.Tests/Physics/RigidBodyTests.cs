@@ -76,17 +76,27 @@ public sealed class RigidBodyTests : PhysicsScene
         Assert.Equal(-9.81f, b.Velocity.Y - before, 2);
     }
 
-    [Fact]
-    public void No_steps_run_at_time_scale_zero()
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 25)]
+    [InlineData(1f, 50)]
+    [InlineData(2f, 100)]
+    public void Physics_steps_at_the_fixed_step_in_scaled_game_time(float timeScale, int steps)
     {
-        RigidBody b = Box("b", Vector3.Zero, Vector3.One);
+        var counter = Box("b", Vector3.Zero, Vector3.One).SceneObject.AddComponent<StepCounter>();
+        RigidBody b = counter.GetComponent<RigidBody>()!;
         b.Velocity = new Vector3(5, 0, 0);
-        World.Clock.TimeScale = 0;
-        Host.Step(30);
-        Assert.Equal(0, b.Transform.Position.X);
-        World.Clock.TimeScale = 1;
-        Host.Step(3);
-        Assert.True(b.Transform.Position.X > 0);
+        World.Clock.TimeScale = timeScale;
+        Host.Step(60);
+        Assert.Equal(steps, counter.Steps);
+        Assert.Equal(5 * 0.02f * steps, b.Transform.Position.X, 3);
+    }
+
+    private sealed class StepCounter : Behaviour
+    {
+        public int Steps;
+
+        protected internal override void FixedUpdate() => Steps++;
     }
 
     [Theory]
