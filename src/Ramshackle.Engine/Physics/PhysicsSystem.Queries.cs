@@ -137,8 +137,9 @@ internal sealed partial class PhysicsSystem
     /// </summary>
     private void ApplyFloorFriction(RigidBody b, JBody jb, float g, float dt)
     {
+        if (!jb.IsActive) return; // asleep where it was: on the floor or not, as in the last step
         b.onFloor = false;
-        if (b.IsKinematic || !b.UseGravity || (b.Constraints & RigidBodyConstraints.FreezePositionY) == 0 || !jb.IsActive) return;
+        if (b.IsKinematic || !b.UseGravity || (b.Constraints & RigidBodyConstraints.FreezePositionY) == 0) return;
         List<Collider> list = b.colliders!;
         float bottom = float.MaxValue;
         for (int i = 0; i < list.Count; i++)

@@ -167,6 +167,9 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>True when the body is locked in height and rested on a floor in the last step, so the floor's friction brakes it.</summary>
+    public bool IsOnFloor => onFloor;
+
     /// <summary>True while the body sleeps (at rest; woken by a push, a contact or a velocity change).</summary>
     public bool IsSleeping => body != null && !body.IsActive;
 

@@ -180,9 +180,15 @@ public sealed class RigidBodyTests : PhysicsScene
         RigidBody weightless = Car("Weightless", new Vector3(10, 0, 0));
         weightless.UseGravity = false;
         high.Velocity = weightless.Velocity = new Vector3(0, 0, 10);
+        RigidBody resting = Car("Resting", new Vector3(-10, 0, 0));
         Steps(20);
         Assert.Equal(10, high.Velocity.Z, 3);
         Assert.Equal(10, weightless.Velocity.Z, 3);
+        Assert.False(high.IsOnFloor);
+        Assert.False(weightless.IsOnFloor);
+        resting.Velocity = Vector3.UnitX;
+        Steps(1);
+        Assert.True(resting.IsOnFloor);
     }
 
     [Fact]
