@@ -66,6 +66,13 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         set => world.Gravity = value;
     }
 
+    /// <summary>Whether bodies at rest fall asleep (on by default; the benchmark's worst case turns it off).</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
     /// <summary>For the benchmark: count the bytes Jitter's own step allocates in <see cref="JitterAllocatedBytes"/>.</summary>
     public bool CountJitterAllocations { get; set; }
 
