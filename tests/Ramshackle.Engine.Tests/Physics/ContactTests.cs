@@ -40,6 +40,28 @@ public sealed class ContactTests : PhysicsScene
     }
 
     [Fact]
+    public void A_crate_landing_on_static_ground_and_the_ground_each_see_the_normal_pointing_at_themselves()
+    {
+        SceneObject ground = Floor();
+        ContactRecorder onGround = ground.AddComponent<ContactRecorder>();
+        RigidBody crate = Box("Crate", new Vector3(0, 3, 0), Vector3.One, 5, gravity: true);
+        ContactRecorder onCrate = Record(crate);
+        Assert.True(Host.StepUntil(() => onCrate.Count("CollisionEnter") > 0, 200));
+        Assert.Equal(1, onGround.Count("CollisionEnter:Crate"));
+        Assert.All(onCrate.EnterContacts[0], c =>
+        {
+            Assert.True(Vector3.Distance(Vector3.UnitY, c.Normal) < 1e-3f, $"normal {c.Normal}");
+            Assert.InRange(c.Point.Y, -0.05f, 0.05f);
+        });
+        Assert.All(onGround.EnterContacts[0], c => Assert.True(Vector3.Distance(-Vector3.UnitY, c.Normal) < 1e-3f));
+        // Falling 2.5 units: about 7 units/s down at impact.
+        Assert.InRange(onCrate.EnterVelocities[0].Y, -7.6f, -6.4f);
+        Assert.Equal(-onCrate.EnterVelocities[0].Y, onGround.EnterVelocities[0].Y, 4);
+        Assert.Null(onCrate.EnterOthers[0].Body);
+        Assert.Same(crate, onGround.EnterOthers[0].Body);
+    }
+
+    [Fact]
     public void Collision_goes_enter_then_stay_each_step_then_exit_once()
     {
         RigidBody a = Box("A", Vector3.Zero, Vector3.One);
