@@ -11,7 +11,9 @@ namespace Ramshackle.Engine;
 internal sealed partial class PhysicsSystem
 {
     private const float FloorNormalY = 0.7f;
-    private const float FloorReach = 0.1f;
+    // A locked body keeps the height it was locked at; one placed a little above the floor by its
+    // spawn spot still drives on that floor.
+    private const float FloorReach = 0.5f;
     private const float UnboundedRay = 1e7f;
 
     private readonly DynamicTree.RayCastFilterPre rayPre;
