@@ -148,6 +148,25 @@ public sealed class ContactTests : PhysicsScene
     }
 
     [Fact]
+    public void A_trigger_handler_may_turn_its_trigger_solid_and_the_pair_then_collides()
+    {
+        var errors = new List<Exception>();
+        World.UnhandledException += errors.Add;
+        RigidBody piece = Box("Piece", new Vector3(3, 0, 0), Vector3.One, 10);
+        piece.GetComponent<Collider>()!.IsTrigger = true;
+        ContactRecorder onPiece = Record(piece);
+        onPiece.OnEnterTrigger = _ => piece.GetComponent<Collider>()!.IsTrigger = false;
+        RigidBody car = Box("Car", Vector3.Zero, Vector3.One, 1000);
+        car.Velocity = new Vector3(5, 0, 0);
+        Steps(60);
+        Assert.Empty(errors);
+        Assert.Equal(1, onPiece.Count("TriggerEnter:Car"));
+        Assert.Equal(1, onPiece.Count("TriggerExit:Car"));
+        Assert.Equal(1, onPiece.Count("CollisionEnter:Car"));
+        Assert.True(piece.Velocity.X > 3, "the now solid piece was not shoved");
+    }
+
+    [Fact]
     public void Trigger_handlers_may_deactivate_destroy_and_create_objects()
     {
         SceneObject mine = StaticBox("Mine", new Vector3(3, 0, 0), Vector3.One, trigger: true);
