@@ -143,13 +143,21 @@ internal sealed partial class PhysicsSystem
         b.onFloor = false;
         if (b.IsKinematic || !b.UseGravity || (b.Constraints & RigidBodyConstraints.FreezePositionY) == 0) return;
         List<Collider> list = b.colliders!;
+        // The lowest solid collider is the one that rests on the floor; its surface is the one that rubs.
         float bottom = float.MaxValue;
+        Collider? sole = null;
         for (int i = 0; i < list.Count; i++)
         {
             Collider c = list[i];
-            if (!c.IsTrigger && c.shape != null) bottom = MathF.Min(bottom, c.shape.WorldBoundingBox.Min.Y);
+            if (c.IsTrigger || c.shape == null) continue;
+            float low = c.shape.WorldBoundingBox.Min.Y;
+            if (low < bottom)
+            {
+                bottom = low;
+                sole = c;
+            }
         }
-        if (bottom == float.MaxValue) return;
+        if (sole == null) return;
         JVector from = jb.Position;
         float reach = from.Y - bottom + FloorReach;
         if (reach <= 0) return;
@@ -157,7 +165,7 @@ internal sealed partial class PhysicsSystem
         if (!world.DynamicTree.RayCast(from, down, reach, floorPre, null, out IDynamicTreeProxy? proxy, out JVector normal, out _)) return;
         if (normal.Y < FloorNormalY || proxy is not RigidBodyShape s || !byShapeId.TryGetValue(s.ShapeId, out Collider? floor)) return;
         b.onFloor = true;
-        float mu = 0.5f * (b.averageFriction + floor.Friction);
+        float mu = 0.5f * (SurfaceFriction(sole) + SurfaceFriction(floor));
         float brake = mu * g * dt;
         if (brake <= 0) return;
         JVector v = jb.Velocity;

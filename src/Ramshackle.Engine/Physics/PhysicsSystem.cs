@@ -316,8 +316,6 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         jb.MotionType = MotionType.Static;
         jb.Position = t.Position;
         jb.Orientation = t.Rotation;
-        jb.Friction = c.Friction;
-        jb.Restitution = c.Bounciness;
         jb.Tag = c;
         c.staticBody = jb;
         c.shape = shape;
@@ -347,14 +345,10 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         // Centre of mass: volume-weighted centre of the solid colliders, in the body's rotated frame.
         Vector3 sum = Vector3.Zero;
         float volume = 0;
-        float friction = 0;
-        float bounce = 0;
         for (int i = 0; i < list.Count; i++)
         {
             Collider c = list[i];
             RelativePose(c, bodyPos, inv, out c.relCenter, out c.relRotation);
-            friction += c.Friction;
-            bounce = MathF.Max(bounce, c.Bounciness);
             if (c.IsTrigger) continue;
             float v = c.Volume(c.Transform.LossyScale);
             sum += c.relCenter * v;
@@ -371,9 +365,6 @@ internal sealed partial class PhysicsSystem : IWorldSystem
             c.shape = shape;
             byShapeId[shape.ShapeId] = c;
         }
-        jb.Friction = list.Count > 0 ? friction / list.Count : 0.6f;
-        jb.Restitution = bounce;
-        b.averageFriction = list.Count > 0 ? friction / list.Count : 0.6f;
         SetMassInertia(b);
         if (b.IsKinematic) jb.MotionType = MotionType.Kinematic;
         jb.Position = bodyPos + Vector3.Transform(com, bodyRot);

@@ -37,8 +37,6 @@ public sealed class RigidBody : Component
     [DoNotCopy]
     internal int depth;
     [DoNotCopy]
-    internal float averageFriction;
-    [DoNotCopy]
     internal bool onFloor;
     [DoNotCopy]
     internal bool awakeInStep;
