@@ -116,6 +116,17 @@ internal static class PhysicsBench
         Console.WriteLine($"physics-trigger-entries: {entered}");
         Console.WriteLine($"physics-car-mean-speed: {speed:F1}");
         Console.WriteLine($"physics-awake-bodies: {awake}");
+
+        // The same arena with sleeping switched off: the worst case, every body awake every step.
+        Rng.Seed(7);
+        using var busy = new GameWorld();
+        Build(busy);
+        PhysicsSystem.For(busy).AllowSleeping = false;
+        for (int i = 0; i < WarmUpSteps / 4; i++) busy.Frame(dt);
+        long busyStart = Stopwatch.GetTimestamp();
+        for (int i = 0; i < MeasuredSteps; i++) busy.Frame(dt);
+        double busyMs = (Stopwatch.GetTimestamp() - busyStart) * 1000.0 / Stopwatch.Frequency / MeasuredSteps;
+        Console.WriteLine($"physics-step-ms-all-awake: {busyMs:F3}");
         return 0;
     }
 

@@ -12,8 +12,6 @@ public abstract class Collider : Component
     private bool enabled = true;
     private bool isTrigger;
     private Vector3 center;
-    private float friction = 0.6f;
-    private float bounciness;
 
     // Owned by the physics system; never shared with a spawned copy.
     [DoNotCopy]
@@ -68,19 +66,11 @@ public abstract class Collider : Component
         set => Set(ref center, value);
     }
 
-    /// <summary>Friction of this collider's surface (0 = ice, 1 = rubber); two touching surfaces use the mean of theirs.</summary>
-    public float Friction
-    {
-        get => friction;
-        set => Set(ref friction, MathF.Max(0, value));
-    }
+    /// <summary>Friction of this collider's surface (0 = ice, 1 = rubber); two touching surfaces use the mean of theirs. Read at every new contact.</summary>
+    public float Friction = 0.6f;
 
-    /// <summary>How much of the closing speed a contact gives back (0 = none, 1 = all); the livelier surface of a pair wins.</summary>
-    public float Bounciness
-    {
-        get => bounciness;
-        set => Set(ref bounciness, Math.Clamp(value, 0, 1));
-    }
+    /// <summary>How much of the closing speed a contact gives back (0 = none, 1 = all); the livelier surface of a pair wins. Read at every new contact.</summary>
+    public float Bounciness;
 
     /// <summary>The rigid body this collider is part of, or null for static scenery.</summary>
     public RigidBody? AttachedRigidBody => registered && shape != null ? owner : FindOwner();

@@ -34,6 +34,10 @@ public static class Physics
         return list.ToArray();
     }
 
+    /// <summary>Every collider overlapping the sphere, added to <paramref name="results"/>; answers how many were added. Allocates nothing once the list has room.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool hitTriggers = true)
+        => System.OverlapSphere(center, radius, results, layerMask, hitTriggers);
+
     /// <summary>Makes colliders on two layers pass through each other (or collide again).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => System.IgnoreLayerCollision(layer1, layer2, ignore);
 

@@ -61,8 +61,8 @@ internal sealed partial class PhysicsSystem
         if (!byShapeId.TryGetValue(key.Key1, out Collider? a) || !byShapeId.TryGetValue(key.Key2, out Collider? b)) return;
         // Surfaces by collider, not by body: the mean of the two frictions, the livelier bounce.
         ref ContactData data = ref arbiter.Handle.Data;
-        data.Friction = 0.5f * (a.Friction + b.Friction);
-        data.Restitution = MathF.Max(a.Bounciness, b.Bounciness);
+        data.Friction = 0.5f * (SurfaceFriction(a) + SurfaceFriction(b));
+        data.Restitution = Math.Clamp(MathF.Max(a.Bounciness, b.Bounciness), 0, 1);
         ContactPair p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
         p.Arbiter = arbiter;
         p.A = a;
@@ -76,6 +76,8 @@ internal sealed partial class PhysicsSystem
         pairs.Add(p);
         pairByArbiter[arbiter] = p;
     }
+
+    private static float SurfaceFriction(Collider c) => float.IsFinite(c.Friction) ? MathF.Max(0, c.Friction) : 0;
 
     private void OnEndCollide(Arbiter arbiter)
     {

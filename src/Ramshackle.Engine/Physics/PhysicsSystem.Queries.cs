@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -9,7 +11,9 @@ namespace Ramshackle.Engine;
 internal sealed partial class PhysicsSystem
 {
     private const float FloorNormalY = 0.7f;
-    private const float FloorReach = 0.1f;
+    // A locked body keeps the height it was locked at; one placed a little above the floor by its
+    // spawn spot still drives on that floor.
+    private const float FloorReach = 0.5f;
     private const float UnboundedRay = 1e7f;
 
     private readonly DynamicTree.RayCastFilterPre rayPre;
@@ -94,6 +98,35 @@ internal sealed partial class PhysicsSystem
         return false;
     }
 
+    /// <summary>Every collider that overlaps a sphere, added to <paramref name="results"/>; answers how many were added.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, bool hitTriggers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius > 0) || !float.IsFinite(radius)) return 0;
+        Flush();
+        int before = results.Count;
+        var sink = new OverlapSink(this, center, radius, layerMask, hitTriggers, results);
+        JVector r = new(radius, radius, radius);
+        JVector c = center;
+        var box = new JBoundingBox(c - r, c + r);
+        world.DynamicTree.Query(ref sink, box);
+        return results.Count - before;
+    }
+
+    /// <summary>Tests each candidate of the bounding-box query against the sphere itself, adding nothing to the heap.</summary>
+    private readonly struct OverlapSink(PhysicsSystem owner, Vector3 center, float radius, int mask, bool triggers, List<Collider> results) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is not RigidBodyShape s || !owner.byShapeId.TryGetValue(s.ShapeId, out Collider? c)) return;
+            if ((c.IsTrigger && !triggers) || (mask & (1 << c.LayerIndex)) == 0) return;
+            var sphere = SupportPrimitives.CreateSphere(radius);
+            ref RigidBodyData data = ref s.RigidBody.Data;
+            JVector offset = data.Position - (JVector)center;
+            if (NarrowPhase.Overlap(sphere, s, data.Orientation, offset)) results.Add(c);
+        }
+    }
+
     // ---- Floor friction for ground-locked bodies --------------------------------------------
 
     private bool FloorPre(IDynamicTreeProxy proxy)
@@ -106,16 +139,25 @@ internal sealed partial class PhysicsSystem
     /// </summary>
     private void ApplyFloorFriction(RigidBody b, JBody jb, float g, float dt)
     {
+        if (!jb.IsActive) return; // asleep where it was: on the floor or not, as in the last step
         b.onFloor = false;
-        if (b.IsKinematic || !b.UseGravity || (b.Constraints & RigidBodyConstraints.FreezePositionY) == 0 || !jb.IsActive) return;
+        if (b.IsKinematic || !b.UseGravity || (b.Constraints & RigidBodyConstraints.FreezePositionY) == 0) return;
         List<Collider> list = b.colliders!;
+        // The lowest solid collider is the one that rests on the floor; its surface is the one that rubs.
         float bottom = float.MaxValue;
+        Collider? sole = null;
         for (int i = 0; i < list.Count; i++)
         {
             Collider c = list[i];
-            if (!c.IsTrigger && c.shape != null) bottom = MathF.Min(bottom, c.shape.WorldBoundingBox.Min.Y);
+            if (c.IsTrigger || c.shape == null) continue;
+            float low = c.shape.WorldBoundingBox.Min.Y;
+            if (low < bottom)
+            {
+                bottom = low;
+                sole = c;
+            }
         }
-        if (bottom == float.MaxValue) return;
+        if (sole == null) return;
         JVector from = jb.Position;
         float reach = from.Y - bottom + FloorReach;
         if (reach <= 0) return;
@@ -123,7 +165,7 @@ internal sealed partial class PhysicsSystem
         if (!world.DynamicTree.RayCast(from, down, reach, floorPre, null, out IDynamicTreeProxy? proxy, out JVector normal, out _)) return;
         if (normal.Y < FloorNormalY || proxy is not RigidBodyShape s || !byShapeId.TryGetValue(s.ShapeId, out Collider? floor)) return;
         b.onFloor = true;
-        float mu = 0.5f * (b.averageFriction + floor.Friction);
+        float mu = 0.5f * (SurfaceFriction(sole) + SurfaceFriction(floor));
         float brake = mu * g * dt;
         if (brake <= 0) return;
         JVector v = jb.Velocity;

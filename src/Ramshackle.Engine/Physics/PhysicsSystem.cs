@@ -66,6 +66,13 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         set => world.Gravity = value;
     }
 
+    /// <summary>Whether bodies at rest fall asleep (on by default; the benchmark's worst case turns it off).</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
     /// <summary>For the benchmark: count the bytes Jitter's own step allocates in <see cref="JitterAllocatedBytes"/>.</summary>
     public bool CountJitterAllocations { get; set; }
 
@@ -309,8 +316,6 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         jb.MotionType = MotionType.Static;
         jb.Position = t.Position;
         jb.Orientation = t.Rotation;
-        jb.Friction = c.Friction;
-        jb.Restitution = c.Bounciness;
         jb.Tag = c;
         c.staticBody = jb;
         c.shape = shape;
@@ -340,14 +345,10 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         // Centre of mass: volume-weighted centre of the solid colliders, in the body's rotated frame.
         Vector3 sum = Vector3.Zero;
         float volume = 0;
-        float friction = 0;
-        float bounce = 0;
         for (int i = 0; i < list.Count; i++)
         {
             Collider c = list[i];
             RelativePose(c, bodyPos, inv, out c.relCenter, out c.relRotation);
-            friction += c.Friction;
-            bounce = MathF.Max(bounce, c.Bounciness);
             if (c.IsTrigger) continue;
             float v = c.Volume(c.Transform.LossyScale);
             sum += c.relCenter * v;
@@ -364,9 +365,6 @@ internal sealed partial class PhysicsSystem : IWorldSystem
             c.shape = shape;
             byShapeId[shape.ShapeId] = c;
         }
-        jb.Friction = list.Count > 0 ? friction / list.Count : 0.6f;
-        jb.Restitution = bounce;
-        b.averageFriction = list.Count > 0 ? friction / list.Count : 0.6f;
         SetMassInertia(b);
         if (b.IsKinematic) jb.MotionType = MotionType.Kinematic;
         jb.Position = bodyPos + Vector3.Transform(com, bodyRot);
@@ -438,12 +436,31 @@ internal sealed partial class PhysicsSystem : IWorldSystem
             RigidBody b = bodies[i];
             JBody jb = b.body!;
             Transform t = b.Transform;
+            if (b.drivenByTransform)
+            {
+                // Last step an animation or game code moved this kinematic body; its own velocity comes back.
+                b.drivenByTransform = false;
+                jb.Velocity = b.StoredVelocity;
+                jb.AngularVelocity = b.StoredAngularVelocity;
+            }
             if (t.Version != b.syncedVersion)
             {
-                // Game code moved the object: the body follows it.
+                // Game code moved the object: the body follows it. A kinematic body is driven there,
+                // so it pushes what is in the way; a dynamic one is put there.
                 Quaternion rot = t.Rotation;
-                jb.Position = t.Position + Vector3.Transform(b.centerOfMassLocal, rot);
-                jb.Orientation = rot;
+                Vector3 target = t.Position + Vector3.Transform(b.centerOfMassLocal, rot);
+                if (b.IsKinematic)
+                {
+                    b.StoredVelocity = jb.Velocity;
+                    b.StoredAngularVelocity = jb.AngularVelocity;
+                    b.drivenByTransform = true;
+                    DriveTo(jb, target, rot, dt);
+                }
+                else
+                {
+                    jb.Position = target;
+                    jb.Orientation = rot;
+                }
                 b.syncedVersion = t.Version;
             }
             FollowChildColliders(b);
@@ -483,15 +500,19 @@ internal sealed partial class PhysicsSystem : IWorldSystem
             return;
         }
         c.staticVersion = t.Version;
-        Vector3 target = t.Position;
-        Quaternion rotation = t.Rotation;
+        // Kinematic, not static: a moving trigger must still find bodies that sleep.
+        if (jb.MotionType == MotionType.Static) jb.MotionType = MotionType.Kinematic;
+        c.sceneryMoving = true;
+        DriveTo(jb, t.Position, t.Rotation, dt);
+    }
+
+    /// <summary>Sets a kinematic body's velocities so it reaches the pose within the step; a long jump teleports instead.</summary>
+    private static void DriveTo(JBody jb, Vector3 target, Quaternion rotation, float dt)
+    {
         Vector3 from = jb.Position;
         Quaternion turn = rotation * Quaternion.Inverse(jb.Orientation);
         if (turn.W < 0) turn = -turn;
         float angle = 2 * MathF.Acos(Math.Clamp(turn.W, -1, 1));
-        // Kinematic, not static: a moving trigger must still find bodies that sleep.
-        if (jb.MotionType == MotionType.Static) jb.MotionType = MotionType.Kinematic;
-        c.sceneryMoving = true;
         if (Vector3.Distance(target, from) > MaxSceneryStep || angle > MaxSceneryTurn)
         {
             jb.Velocity = JVector.Zero;

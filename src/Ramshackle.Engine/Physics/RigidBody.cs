@@ -37,11 +37,11 @@ public sealed class RigidBody : Component
     [DoNotCopy]
     internal int depth;
     [DoNotCopy]
-    internal float averageFriction;
-    [DoNotCopy]
     internal bool onFloor;
     [DoNotCopy]
     internal bool awakeInStep;
+    [DoNotCopy]
+    internal bool drivenByTransform;
 
     /// <summary>Mass in kilograms (at least 1e-6).</summary>
     public float Mass
@@ -164,6 +164,9 @@ public sealed class RigidBody : Component
             return body != null ? body.Position : Transform.TransformPoint(centerOfMassLocal);
         }
     }
+
+    /// <summary>True when the body is locked in height and rested on a floor in the last step, so the floor's friction brakes it.</summary>
+    public bool IsOnFloor => onFloor;
 
     /// <summary>True while the body sleeps (at rest; woken by a push, a contact or a velocity change).</summary>
     public bool IsSleeping => body != null && !body.IsActive;

@@ -40,6 +40,28 @@ public sealed class ContactTests : PhysicsScene
     }
 
     [Fact]
+    public void A_crate_landing_on_static_ground_and_the_ground_each_see_the_normal_pointing_at_themselves()
+    {
+        SceneObject ground = Floor();
+        ContactRecorder onGround = ground.AddComponent<ContactRecorder>();
+        RigidBody crate = Box("Crate", new Vector3(0, 3, 0), Vector3.One, 5, gravity: true);
+        ContactRecorder onCrate = Record(crate);
+        Assert.True(Host.StepUntil(() => onCrate.Count("CollisionEnter") > 0, 200));
+        Assert.Equal(1, onGround.Count("CollisionEnter:Crate"));
+        Assert.All(onCrate.EnterContacts[0], c =>
+        {
+            Assert.True(Vector3.Distance(Vector3.UnitY, c.Normal) < 1e-3f, $"normal {c.Normal}");
+            Assert.InRange(c.Point.Y, -0.05f, 0.05f);
+        });
+        Assert.All(onGround.EnterContacts[0], c => Assert.True(Vector3.Distance(-Vector3.UnitY, c.Normal) < 1e-3f));
+        // Falling 2.5 units: about 7 units/s down at impact.
+        Assert.InRange(onCrate.EnterVelocities[0].Y, -7.6f, -6.4f);
+        Assert.Equal(-onCrate.EnterVelocities[0].Y, onGround.EnterVelocities[0].Y, 4);
+        Assert.Null(onCrate.EnterOthers[0].Body);
+        Assert.Same(crate, onGround.EnterOthers[0].Body);
+    }
+
+    [Fact]
     public void Collision_goes_enter_then_stay_each_step_then_exit_once()
     {
         RigidBody a = Box("A", Vector3.Zero, Vector3.One);
@@ -74,7 +96,11 @@ public sealed class ContactTests : PhysicsScene
         Host.StepUntil(() => onBody.Count("CollisionEnter") > 0, 200);
         Assert.Equal(1, onBumper.Count("CollisionEnter:Wall"));
         Assert.Equal(1, onBody.Count("CollisionEnter:Wall"));
-        Assert.Same(wall, onBody.Enters.Count > 0 ? onBody.Enters[0].RigidBody : wall);
+        (Collider otherCollider, SceneObject otherObject, RigidBody? otherBody) = onBumper.EnterOthers[0];
+        Assert.Same(wall.GetComponent<Collider>(), otherCollider);
+        Assert.Same(wall.SceneObject, otherObject);
+        Assert.Same(wall, otherBody);
+        Assert.All(onBumper.EnterContacts[0], c => Assert.Same(bumper.GetComponent<Collider>(), c.ThisCollider));
     }
 
     [Fact]
@@ -119,6 +145,25 @@ public sealed class ContactTests : PhysicsScene
         box.Velocity = new Vector3(20, 0, 0);
         Steps(30);
         Assert.Equal(1, onZone.Count("TriggerExit:Crate"));
+    }
+
+    [Fact]
+    public void A_trigger_handler_may_turn_its_trigger_solid_and_the_pair_then_collides()
+    {
+        var errors = new List<Exception>();
+        World.UnhandledException += errors.Add;
+        RigidBody piece = Box("Piece", new Vector3(3, 0, 0), Vector3.One, 10);
+        piece.GetComponent<Collider>()!.IsTrigger = true;
+        ContactRecorder onPiece = Record(piece);
+        onPiece.OnEnterTrigger = _ => piece.GetComponent<Collider>()!.IsTrigger = false;
+        RigidBody car = Box("Car", Vector3.Zero, Vector3.One, 1000);
+        car.Velocity = new Vector3(5, 0, 0);
+        Steps(60);
+        Assert.Empty(errors);
+        Assert.Equal(1, onPiece.Count("TriggerEnter:Car"));
+        Assert.Equal(1, onPiece.Count("TriggerExit:Car"));
+        Assert.Equal(1, onPiece.Count("CollisionEnter:Car"));
+        Assert.True(piece.Velocity.X > 3, "the now solid piece was not shoved");
     }
 
     [Fact]
@@ -201,6 +246,25 @@ public sealed class MovingSceneryTests : PhysicsScene
         Assert.Equal(0, onCrate.Count("CollisionExit"));
         Assert.Equal(4, crate.Velocity.X, 1);
         Assert.True(crate.Transform.Position.X > train.Transform.Position.X + 1.4f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_its_transform_pushes_and_then_keeps_its_own_velocity()
+    {
+        RigidBody train = Box("Train", new Vector3(-3, 0, 0), new Vector3(2, 2, 2), 1000);
+        train.IsKinematic = true;
+        Mover mover = train.SceneObject.AddComponent<Mover>();
+        mover.Velocity = new Vector3(4, 0, 0);
+        RigidBody crate = Box("Crate", new Vector3(1, 0, 0), Vector3.One, 10);
+        Steps(100);
+        Assert.Equal(4, crate.Velocity.X, 1);
+        Assert.True(crate.Transform.Position.X > train.Transform.Position.X + 1.4f);
+        mover.Enabled = false;
+        Steps(2);
+        Assert.Equal(Vector3.Zero, train.Velocity);
+        float x = train.Transform.Position.X;
+        Steps(10);
+        Assert.Equal(x, train.Transform.Position.X, 4);
     }
 
     [Fact]

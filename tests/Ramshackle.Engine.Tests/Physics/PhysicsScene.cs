@@ -7,7 +7,7 @@ namespace Ramshackle.Engine.Tests.Physics;
 public sealed class ContactRecorder : Behaviour
 {
     public readonly List<string> Events = [];
-    public readonly List<Collision> Enters = [];
+    public readonly List<(Collider Collider, SceneObject Object, RigidBody? Body)> EnterOthers = [];
     public readonly List<ContactPoint[]> EnterContacts = [];
     public readonly List<Vector3> EnterVelocities = [];
     public Action<Collider>? OnEnterTrigger;
@@ -18,6 +18,8 @@ public sealed class ContactRecorder : Behaviour
     protected internal override void OnCollisionEnter(Collision collision)
     {
         Events.Add($"CollisionEnter:{collision.Collider.Name}");
+        // The notification object is reused, so keep its values.
+        EnterOthers.Add((collision.Collider, collision.SceneObject, collision.RigidBody));
         EnterContacts.Add([.. collision.Contacts]);
         EnterVelocities.Add(collision.RelativeVelocity);
         OnEnterCollision?.Invoke(collision);

@@ -126,4 +126,27 @@ public sealed class RaycastTests : PhysicsScene
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit));
         Assert.Equal(expectedDistance, hit.Distance, 3);
     }
+
+    [Fact]
+    public void Overlap_sphere_finds_the_colliders_whose_shape_it_touches_not_just_their_bounds()
+    {
+        StaticBox("Near", new Vector3(2, 0, 0), Vector3.One);
+        Box("Body", new Vector3(0, 0, -2.4f), Vector3.One);
+        StaticBox("Far", new Vector3(6, 0, 0), Vector3.One);
+        // A box turned 45° about Y: its bounds reach 0.707 from its centre, its faces only 0.5.
+        SceneObject turned = StaticBox("Turned", new Vector3(-3.1f, 0, 0), Vector3.One);
+        turned.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        SceneObject corner = StaticBox("Corner", new Vector3(2.2f, 0, 2.2f), Vector3.One);
+        corner.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        StaticBox("Zone", new Vector3(0, 2, 0), Vector3.One, trigger: true);
+        var found = new List<Collider>();
+        Physics.OverlapSphere(Vector3.Zero, 2.5f, found);
+        Assert.Equal(["Body", "Near", "Turned", "Zone"], found.Select(c => c.Name).Order());
+        found.Clear();
+        Physics.OverlapSphere(Vector3.Zero, 2.5f, found, hitTriggers: false);
+        Assert.DoesNotContain(found, c => c.Name == "Zone");
+        found.Clear();
+        Physics.OverlapSphere(Vector3.Zero, 2.5f, found, LayerMask.GetMask("Ground"));
+        Assert.Empty(found);
+    }
 }

@@ -76,17 +76,27 @@ public sealed class RigidBodyTests : PhysicsScene
         Assert.Equal(-9.81f, b.Velocity.Y - before, 2);
     }
 
-    [Fact]
-    public void No_steps_run_at_time_scale_zero()
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 25)]
+    [InlineData(1f, 50)]
+    [InlineData(2f, 100)]
+    public void Physics_steps_at_the_fixed_step_in_scaled_game_time(float timeScale, int steps)
     {
-        RigidBody b = Box("b", Vector3.Zero, Vector3.One);
+        var counter = Box("b", Vector3.Zero, Vector3.One).SceneObject.AddComponent<StepCounter>();
+        RigidBody b = counter.GetComponent<RigidBody>()!;
         b.Velocity = new Vector3(5, 0, 0);
-        World.Clock.TimeScale = 0;
-        Host.Step(30);
-        Assert.Equal(0, b.Transform.Position.X);
-        World.Clock.TimeScale = 1;
-        Host.Step(3);
-        Assert.True(b.Transform.Position.X > 0);
+        World.Clock.TimeScale = timeScale;
+        Host.Step(60);
+        Assert.Equal(steps, counter.Steps);
+        Assert.Equal(5 * 0.02f * steps, b.Transform.Position.X, 3);
+    }
+
+    private sealed class StepCounter : Behaviour
+    {
+        public int Steps;
+
+        protected internal override void FixedUpdate() => Steps++;
     }
 
     [Theory]
@@ -126,10 +136,11 @@ public sealed class RigidBodyTests : PhysicsScene
         RigidBody side = Car("Side", new Vector3(-20, 0, 8), 90);
         rammer.Velocity = new Vector3(0, 0, 40);
         side.Velocity = new Vector3(40, 0, 0);
-        float maxDy = 0, maxTilt = 0;
+        float maxDy = 0, maxTilt = 0, reach = 0;
         for (int i = 0; i < 150; i++)
         {
             Steps(1);
+            reach = MathF.Max(reach, rammer.Transform.Position.Z);
             foreach (RigidBody b in new[] { rammer, victim, side })
             {
                 maxDy = MathF.Max(maxDy, MathF.Abs(b.Transform.Position.Y - 0.5f));
@@ -138,8 +149,10 @@ public sealed class RigidBodyTests : PhysicsScene
         }
         Assert.True(maxDy < 1e-3f, $"height moved by {maxDy}");
         Assert.True(maxTilt < 1e-3f, $"tilted by {maxTilt} rad");
-        Assert.True(rammer.Transform.Position.Z < 19, "the rammer went through the wall");
-        Assert.True(victim.Velocity.X > 0 || victim.Transform.Position.X > -12, "the side-hit car was not pushed");
+        // Nose 2 ahead of the centre, wall face at 19.5: the rammer reached it and stayed in front.
+        Assert.InRange(reach, 17, 18.5f);
+        Assert.True(rammer.Transform.Position.Z < 18, "the rammer went through the wall");
+        Assert.True(victim.Transform.Position.X > -11, "the side-hit car was not pushed");
     }
 
     [Fact]
@@ -167,9 +180,15 @@ public sealed class RigidBodyTests : PhysicsScene
         RigidBody weightless = Car("Weightless", new Vector3(10, 0, 0));
         weightless.UseGravity = false;
         high.Velocity = weightless.Velocity = new Vector3(0, 0, 10);
+        RigidBody resting = Car("Resting", new Vector3(-10, 0, 0));
         Steps(20);
         Assert.Equal(10, high.Velocity.Z, 3);
         Assert.Equal(10, weightless.Velocity.Z, 3);
+        Assert.False(high.IsOnFloor);
+        Assert.False(weightless.IsOnFloor);
+        resting.Velocity = Vector3.UnitX;
+        Steps(1);
+        Assert.True(resting.IsOnFloor);
     }
 
     [Fact]
