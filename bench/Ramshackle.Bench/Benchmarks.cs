@@ -11,5 +11,9 @@ internal static class Benchmarks
         ["session-frame"] = SessionFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["render-sounds"] = SoundBench.RenderSounds,
+        ["audio-frame"] = SoundBench.AudioFrame,
+        ["audio-device"] = SoundBench.AudioDevicePlay,
+        ["ui"] = UiBench.Run,
     };
 }

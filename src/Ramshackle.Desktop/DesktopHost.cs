@@ -48,6 +48,7 @@ public sealed class DesktopHost : IDisposable
         World.Clock.TargetFrameRate = 60;
         WindowFocus.Of(World).PauseOnFocusLoss = settings.PauseOnFocusLoss;
         RenderScene.Of(World);
+        Ui = new UiOverlay(World, Renderer);
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), font: {Font.Path ?? "built-in"}");
     }
 
@@ -56,6 +57,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The scene renderer.</summary>
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The UI drawn over the 3D picture.</summary>
+    public UiOverlay Ui { get; }
 
     /// <summary>The TrueType font.</summary>
     public FontLibrary Font { get; }
@@ -161,6 +165,7 @@ public sealed class DesktopHost : IDisposable
         settings.PauseOnFocusLoss = WindowFocus.Of(World).PauseOnFocusLoss;
         settings.Save(options.DataDirectory);
         World.Dispose();
+        Ui.Dispose();
         Renderer.Dispose();
         Font.Dispose();
         Raylib.CloseWindow();
