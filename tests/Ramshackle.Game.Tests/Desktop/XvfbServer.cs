@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>
-/// One virtual X server for the window tests, started on the first free display number from 140
-/// up and stopped when the test process ends. <see cref="Shared"/> is null, and
+/// One virtual X server for the window tests, started on a free display number from 140 to 199
+/// and stopped when the test process ends. <see cref="Shared"/> is null, and
 /// <see cref="Unavailable"/> says why, when none can be started.
 /// </summary>
 internal sealed class XvfbServer
@@ -50,8 +50,11 @@ internal sealed class XvfbServer
             unavailable = "Xvfb is not installed (apt-get install xvfb), so no X server can be started";
             return null;
         }
-        for (int display = 140; display < 200; display++)
+        // Test runs of several checkouts may start servers at once: each begins at its own place.
+        int start = Environment.ProcessId % 60;
+        for (int i = 0; i < 60; i++)
         {
+            int display = 140 + (start + i) % 60;
             // A lock left by a server that was killed does not count: Xvfb clears such a lock itself.
             if (HeldByLiveServer(display)) continue;
             var psi = new ProcessStartInfo(exe, $":{display} -screen 0 1600x900x24 -nolisten tcp")
