@@ -47,8 +47,8 @@ public sealed class DesktopHost : IDisposable
         World = new GameWorld { InputSource = Input };
         World.Clock.TargetFrameRate = 60;
         WindowFocus.Of(World).PauseOnFocusLoss = settings.PauseOnFocusLoss;
-        RenderScene.Of(World);
         Ui = new UiOverlay(World, Renderer);
+        RenderScene.Of(World).AddOverlay(Ui);
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), font: {Font.Path ?? "built-in"}");
     }
 
@@ -58,11 +58,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The scene renderer.</summary>
     public SceneRenderer Renderer { get; }
 
-    /// <summary>The UI drawn over the 3D picture.</summary>
-    public UiOverlay Ui { get; }
-
     /// <summary>The TrueType font.</summary>
     public FontLibrary Font { get; }
+
+    /// <summary>The UI drawn over the scene.</summary>
+    public UiOverlay Ui { get; }
 
     /// <summary>The input source.</summary>
     public RaylibInput Input { get; }
