@@ -16,6 +16,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Stopwatch clock = new();
     private bool disposed;
     private long lastTicks;
+    private int appliedFrameRate = -1;
 
     /// <summary>Opens the window and creates a world whose input comes from it.</summary>
     public DesktopHost(DesktopOptions options)
@@ -39,7 +40,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 200);
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen || (settings.Fullscreen && options.WindowSize == null)) ToggleFullscreen();
         Font = new FontLibrary();
         Renderer = new SceneRenderer(Font);
@@ -95,6 +95,7 @@ public sealed class DesktopHost : IDisposable
         if (dt <= 0 || Frames == 0) dt = 1f / 60f;
         HandleWindowKeys();
         World.Frame(dt);
+        ApplyFrameRate();
         Frames++;
         Raylib.BeginDrawing();
         Renderer.Render(RenderScene.Of(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -132,6 +133,15 @@ public sealed class DesktopHost : IDisposable
         }
         ScreenshotsWritten++;
         return path;
+    }
+
+    // The game sets its frame rate through the clock (60 by default); benchmarks run uncapped regardless.
+    private void ApplyFrameRate()
+    {
+        int wanted = options.Uncapped ? 0 : Math.Max(0, World.Clock.TargetFrameRate);
+        if (wanted == appliedFrameRate) return;
+        appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
     }
 
     private void HandleWindowKeys()

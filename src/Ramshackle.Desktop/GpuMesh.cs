@@ -84,11 +84,12 @@ internal sealed unsafe class GpuMesh : IDisposable
         Indices[k + 2] = (ushort)b;
     }
 
-    /// <summary>Appends <paramref name="source"/> transformed by <paramref name="m"/> and tinted.</summary>
-    public void Append(MeshData source, in Matrix4x4 m, Engine.Color tint)
+    /// <summary>Appends <paramref name="source"/> transformed by <paramref name="m"/> and tinted; false (nothing added) when it does not fit.</summary>
+    public bool Append(MeshData source, in Matrix4x4 m, Engine.Color tint)
     {
         int start = VertexCount;
         int vc = source.VertexCount;
+        if (!Fits(vc)) return false;
         Reserve(vc, source.TriangleCount);
         ReadOnlySpan<Vector3> pos = source.PositionSpan;
         ReadOnlySpan<Vector3> nrm = source.NormalSpan;
@@ -104,6 +105,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         ReadOnlySpan<int> idx = source.IndexSpan;
         for (int i = 0; i + 2 < idx.Length; i += 3) AddTriangle(start + idx[i], start + idx[i + 1], start + idx[i + 2]);
+        return true;
     }
 
     /// <summary>Sends the staging data (re-creating the GPU buffers when they are too small).</summary>
@@ -139,10 +141,14 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Copies a whole <see cref="MeshData"/> and sends it when its version changed.</summary>
     public void Mirror(MeshData source)
     {
-        if (source.Version == SourceVersion && uploaded) return;
+        if (source.Version == SourceVersion) return;
         SourceVersion = source.Version;
         Begin();
-        Append(source, Matrix4x4.Identity, Engine.Color.White);
+        if (!Append(source, Matrix4x4.Identity, Engine.Color.White))
+        {
+            Log.Error($"a mesh of {source.VertexCount} vertices is too big to draw (at most {MaxVertices})");
+            return;
+        }
         Upload();
     }
 

@@ -61,7 +61,11 @@ internal sealed unsafe class LitShader : IDisposable
         void main() {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // For a rotation-and-scale matrix the inverse transpose is the matrix with each column
+            // divided by its squared length: no per-vertex inverse.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / s2));
             fragColor = shade(n, vertexColor * colDiffuse);
             gl_Position = mvp * world;
         }

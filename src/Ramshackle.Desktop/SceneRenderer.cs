@@ -151,7 +151,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     current.Mesh.Begin();
                     staticBatches.Add(current);
                 }
-                current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor());
+                if (!current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) Log.Error($"{r} has a mesh too big to draw ({src.VertexCount} vertices)");
             }
         }
         foreach (StaticBatch b in staticBatches) b.Mesh.Upload();

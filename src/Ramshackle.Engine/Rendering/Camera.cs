@@ -40,7 +40,7 @@ public sealed class Camera : Behaviour, IUiTextureProvider
     public RenderTexture? TargetTexture { get; set; }
 
     /// <inheritdoc />
-    IUiTexture? IUiTextureProvider.Texture => TargetTexture;
+    IUiTexture? IUiTextureProvider.Texture => TargetTexture is { Released: false } t ? t : null;
 
     /// <summary>The camera that draws to the window in the current world, or null.</summary>
     public static Camera? Main => RenderScene.Current?.MainCamera;

@@ -40,7 +40,8 @@ public sealed class ShowcaseWindowTests(ShowcaseRun run) : IClassFixture<Showcas
     {
         PngImage img = Shot;
         Assert.Equal((ShowcaseRun.Width, ShowcaseRun.Height), (img.Width, img.Height));
-        Assert.DoesNotContain("ERROR", run.Output, StringComparison.Ordinal);
+        // The game's own error lines (native libraries may print their own noise).
+        Assert.DoesNotContain(run.Output.Split('\n'), line => line.StartsWith("ERROR ", StringComparison.Ordinal));
         var colours = new HashSet<(int, int, int)>();
         float darkest = 255, brightest = 0;
         for (int y = 0; y < img.Height; y += 4)

@@ -3,14 +3,15 @@ using System.Diagnostics;
 namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>
-/// One virtual X server for the window tests, started on the first free display number from 140
-/// up and stopped when the test process ends. <see cref="Shared"/> is null, and
+/// One virtual X server for the window tests, started on a free display number from 140 to 199
+/// and stopped when the test process ends. <see cref="Shared"/> is null, and
 /// <see cref="Unavailable"/> says why, when none can be started.
 /// </summary>
 internal sealed class XvfbServer
 {
     private static readonly Lazy<XvfbServer?> Instance = new(Start);
     private static string unavailable = "";
+    private static string lastError = "";
     private readonly Process process;
 
     private XvfbServer(Process process, int display)
@@ -49,9 +50,13 @@ internal sealed class XvfbServer
             unavailable = "Xvfb is not installed (apt-get install xvfb), so no X server can be started";
             return null;
         }
-        for (int display = 140; display < 200; display++)
+        // Test runs of several checkouts may start servers at once: each begins at its own place.
+        int start = Environment.ProcessId % 60;
+        for (int i = 0; i < 60; i++)
         {
-            if (File.Exists($"/tmp/.X{display}-lock") || File.Exists($"/tmp/.X11-unix/X{display}")) continue;
+            int display = 140 + (start + i) % 60;
+            // A lock left by a server that was killed does not count: Xvfb clears such a lock itself.
+            if (HeldByLiveServer(display)) continue;
             var psi = new ProcessStartInfo(exe, $":{display} -screen 0 1600x900x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
@@ -60,14 +65,19 @@ internal sealed class XvfbServer
             };
             Process? p = Process.Start(psi);
             if (p == null) continue;
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (!string.IsNullOrWhiteSpace(e.Data)) lastError = e.Data;
+            };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var ready = Stopwatch.StartNew();
             while (ready.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{display}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{display}")) return new XvfbServer(p, display);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{display}") && HeldByLiveServer(display)) return new XvfbServer(p, display);
             if (!p.HasExited) p.Kill();
+            p.Dispose();
         }
-        unavailable = "Xvfb would not start on any display from :140 to :199";
+        unavailable = $"Xvfb would not start on any display from :140 to :199 (last said: {lastError})";
         return null;
     }
 
@@ -75,10 +85,32 @@ internal sealed class XvfbServer
     {
         try
         {
-            if (!process.HasExited) process.Kill();
+            if (process.HasExited) return;
+            // A polite stop lets the server remove its lock and socket; a kill would leave them behind.
+            using Process? term = Process.Start(new ProcessStartInfo("kill", $"-TERM {process.Id}") { UseShellExecute = false });
+            term?.WaitForExit(2000);
+            if (!process.WaitForExit(3000)) process.Kill();
         }
-        catch (InvalidOperationException)
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
         {
+        }
+    }
+
+    private static bool HeldByLiveServer(int display)
+    {
+        string lockFile = $"/tmp/.X{display}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 
