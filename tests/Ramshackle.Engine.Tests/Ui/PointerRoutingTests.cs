@@ -206,6 +206,28 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void A_mouse_click_the_backend_also_reports_as_a_finger_clicks_once()
+    {
+        Button b = ui.Button("B", ui.Canvas, new Vector2(960, 540), new Vector2(400, 400));
+        var count = UiFixture.Count(b);
+        Vector2 p = ui.Screen(new Vector2(960, 540));
+        ui.Host.Input.SetMouse(p, false);
+        ui.Host.Step();
+        ui.Host.Input.SetMouse(p, true);
+        ui.Host.Input.SetTouches(new Touch(0, TouchPhase.Began, p));
+        ui.Host.Step();
+        ui.Host.Input.SetTouches(new Touch(0, TouchPhase.Stationary, p));
+        ui.Host.Step();
+        ui.Host.Input.SetMouse(p, false);
+        ui.Host.Input.SetTouches(new Touch(0, TouchPhase.Ended, p));
+        ui.Host.Step();
+        ui.Host.Input.SetTouches();
+        ui.Host.Step();
+        Assert.Equal((1, 1, 1), count());
+        Assert.Equal(b.HighlightedColor, b.TargetGraphic!.TintColor);
+    }
+
+    [Fact]
     public void A_cancelled_touch_releases_without_clicking()
     {
         Button b = ui.Button("B", ui.Canvas, new Vector2(960, 540), new Vector2(400, 400));
