@@ -127,6 +127,27 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void A_pressed_button_shrinks_about_its_centre_and_returns_exactly_on_release()
+    {
+        RectTransform rt = ui.Rect("Ram", ui.Canvas, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-60, 60), new Vector2(240, 240));
+        rt.SceneObject.AddComponent<Image>();
+        rt.SceneObject.AddComponent<Button>().PressedScale = 0.9f;
+        ui.Host.Step();
+        UiRect before = rt.WorldRect;
+        ui.Host.Input.SetMouse(ui.Screen(before.Center), true);
+        ui.Host.Step(2);
+        UiRect pressed = rt.WorldRect;
+        ui.Host.Input.SetMouse(ui.Screen(before.Center), false);
+        ui.Host.Step();
+
+        Assert.Equal(216, pressed.Width, 2);
+        Assert.Equal(before.Center.X, pressed.Center.X, 2);
+        Assert.Equal(before.Center.Y, pressed.Center.Y, 2);
+        LayoutTests.AssertRect(before, rt.ComputeWorldRect());
+        Assert.Equal(Vector3.Zero, rt.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_tap_on_a_label_inside_a_button_clicks_the_button()
     {
         Button b = ui.Button("B", ui.Canvas, new Vector2(960, 540), new Vector2(400, 200));
