@@ -51,7 +51,7 @@ internal sealed class XvfbServer
         }
         for (int display = 140; display < 200; display++)
         {
-            if (File.Exists($"/tmp/.X{display}-lock") || File.Exists($"/tmp/.X11-unix/X{display}")) continue;
+            if (InUse(display)) continue;
             var psi = new ProcessStartInfo(exe, $":{display} -screen 0 1600x900x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
@@ -63,18 +63,49 @@ internal sealed class XvfbServer
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{display}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{display}")) return new XvfbServer(p, display);
+            // Ready once the server has locked the display in its own name (a stale socket file proves nothing).
+            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && LockOwner(display) != p.Id) Thread.Sleep(50);
+            if (!p.HasExited && LockOwner(display) == p.Id) return new XvfbServer(p, display);
             if (!p.HasExited) p.Kill();
         }
         unavailable = "Xvfb would not start on any display from :140 to :199";
         return null;
     }
 
+    // A display is taken while the process named in its lock file lives; a lock left by a killed
+    // server is stale, and the next server replaces it.
+    private static bool InUse(int display)
+    {
+        int owner = LockOwner(display);
+        return owner > 0 ? Directory.Exists($"/proc/{owner}") : File.Exists($"/tmp/.X{display}-lock");
+    }
+
+    private static int LockOwner(int display)
+    {
+        try
+        {
+            string text = File.ReadAllText($"/tmp/.X{display}-lock").Trim();
+            return int.TryParse(text, out int pid) ? pid : -1;
+        }
+        catch (IOException)
+        {
+            return -1;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return -1;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
     private void Stop()
     {
         try
         {
+            // SIGTERM lets the server remove its lock and socket; a killed one leaves them behind.
+            if (!process.HasExited && SendSignal(process.Id, 15) == 0 && process.WaitForExit(2000)) return;
             if (!process.HasExited) process.Kill();
         }
         catch (InvalidOperationException)
