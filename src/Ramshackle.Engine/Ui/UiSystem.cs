@@ -222,8 +222,15 @@ public sealed class UiSystem : IWorldSystem
         for (int i = 0; i < pointers.Count; i++) pointers[i].Seen = false;
         List<Touch> touches = input.Touches;
         // The window backend reports a held mouse button as a finger as well; while any finger is
-        // down the fingers alone are routed, so one click never counts twice.
-        if (touches.Count > 0)
+        // down the fingers alone are routed, so one click never counts twice. A mouse that left
+        // the window lets go of what it held.
+        if (touches.Count == 0 && input.MousePresent)
+        {
+            PointerState m = StateFor(PointerEvent.MousePointerId);
+            Process(m, input.MousePosition, input.MouseButtons[(int)MouseButton.Left], false);
+            if (input.MouseWheel != 0) Scroll(m, input.MouseWheel);
+        }
+        else
         {
             for (int i = 0; i < pointers.Count; i++)
             {
@@ -233,12 +240,6 @@ public sealed class UiSystem : IWorldSystem
                 if (m.Down) Release(m, false);
                 SetHover(m, null);
             }
-        }
-        else if (input.MousePresent)
-        {
-            PointerState m = StateFor(PointerEvent.MousePointerId);
-            Process(m, input.MousePosition, input.MouseButtons[(int)MouseButton.Left], false);
-            if (input.MouseWheel != 0) Scroll(m, input.MouseWheel);
         }
         for (int i = 0; i < touches.Count; i++)
         {

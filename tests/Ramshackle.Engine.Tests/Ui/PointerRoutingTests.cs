@@ -148,6 +148,22 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void A_mouse_leaving_the_window_lets_go_of_its_button_without_a_click()
+    {
+        Button b = ui.Button("B", ui.Canvas, new Vector2(300, 300), new Vector2(200, 200));
+        var count = UiFixture.Count(b);
+        ui.Host.Input.SetMouse(ui.Screen(new Vector2(300, 300)), true);
+        ui.Host.Step();
+        ui.Host.Input.State.MousePresent = false;
+        ui.Host.Step();
+        Assert.False(b.IsPressed);
+        ui.Host.Input.State.MousePresent = true;
+        ui.Host.Input.SetMouse(ui.Screen(new Vector2(300, 300)), false);
+        ui.Host.Step();
+        Assert.Equal((0, 1, 1), count());
+    }
+
+    [Fact]
     public void A_tap_on_a_label_inside_a_button_clicks_the_button()
     {
         Button b = ui.Button("B", ui.Canvas, new Vector2(960, 540), new Vector2(400, 200));
