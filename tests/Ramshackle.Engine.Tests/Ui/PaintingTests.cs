@@ -206,6 +206,19 @@ public sealed class PaintingTests : IDisposable
         Assert.Equal("texture", Assert.Single(painter.Ops).Kind);
     }
 
+    [Fact]
+    public void A_raw_image_shows_the_target_of_a_camera_rendering_into_a_texture()
+    {
+        SceneObject cam = ui.World.CreateObject("GarageCamera");
+        Camera camera = cam.AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(320, 180);
+        SceneObject o = ui.World.CreateObject("CarView", ui.Canvas.Transform);
+        o.AddComponent<RectTransform>();
+        RawImage raw = o.AddComponent<RawImage>();
+        raw.TextureSource = cam;
+        Assert.Same(camera.TargetTexture, raw.CurrentTexture);
+    }
+
     private sealed class FakeTexture : IUiTexture
     {
         public int Width => 64;
