@@ -29,6 +29,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, options.Title);
+        // HACK: a busy X server now and then refuses the first connection; a short wait and one more try get through.
+        for (int attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
+        {
+            Thread.Sleep(500);
+            Raylib.InitWindow(w, h, options.Title);
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetWindowMinSize(320, 200);
         // Escape belongs to the game (pause), not to raylib's quit shortcut.

@@ -40,6 +40,9 @@ internal static class Launcher
         }
         using (host)
         {
+            // Before the scene loads, so sources that play on wake reach the device; the world's
+            // audio system closes the device when the world is torn down.
+            AudioSystem.Of(host.World).Backend = Desktop.RaylibAudioBackend.OpenOrSilent();
             try
             {
                 // The UI showcase is built in code: one of every widget, for checking the painter.
@@ -89,7 +92,7 @@ internal static class Launcher
             Log.Error("no content folder found next to the executable or in the source tree");
             return null;
         }
-        var content = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly));
+        var content = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly), new SynthSoundProvider(root));
         ContentReport report = content.CheckAll();
         if (report.IsClean) return content;
         foreach (string line in report.Errors) Log.Error(line);
