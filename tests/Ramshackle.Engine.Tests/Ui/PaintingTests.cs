@@ -10,9 +10,9 @@ public sealed class PaintingTests : IDisposable
 
     public void Dispose() => ui.Dispose();
 
-    private void Paint()
+    private void Paint(bool keep = false)
     {
-        painter.Clear();
+        if (!keep) painter.Clear();
         UiSystem.PaintWorld(ui.World, painter, 1280, 720);
     }
 
@@ -112,6 +112,26 @@ public sealed class PaintingTests : IDisposable
         Assert.Equal(box.XMax, painter.Ops[1].Rect.XMax, 3);
         Assert.Equal(box.Y + 40, painter.Ops[1].Rect.Y, 3);
         Assert.Equal(40, t.LastDrawnFontSize, 3);
+    }
+
+    [Fact]
+    public void A_number_shown_without_a_string_draws_like_text_and_reads_back_as_one()
+    {
+        RectTransform rt = ui.Rect("Heist", ui.Canvas, Vector2.Zero, Vector2.Zero, new Vector2(960, 540), new Vector2(600, 100));
+        Text t = rt.SceneObject.AddComponent<Text>();
+        t.Value = "30 s";
+        ui.Host.Step();
+        Paint();
+        t.SetNumber(29, " s");
+        Paint(keep: true);
+        t.SetNumber(-7);
+        t.SetNumber(-7);
+        Paint(keep: true);
+        Assert.Equal(["30 s", "29 s", "-7"], painter.Texts);
+        Assert.Equal("-7", t.Value);
+        t.Value = "LEVEL 2";
+        Paint(keep: true);
+        Assert.Equal(["30 s", "29 s", "-7", "LEVEL 2"], painter.Texts);
     }
 
     [Fact]
