@@ -105,6 +105,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public void ApplyTint()
     {
         bool pressed = pressing > 0 && IsInteractable();
+        // Code may add the graphic after the widget; it is picked up the first time it is needed.
+        if (TargetGraphic == null && SceneObject != null) TargetGraphic = GetComponent<Graphic>();
         if (TargetGraphic != null && !TargetGraphic.IsDestroyed)
         {
             TargetGraphic.TintColor = !IsInteractable() ? DisabledColor : pressed ? PressedColor : hovering > 0 ? HighlightedColor : NormalColor;

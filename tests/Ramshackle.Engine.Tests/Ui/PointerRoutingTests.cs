@@ -164,6 +164,18 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void A_button_added_before_its_image_still_tints_it()
+    {
+        RectTransform rt = ui.Rect("B", ui.Canvas, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(200, 200));
+        Button b = rt.SceneObject.AddComponent<Button>();
+        Image image = rt.SceneObject.AddComponent<Image>();
+        ui.Host.Input.SetMouse(ui.Screen(new Vector2(300, 300)), true);
+        ui.Host.Step();
+        Assert.Same(image, b.TargetGraphic);
+        Assert.Equal(b.PressedColor, image.TintColor);
+    }
+
+    [Fact]
     public void A_tap_on_a_label_inside_a_button_clicks_the_button()
     {
         Button b = ui.Button("B", ui.Canvas, new Vector2(960, 540), new Vector2(400, 200));
