@@ -116,6 +116,7 @@ internal static class UiBench
             if (phase == 0) touches.Add(new Touch(0, TouchPhase.Began, dragA));
             else if (phase < 40) touches.Add(new Touch(0, TouchPhase.Moved, Vector2.Lerp(dragA, dragB, phase / 40f)));
             ringImage.FillAmount = phase / 60f;
+            pulse.SetNumber(i % 100, " s");
             host.Step();
         }
 

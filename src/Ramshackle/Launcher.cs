@@ -11,12 +11,6 @@ internal static class Launcher
         if (options.DataDir != null) AppPaths.DataDirectory = options.DataDir;
         if (options.PrintSave) return PrintSave.Run(AppPaths.DataDirectory, Console.Out, Console.Error);
         if (options.Headless) return RunHeadless(options);
-        if (options.SceneName == "ui")
-        {
-            (int w, int h) = options.Windowed ?? (1280, 720);
-            string? shot = options.ScreenshotDir == null ? null : Path.Combine(options.ScreenshotDir, $"ui-{w}x{h}.png");
-            return Ramshackle.Desktop.UiShowcaseWindow.Run(w, h, options.Frames ?? 120, shot);
-        }
         return RunWindow(options);
     }
 
@@ -51,7 +45,9 @@ internal static class Launcher
             AudioSystem.Of(host.World).Backend = Desktop.RaylibAudioBackend.OpenOrSilent();
             try
             {
-                content.LoadScene(host.World, scene);
+                // The UI showcase is built in code: one of every widget, for checking the painter.
+                if (scene == "ui") Desktop.UiShowcase.Build(host.World);
+                else content.LoadScene(host.World, scene);
             }
             catch (ContentException e)
             {

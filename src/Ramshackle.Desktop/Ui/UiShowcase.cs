@@ -21,6 +21,7 @@ public static class UiShowcase
         ArgumentNullException.ThrowIfNull(world);
         SceneObject root = world.CreateObject("ShowcaseCanvas");
         Canvas canvas = root.AddComponent<Canvas>();
+        root.AddComponent<ShowcaseDevLabel>();
 
         Image backdrop = Rect(world, root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
         backdrop.Color = EngineColor.Parse("#3D5A80");

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ramshackle.Engine;
 
 /// <summary>
@@ -25,12 +27,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Tint while not interactable.</summary>
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
 
-    /// <summary>Scale of the object while pressed (1 for none); big buttons feel better with a little give.</summary>
+    /// <summary>Scale of the object about its centre while pressed (1 for none); big buttons feel better with a little give.</summary>
     public float PressedScale = 1;
 
     private int hovering;
     private int pressing;
     private bool appliedPressScale;
+    private Vector3 pressOffset;
 
     /// <summary>True while at least one pointer holds the widget down.</summary>
     public bool IsPressed => pressing > 0;
@@ -52,7 +55,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         hovering = 0;
         pressing = 0;
         appliedPressScale = false;
-        if (source is Selectable s && s.appliedPressScale && PressedScale != 0) Transform.LocalScale *= new System.Numerics.Vector3(1 / PressedScale, 1 / PressedScale, 1);
+        if (source is Selectable s && s.appliedPressScale && PressedScale != 0)
+        {
+            Transform.LocalScale *= new Vector3(1 / PressedScale, 1 / PressedScale, 1);
+            Transform.LocalPosition -= s.pressOffset;
+        }
+        pressOffset = default;
     }
 
     /// <inheritdoc />
@@ -97,6 +105,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public void ApplyTint()
     {
         bool pressed = pressing > 0 && IsInteractable();
+        // Code may add the graphic after the widget; it is picked up the first time it is needed.
+        if (TargetGraphic == null && SceneObject != null) TargetGraphic = GetComponent<Graphic>();
         if (TargetGraphic != null && !TargetGraphic.IsDestroyed)
         {
             TargetGraphic.TintColor = !IsInteractable() ? DisabledColor : pressed ? PressedColor : hovering > 0 ? HighlightedColor : NormalColor;
@@ -104,7 +114,21 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (PressedScale != 1 && SceneObject != null && pressed != appliedPressScale)
         {
             float k = pressed ? PressedScale : 1 / PressedScale;
-            Transform.LocalScale *= new System.Numerics.Vector3(k, k, 1);
+            Transform.LocalScale *= new Vector3(k, k, 1);
+            if (pressed)
+            {
+                // Scaling happens about the pivot; the offset keeps the centre where it was.
+                RectTransform? rt = GetComponent<RectTransform>();
+                Vector2 before = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y) / PressedScale;
+                Vector2 shift = rt == null ? default : (new Vector2(0.5f) - rt.Pivot) * rt.Size * before * (1 - PressedScale);
+                pressOffset = new Vector3(shift, 0);
+                Transform.LocalPosition += pressOffset;
+            }
+            else
+            {
+                Transform.LocalPosition -= pressOffset;
+                pressOffset = default;
+            }
             appliedPressScale = pressed;
         }
     }

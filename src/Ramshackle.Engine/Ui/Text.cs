@@ -8,8 +8,56 @@ namespace Ramshackle.Engine;
 /// </summary>
 public sealed class Text : Graphic
 {
+    private string textValue = "";
+    private char[]? numberChars;
+    private int numberLength;
+    private bool showingNumber;
+    private int version;
+
     /// <summary>The text shown; "\n" starts a new line.</summary>
-    public string Value = "";
+    public string Value
+    {
+        get
+        {
+            if (showingNumber)
+            {
+                textValue = new string(numberChars!, 0, numberLength);
+                showingNumber = false;
+            }
+            return textValue;
+        }
+        set
+        {
+            string next = value ?? "";
+            if (!showingNumber && string.Equals(textValue, next, StringComparison.Ordinal)) return;
+            textValue = next;
+            showingNumber = false;
+            version++;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string.</summary>
+    public ReadOnlySpan<char> Characters => showingNumber ? numberChars.AsSpan(0, numberLength) : textValue.AsSpan();
+
+    /// <summary>
+    /// Shows a whole number followed by <paramref name="suffix"/> ("30 s") without making a string,
+    /// so counters that change every frame cost nothing.
+    /// </summary>
+    public void SetNumber(long number, string? suffix = null)
+    {
+        Span<char> buffer = stackalloc char[64];
+        if (!number.TryFormat(buffer, out int written, default, System.Globalization.CultureInfo.InvariantCulture)) return;
+        ReadOnlySpan<char> tail = suffix.AsSpan();
+        if (written + tail.Length > buffer.Length) tail = tail[..(buffer.Length - written)];
+        tail.CopyTo(buffer[written..]);
+        int length = written + tail.Length;
+        if (Characters.SequenceEqual(buffer[..length])) return;
+        if (numberChars == null || numberChars.Length < length) numberChars = new char[64];
+        buffer[..length].CopyTo(numberChars);
+        numberLength = length;
+        showingNumber = true;
+        version++;
+    }
 
     /// <summary>Font size in canvas units (the largest size when <see cref="BestFit"/> is on).</summary>
     public float FontSize = 40;
@@ -50,7 +98,7 @@ public sealed class Text : Graphic
     // PERF: the lines are cached and rebuilt only when the string, size or width changes.
     [DoNotCopy]
     private List<Range>? lines;
-    private string? laidOutText;
+    private int laidOutVersion = -1;
     private float laidOutSize = -1;
     private float laidOutWidth = -1;
     private float laidOutHeight = -1;
@@ -64,7 +112,7 @@ public sealed class Text : Graphic
     /// <inheritdoc />
     public override void Paint(in UiPaintArgs args)
     {
-        if (string.IsNullOrEmpty(Value)) return;
+        if (Characters.IsEmpty) return;
         Color color = EffectiveColor(args, Color);
         if (color.A <= 0) return;
         IUiPainter p = args.Painter;
@@ -79,10 +127,10 @@ public sealed class Text : Graphic
         Vector2 shadow = Shadow ? new Vector2(ShadowOffset.X, -ShadowOffset.Y) * args.PixelScale : Vector2.Zero;
         Color outlineColor = EffectiveColor(args, OutlineColor);
         Color shadowColor = EffectiveColor(args, ShadowColor);
-        string text = Value;
+        ReadOnlySpan<char> text = Characters;
         for (int i = 0; i < lines.Count; i++)
         {
-            ReadOnlySpan<char> line = text.AsSpan()[lines[i]];
+            ReadOnlySpan<char> line = text[lines[i]];
             float w = p.MeasureText(line, size);
             var pos = new Vector2(r.X + (r.Width - w) * Alignment.Horizontal(), y + i * lineHeight);
             if (Shadow) p.DrawText(line, pos + shadow, size, shadowColor);
@@ -103,23 +151,23 @@ public sealed class Text : Graphic
     protected internal override void OnCopied(Component source)
     {
         base.OnCopied(source);
-        laidOutText = null;
+        laidOutVersion = -1;
         laidOutSize = -1;
     }
 
-    /// <summary>Lines of the last layout, as ranges of <see cref="Value"/>.</summary>
+    /// <summary>Lines of the last layout, as ranges of <see cref="Characters"/>.</summary>
     public IReadOnlyList<Range> Lines => lines ?? (IReadOnlyList<Range>)[];
 
     private float Layout(IUiPainter p, UiRect r, float pixelScale)
     {
         lines ??= [];
         float maxSize = FontSize * pixelScale;
-        if (string.Equals(laidOutText, Value, StringComparison.Ordinal) && laidOutSize == maxSize && laidOutWidth == r.Width && laidOutHeight == r.Height
+        if (laidOutVersion == version && laidOutSize == maxSize && laidOutWidth == r.Width && laidOutHeight == r.Height
             && laidOutWrap == Wrap && laidOutBestFit == BestFit)
         {
             return fittedSize;
         }
-        laidOutText = Value;
+        laidOutVersion = version;
         laidOutSize = maxSize;
         laidOutWidth = r.Width;
         laidOutHeight = r.Height;
@@ -128,7 +176,7 @@ public sealed class Text : Graphic
         fittedSize = maxSize;
         if (!BestFit)
         {
-            TextLayout.Break(Value, maxSize, r.Width, Wrap, p, lines);
+            TextLayout.Break(Characters, maxSize, r.Width, Wrap, p, lines);
             return fittedSize;
         }
         // Best fit: the largest whole pixel size whose lines fit both ways.
@@ -147,13 +195,13 @@ public sealed class Text : Graphic
             }
             fittedSize = lo;
         }
-        TextLayout.Break(Value, fittedSize, r.Width, Wrap, p, lines);
+        TextLayout.Break(Characters, fittedSize, r.Width, Wrap, p, lines);
         return fittedSize;
     }
 
     private bool Fits(IUiPainter p, float size, UiRect r)
     {
-        float widest = TextLayout.Break(Value, size, r.Width, Wrap, p, lines!);
+        float widest = TextLayout.Break(Characters, size, r.Width, Wrap, p, lines!);
         return widest <= r.Width + 0.5f && p.LineHeight(size) * LineSpacing * lines!.Count <= r.Height + 0.5f;
     }
 }

@@ -8,9 +8,8 @@ public static class TextLayout
     /// explicit line breaks always, and with <paramref name="wrap"/> also at spaces (or inside a word
     /// too long for a line) so no line is wider than <paramref name="maxWidth"/>. Answers the widest line.
     /// </summary>
-    public static float Break(string text, float fontSize, float maxWidth, bool wrap, IUiPainter measure, List<Range> lines)
+    public static float Break(ReadOnlySpan<char> text, float fontSize, float maxWidth, bool wrap, IUiPainter measure, List<Range> lines)
     {
-        ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(measure);
         ArgumentNullException.ThrowIfNull(lines);
         lines.Clear();
@@ -25,18 +24,18 @@ public static class TextLayout
         return widest;
     }
 
-    private static float BreakParagraph(string text, int start, int end, float fontSize, float maxWidth, bool wrap, IUiPainter measure, List<Range> lines)
+    private static float BreakParagraph(ReadOnlySpan<char> text, int start, int end, float fontSize, float maxWidth, bool wrap, IUiPainter measure, List<Range> lines)
     {
         float widest = 0;
         if (!wrap || maxWidth <= 0)
         {
             lines.Add(new Range(start, end));
-            return measure.MeasureText(text.AsSpan(start, end - start), fontSize);
+            return measure.MeasureText(text.Slice(start, end - start), fontSize);
         }
         int lineStart = start;
         while (true)
         {
-            float full = measure.MeasureText(text.AsSpan(lineStart, end - lineStart), fontSize);
+            float full = measure.MeasureText(text.Slice(lineStart, end - lineStart), fontSize);
             if (full <= maxWidth)
             {
                 lines.Add(new Range(lineStart, end));
@@ -47,14 +46,14 @@ public static class TextLayout
             for (int i = lineStart + 1; i < end; i++)
             {
                 if (text[i] != ' ') continue;
-                if (measure.MeasureText(text.AsSpan(lineStart, i - lineStart), fontSize) > maxWidth) break;
+                if (measure.MeasureText(text.Slice(lineStart, i - lineStart), fontSize) > maxWidth) break;
                 cut = i;
             }
             int next;
             if (cut < 0)
             {
                 cut = lineStart + 1;
-                while (cut < end && measure.MeasureText(text.AsSpan(lineStart, cut + 1 - lineStart), fontSize) <= maxWidth) cut++;
+                while (cut < end && measure.MeasureText(text.Slice(lineStart, cut + 1 - lineStart), fontSize) <= maxWidth) cut++;
                 next = cut;
             }
             else
@@ -62,7 +61,7 @@ public static class TextLayout
                 next = cut + 1;
             }
             lines.Add(new Range(lineStart, cut));
-            widest = MathF.Max(widest, measure.MeasureText(text.AsSpan(lineStart, cut - lineStart), fontSize));
+            widest = MathF.Max(widest, measure.MeasureText(text.Slice(lineStart, cut - lineStart), fontSize));
             lineStart = next;
             while (lineStart < end && text[lineStart] == ' ') lineStart++;
             if (lineStart >= end) return widest;

@@ -220,13 +220,27 @@ public sealed class UiSystem : IWorldSystem
     private void Route(InputFrame input)
     {
         for (int i = 0; i < pointers.Count; i++) pointers[i].Seen = false;
-        if (input.MousePresent)
+        List<Touch> touches = input.Touches;
+        // The window backend reports a held mouse button as a finger as well; while any finger is
+        // down the fingers alone are routed, so one click never counts twice. A mouse that left
+        // the window lets go of what it held.
+        if (touches.Count == 0 && input.MousePresent)
         {
             PointerState m = StateFor(PointerEvent.MousePointerId);
             Process(m, input.MousePosition, input.MouseButtons[(int)MouseButton.Left], false);
             if (input.MouseWheel != 0) Scroll(m, input.MouseWheel);
         }
-        List<Touch> touches = input.Touches;
+        else
+        {
+            for (int i = 0; i < pointers.Count; i++)
+            {
+                PointerState m = pointers[i];
+                if (m.Event.IsTouch) continue;
+                m.Seen = true;
+                if (m.Down) Release(m, false);
+                SetHover(m, null);
+            }
+        }
         for (int i = 0; i < touches.Count; i++)
         {
             Touch t = touches[i];

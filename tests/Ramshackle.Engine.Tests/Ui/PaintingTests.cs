@@ -10,9 +10,9 @@ public sealed class PaintingTests : IDisposable
 
     public void Dispose() => ui.Dispose();
 
-    private void Paint()
+    private void Paint(bool keep = false)
     {
-        painter.Clear();
+        if (!keep) painter.Clear();
         UiSystem.PaintWorld(ui.World, painter, 1280, 720);
     }
 
@@ -115,6 +115,26 @@ public sealed class PaintingTests : IDisposable
     }
 
     [Fact]
+    public void A_number_shown_without_a_string_draws_like_text_and_reads_back_as_one()
+    {
+        RectTransform rt = ui.Rect("Heist", ui.Canvas, Vector2.Zero, Vector2.Zero, new Vector2(960, 540), new Vector2(600, 100));
+        Text t = rt.SceneObject.AddComponent<Text>();
+        t.Value = "30 s";
+        ui.Host.Step();
+        Paint();
+        t.SetNumber(29, " s");
+        Paint(keep: true);
+        t.SetNumber(-7);
+        t.SetNumber(-7);
+        Paint(keep: true);
+        Assert.Equal(["30 s", "29 s", "-7"], painter.Texts);
+        Assert.Equal("-7", t.Value);
+        t.Value = "LEVEL 2";
+        Paint(keep: true);
+        Assert.Equal(["30 s", "29 s", "-7", "LEVEL 2"], painter.Texts);
+    }
+
+    [Fact]
     public void Best_fit_shrinks_the_font_until_the_text_fits_and_outline_and_shadow_draw_under_it()
     {
         RectTransform rt = ui.Rect("Banner", ui.Canvas, Vector2.Zero, Vector2.Zero, new Vector2(960, 540), new Vector2(300, 300));
@@ -204,6 +224,19 @@ public sealed class PaintingTests : IDisposable
         provider.Texture = new FakeTexture();
         Paint();
         Assert.Equal("texture", Assert.Single(painter.Ops).Kind);
+    }
+
+    [Fact]
+    public void A_raw_image_shows_the_target_of_a_camera_rendering_into_a_texture()
+    {
+        SceneObject cam = ui.World.CreateObject("GarageCamera");
+        Camera camera = cam.AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(320, 180);
+        SceneObject o = ui.World.CreateObject("CarView", ui.Canvas.Transform);
+        o.AddComponent<RectTransform>();
+        RawImage raw = o.AddComponent<RawImage>();
+        raw.TextureSource = cam;
+        Assert.Same(camera.TargetTexture, raw.CurrentTexture);
     }
 
     private sealed class FakeTexture : IUiTexture

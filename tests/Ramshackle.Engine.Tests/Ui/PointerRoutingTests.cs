@@ -127,6 +127,55 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void A_pressed_button_shrinks_about_its_centre_and_returns_exactly_on_release()
+    {
+        RectTransform rt = ui.Rect("Ram", ui.Canvas, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-60, 60), new Vector2(240, 240));
+        rt.SceneObject.AddComponent<Image>();
+        rt.SceneObject.AddComponent<Button>().PressedScale = 0.9f;
+        ui.Host.Step();
+        UiRect before = rt.WorldRect;
+        ui.Host.Input.SetMouse(ui.Screen(before.Center), true);
+        ui.Host.Step(2);
+        UiRect pressed = rt.WorldRect;
+        ui.Host.Input.SetMouse(ui.Screen(before.Center), false);
+        ui.Host.Step();
+
+        Assert.Equal(216, pressed.Width, 2);
+        Assert.Equal(before.Center.X, pressed.Center.X, 2);
+        Assert.Equal(before.Center.Y, pressed.Center.Y, 2);
+        LayoutTests.AssertRect(before, rt.ComputeWorldRect());
+        Assert.Equal(Vector3.Zero, rt.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_mouse_leaving_the_window_lets_go_of_its_button_without_a_click()
+    {
+        Button b = ui.Button("B", ui.Canvas, new Vector2(300, 300), new Vector2(200, 200));
+        var count = UiFixture.Count(b);
+        ui.Host.Input.SetMouse(ui.Screen(new Vector2(300, 300)), true);
+        ui.Host.Step();
+        ui.Host.Input.State.MousePresent = false;
+        ui.Host.Step();
+        Assert.False(b.IsPressed);
+        ui.Host.Input.State.MousePresent = true;
+        ui.Host.Input.SetMouse(ui.Screen(new Vector2(300, 300)), false);
+        ui.Host.Step();
+        Assert.Equal((0, 1, 1), count());
+    }
+
+    [Fact]
+    public void A_button_added_before_its_image_still_tints_it()
+    {
+        RectTransform rt = ui.Rect("B", ui.Canvas, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(200, 200));
+        Button b = rt.SceneObject.AddComponent<Button>();
+        Image image = rt.SceneObject.AddComponent<Image>();
+        ui.Host.Input.SetMouse(ui.Screen(new Vector2(300, 300)), true);
+        ui.Host.Step();
+        Assert.Same(image, b.TargetGraphic);
+        Assert.Equal(b.PressedColor, image.TintColor);
+    }
+
+    [Fact]
     public void A_tap_on_a_label_inside_a_button_clicks_the_button()
     {
         Button b = ui.Button("B", ui.Canvas, new Vector2(960, 540), new Vector2(400, 200));
@@ -202,6 +251,28 @@ public sealed class PointerRoutingTests : IDisposable
         ui.Host.Input.SetMouse(ui.Screen(new Vector2(1400, 500)), true);
         ui.Host.Step();
         Assert.Equal((2, 1, 1), (entered, enteredPressed, exited));
+        Assert.Equal(b.HighlightedColor, b.TargetGraphic!.TintColor);
+    }
+
+    [Fact]
+    public void A_mouse_click_the_backend_also_reports_as_a_finger_clicks_once()
+    {
+        Button b = ui.Button("B", ui.Canvas, new Vector2(960, 540), new Vector2(400, 400));
+        var count = UiFixture.Count(b);
+        Vector2 p = ui.Screen(new Vector2(960, 540));
+        ui.Host.Input.SetMouse(p, false);
+        ui.Host.Step();
+        ui.Host.Input.SetMouse(p, true);
+        ui.Host.Input.SetTouches(new Touch(0, TouchPhase.Began, p));
+        ui.Host.Step();
+        ui.Host.Input.SetTouches(new Touch(0, TouchPhase.Stationary, p));
+        ui.Host.Step();
+        ui.Host.Input.SetMouse(p, false);
+        ui.Host.Input.SetTouches(new Touch(0, TouchPhase.Ended, p));
+        ui.Host.Step();
+        ui.Host.Input.SetTouches();
+        ui.Host.Step();
+        Assert.Equal((1, 1, 1), count());
         Assert.Equal(b.HighlightedColor, b.TargetGraphic!.TintColor);
     }
 

@@ -23,8 +23,8 @@ public sealed class UiShowcaseRun : IDisposable
         folder = Directory.CreateTempSubdirectory("ramshackle-ui-").FullName;
         if (XvfbServer.Shared is not { } x) return;
         string shots = Path.Combine(folder, "shots");
-        (ExitCode, Output) = GameProcess.Run(x.Display, ["--scene", "ui", "--windowed", $"{Width}x{Height}", "--frames", "30", "--screenshot-dir", shots]);
-        string shot = Path.Combine(shots, $"ui-{Width}x{Height}.png");
+        (ExitCode, Output) = GameProcess.Run(x.Display, ["--scene", "ui", "--windowed", $"{Width}x{Height}", "--frames", "30", "--screenshot-every", "30", "--screenshot-dir", shots, "--data-dir", Path.Combine(folder, "data")]);
+        string shot = Path.Combine(shots, "frame-000030.png");
         if (File.Exists(shot)) Image = PngImage.Load(shot);
     }
 
