@@ -7,16 +7,50 @@ internal static class Launcher
 {
     public static int Run(CommandLine options)
     {
+        if (options.CheckContent) return ContentCheck.Run(options.CheckContentDir, Console.Out);
+        if (options.DataDir != null) AppPaths.DataDirectory = options.DataDir;
+        if (options.PrintSave) return PrintSave.Run(AppPaths.DataDirectory, Console.Out, Console.Error);
         if (options.Headless) return RunHeadless(options);
         return RunHeadless(options);
     }
 
     private static int RunHeadless(CommandLine options)
     {
-        using var host = new HeadlessHost();
-        int frames = options.Frames ?? 600;
-        host.Step(frames);
-        Log.Info($"headless run finished after {host.Frames} frames");
+        ContentLibrary? content = OpenContent();
+        if (content == null) return 1;
+        HeadlessHost host;
+        try
+        {
+            host = HeadlessHost.Boot(content, options.SceneName ?? ContentLibrary.BootScene);
+        }
+        catch (ContentException e)
+        {
+            foreach (string line in e.Errors) Log.Error(line);
+            return 1;
+        }
+        using (host)
+        {
+            int frames = options.Frames ?? 600;
+            host.Step(frames);
+            Log.Info($"headless run finished after {host.Frames} frames");
+        }
         return 0;
+    }
+
+    /// <summary>The game's content, checked in full: the game does not start on broken content.</summary>
+    private static ContentLibrary? OpenContent()
+    {
+        string? root = ContentLibrary.FindRoot();
+        if (root == null)
+        {
+            Log.Error("no content folder found next to the executable or in the source tree");
+            return null;
+        }
+        var content = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly));
+        ContentReport report = content.CheckAll();
+        if (report.IsClean) return content;
+        foreach (string line in report.Errors) Log.Error(line);
+        Log.Error($"content has {report.Errors.Count} errors; not starting");
+        return null;
     }
 }

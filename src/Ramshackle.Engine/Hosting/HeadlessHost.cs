@@ -16,6 +16,37 @@ public sealed class HeadlessHost : IDisposable
         boot?.Invoke(World);
     }
 
+    /// <summary>
+    /// Creates a host whose world starts in the scene <paramref name="scene"/> of
+    /// <paramref name="content"/> (by default the game's content, see <see cref="ContentLibrary.Open"/>).
+    /// Throws <see cref="ContentException"/> listing every error when the scene or a template it uses is broken.
+    /// </summary>
+    public static HeadlessHost Boot(ContentLibrary? content = null, string scene = ContentLibrary.BootScene)
+    {
+        content ??= ContentLibrary.Open();
+        var host = new HeadlessHost { Content = content };
+        try
+        {
+            host.LoadScene(scene);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return host;
+    }
+
+    /// <summary>The content scenes are loaded from (null for a host made without content).</summary>
+    public ContentLibrary? Content { get; private init; }
+
+    /// <summary>Replaces the world's scene with the scene <paramref name="name"/> of <see cref="Content"/>.</summary>
+    public void LoadScene(string name)
+    {
+        ContentLibrary content = Content ?? throw new InvalidOperationException("this host was made without content; use HeadlessHost.Boot");
+        content.LoadScene(World, name);
+    }
+
     /// <summary>The world.</summary>
     public GameWorld World { get; }
 

@@ -166,7 +166,19 @@ public sealed class GameWorld : IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         UnloadScene();
-        for (int i = 0; i < scene.Transform.ChildCount; i++) Spawn(scene.Transform.GetChild(i).SceneObject);
+        // One copy of the whole scene, so references between its top-level objects point at the
+        // copies; every root is registered before any is created, so Awake sees the whole scene.
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy = Cloner.CopyTree(scene, map);
+        var roots = new List<SceneObject>(copy.Transform.ChildCount);
+        for (int i = 0; i < copy.Transform.ChildCount; i++) roots.Add(copy.Transform.GetChild(i).SceneObject);
+        foreach (SceneObject root in roots)
+        {
+            root.Transform.DetachForDestroy();
+            RegisterTree(root);
+        }
+        foreach (SceneObject root in roots) ComputeActivity(root, true);
+        foreach (SceneObject root in roots) AwakenTree(root);
     }
 
     /// <summary>Destroys every root object that is not kept across scenes, now.</summary>

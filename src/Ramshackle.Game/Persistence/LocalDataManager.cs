@@ -1,0 +1,262 @@
+using System.Globalization;
+using System.Text.Json;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+/// <summary>
+/// Everything the game remembers between launches: one insertion-ordered dictionary of text keys
+/// and text values, typed properties over fixed keys, and the whole dictionary written to the
+/// save file after every change. Memory is the source of truth once the file is loaded.
+/// </summary>
+public sealed partial class LocalDataManager : Behaviour
+{
+    /// <summary>The save file's name as the data folder's relative path.</summary>
+    public const string FileName = "/data.dat";
+
+    private static readonly JsonSerializerOptions ArrayJson = new() { IncludeFields = true };
+
+    private static LocalDataManager? mInstance;
+
+    private readonly List<string> stuckDamagedFiles = [];
+    private bool loaded;
+
+    /// <summary>Raised after every change of <see cref="Coins"/>. Listeners are cleared when the world is torn down.</summary>
+    public static readonly GameEvent OnCoinsValueChanged = new();
+
+    /// <summary>
+    /// The store, created on first use: a scene object "LocalDataManager" kept across scene loads in
+    /// the running world (or a detached one when no world runs), which loads the save file now.
+    /// </summary>
+    public static LocalDataManager Instance
+    {
+        get
+        {
+            if (mInstance != null && !mInstance.IsDestroyed) return mInstance;
+            mInstance = null;
+            var store = new LocalDataManager();
+            GameWorld? world = GameWorld.Current;
+            if (world != null)
+            {
+                SceneObject obj = world.CreateObject("LocalDataManager");
+                world.KeepAcrossScenes(obj);
+                mInstance = store;
+                world.OnTeardown(ResetStatics);
+                obj.AttachComponent(store);
+            }
+            else
+            {
+                mInstance = store;
+                SceneObject.CreateTemplate("LocalDataManager").AttachComponent(store);
+            }
+            if (!store.loaded) store.Load();
+            return store;
+        }
+    }
+
+    /// <summary>Every stored value, in the order its key was first stored.</summary>
+    public OrderedDictionary<string, string> Data { get; private set; } = [];
+
+    /// <summary>The platform's persistent data folder (see <see cref="AppPaths.DataDirectory"/>).</summary>
+    public static string FolderPath => AppPaths.DataDirectory;
+
+    /// <summary>The save file's full path.</summary>
+    public static string FilePath => Path.Combine(FolderPath, FileName.TrimStart('/'));
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (mInstance == null)
+        {
+            // Placed by content rather than created through Instance: adopt it.
+            mInstance = this;
+            SceneObject.World?.KeepAcrossScenes(SceneObject);
+            SceneObject.World?.OnTeardown(ResetStatics);
+        }
+        else if (mInstance != this)
+        {
+            SceneObject.World?.Destroy(SceneObject);
+            return;
+        }
+        if (!loaded) Load();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (mInstance == this) mInstance = null;
+    }
+
+    private void ClearCaches()
+    {
+        cars = null;
+        carDamageLvls = null;
+        carHpLvls = null;
+    }
+
+    private static void ResetStatics()
+    {
+        mInstance = null;
+        OnCoinsValueChanged.Clear();
+    }
+
+    // ---- Whole store ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Writes the whole dictionary to the save file, atomically: a damaged or half-written file never
+    /// replaces the last good one. A file-system error is thrown to the caller; memory keeps the value.
+    /// </summary>
+    public void Save()
+    {
+        int n = Data.Count;
+        var keys = new string[n];
+        var values = new string[n];
+        int i = 0;
+        foreach (KeyValuePair<string, string> entry in Data)
+        {
+            keys[i] = entry.Key;
+            values[i] = entry.Value;
+            i++;
+        }
+        byte[] bytes = SaveFileFormat.Encode(new SerializableData { Keys = keys, Values = values });
+        string folder = FolderPath;
+        for (int k = stuckDamagedFiles.Count - 1; k >= 0; k--)
+        {
+            // A damaged file that could not be moved aside when it was read must not be replaced unseen.
+            string moved = SaveFile.MoveAside(stuckDamagedFiles[k]);
+            Log.Error($"moved the damaged file {stuckDamagedFiles[k]} to {moved}");
+            stuckDamagedFiles.RemoveAt(k);
+        }
+        SaveFile.Write(folder, bytes);
+    }
+
+    /// <summary>
+    /// Replaces the dictionary with the save file's contents. A missing file gives an empty store; a
+    /// damaged file is moved aside and the backup is tried (see <see cref="SaveFile.Load"/>).
+    /// </summary>
+    public void Load()
+    {
+        loaded = true;
+        ClearCaches();
+        SaveFileLoad load = SaveFile.Load(FolderPath);
+        var data = new OrderedDictionary<string, string>(load.Entries.Count);
+        foreach (KeyValuePair<string, string> entry in load.Entries) data.Add(entry.Key, entry.Value);
+        Data = data;
+        stuckDamagedFiles.Clear();
+        stuckDamagedFiles.AddRange(load.StuckDamagedFiles);
+    }
+
+    /// <summary>Forgets every stored value and writes the empty store.</summary>
+    public void ClearData()
+    {
+        ClearCaches();
+        Data = [];
+        Save();
+    }
+
+    /// <summary>Back to a fresh store that remembers only that the tutorial and rating prompt should run again.</summary>
+    public void ResetUpgrades()
+    {
+        for (int t = (int)PowerUpType.HP; t <= (int)PowerUpType.Mine; t++) SetPowerupLevel((PowerUpType)t, 0);
+        ClearData();
+        RateMeClicked = false;
+        CurrentPowerupCost = 250;
+        Coins = 0;
+        IsTutorialShown = false;
+    }
+
+    // ---- Typed access -----------------------------------------------------------------------
+
+    /// <summary>The integer at <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or not a number.</summary>
+    public int GetIntFromData(string key, int defaultValue)
+    {
+        if (!Data.TryGetValue(key, out string? text)) return defaultValue;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
+        Log.Error("Cant parse int!!!! key: " + key + ", data: " + text);
+        return defaultValue;
+    }
+
+    /// <summary>Stores an integer and writes the file.</summary>
+    public void SaveIntToData(string key, int value) => Store(key, value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The flag at <paramref name="key"/> ("True"/"False", any case), or <paramref name="defaultValue"/>.</summary>
+    public bool GetBoolFromData(string key, bool defaultValue)
+    {
+        if (!Data.TryGetValue(key, out string? text)) return defaultValue;
+        if (bool.TryParse(text, out bool value)) return value;
+        Log.Error("Cant parse bool!!!! key: " + key + ", data: " + text);
+        return defaultValue;
+    }
+
+    /// <summary>Stores a flag as "True" or "False" and writes the file.</summary>
+    public void SaveBoolToData(string key, bool value) => Store(key, value ? "True" : "False");
+
+    /// <summary>The float at <paramref name="key"/>, or <paramref name="defaultValue"/> (logged when the text does not parse).</summary>
+    public float GetFloatFromData(string key, float defaultValue)
+    {
+        if (!Data.TryGetValue(key, out string? text)) return defaultValue;
+        if (float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float value)) return value;
+        Log.Error("Cant parse float!!!! key: " + key + ", data: " + text);
+        return defaultValue;
+    }
+
+    /// <summary>Stores a float in its default text form and writes the file.</summary>
+    public void SaveFloatToData(string key, float value) => Store(key, value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The array at <paramref name="key"/>, or <paramref name="defaultArray"/> (a new empty array when that is null).</summary>
+    public T[] GetArrayFromData<T>(string key, T[]? defaultArray)
+    {
+        if (Data.TryGetValue(key, out string? text))
+        {
+            T[]? stored = TryArrayFromString<T>(text);
+            if (stored != null) return stored;
+            Log.Error("Cant parse array!!!! key: " + key + ", data: " + text);
+        }
+        return defaultArray ?? [];
+    }
+
+    /// <summary>Stores an array as its JSON record and writes the file.</summary>
+    public void SaveArrayToData<T>(string key, T[] value) => Store(key, ArrayToString(value));
+
+    /// <summary>The JSON record of an array, without spaces: <c>{"array":[0,-1]}</c>.</summary>
+    public static string ArrayToString<T>(T[] array) => JsonSerializer.Serialize(new ArrayHelper<T> { array = array }, ArrayJson);
+
+    /// <summary>The <c>array</c> member of a JSON record; an empty array when the text is not such a record.</summary>
+    public static T[] ArrayFromString<T>(string json) => TryArrayFromString<T>(json) ?? [];
+
+    private static T[]? TryArrayFromString<T>(string json)
+    {
+        try
+        {
+            ArrayHelper<T>? helper = JsonSerializer.Deserialize<ArrayHelper<T>>(json, ArrayJson);
+            return helper == null ? null : helper.array ?? [];
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        catch (NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private void Store(string key, string text)
+    {
+        Data[key] = text;
+        Save();
+    }
+
+    /// <summary>
+    /// The save file's root record: keys and values of equal length, entry i of <see cref="Values"/>
+    /// being the value of key i. The file names this type "LocalDataManager+SerializableData".
+    /// </summary>
+    public sealed class SerializableData
+    {
+        /// <summary>The stored keys, in store order.</summary>
+        public string?[]? Keys { get; set; }
+
+        /// <summary>The stored values, one per key.</summary>
+        public string?[]? Values { get; set; }
+    }
+}
