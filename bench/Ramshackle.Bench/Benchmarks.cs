@@ -6,5 +6,6 @@ internal static class Benchmarks
     public static readonly Dictionary<string, Func<string[], int>> All = new()
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["save"] = SaveBench.Run,
     };
 }

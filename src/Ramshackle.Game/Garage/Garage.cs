@@ -1,0 +1,54 @@
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+/// <summary>
+/// The garage: buying cars and upgrading them.
+/// PLACEHOLDER: the nested enumerations and the tutorial start the session calls exist; the
+/// garage work replaces this file with the real screen.
+/// The session's calls are virtual so its tests can record them through a subclass; keep them so.
+/// </summary>
+public class Garage : Behaviour
+{
+    /// <summary>What a confirmation dialog is about.</summary>
+    public enum ConfirmDialogType
+    {
+        Car = 0,
+        HP = 1,
+        Damage = 2,
+    }
+
+    /// <summary>States of an upgrade button's animator.</summary>
+    public enum ButtonAnimatorState
+    {
+        Idle = 0,
+        Empty = 1,
+        ButtonDown = 2,
+    }
+
+    /// <summary>The live garage, or null.</summary>
+    public static Garage? Instance { get; private set; }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Scene.Destroy(this);
+            return;
+        }
+        Instance = this;
+        GameWorld.RegisterReset(static () => Instance = null);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Starts the garage tutorial. (Placeholder: shows nothing yet.)</summary>
+    public virtual void ShowTutorial()
+    {
+    }
+}

@@ -1,0 +1,87 @@
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+// Analytics and social start-up. Events are recorded only while the readiness flag is set; the
+// check's continuation runs on a pool thread and writes only the flag and the app handle.
+public sealed partial class GameData
+{
+    private volatile bool isAnalyticsReady;
+    private LocalAnalytics? analyticsApp;
+    private LocalAnalytics? analytics;
+
+    /// <summary>True once the analytics service reported that it can record events; events are sent only then.</summary>
+    public bool IsAnalyticsReady => isAnalyticsReady;
+
+    /// <summary>The analytics service (the machine's state folder unless a test sets another before the first frame).</summary>
+    public LocalAnalytics Analytics
+    {
+        get => analytics ??= new LocalAnalytics(AppPaths.StateDirectory);
+        set => analytics = value;
+    }
+
+    /// <summary>The social SDK this session announces to.</summary>
+    public SocialSdk Social { get; } = new();
+
+    /// <summary>The running readiness check with its continuation, or null before the first run.</summary>
+    public Task? AnalyticsStartup { get; private set; }
+
+    /// <summary>
+    /// Records an analytics event with one text parameter, if the service is ready; otherwise the
+    /// event is dropped, not queued. Callers test <see cref="IsAnalyticsReady"/> first when building
+    /// the texts costs something.
+    /// </summary>
+    public void LogAnalyticsEvent(string name, string parameterName, string parameterValue)
+    {
+        if (!isAnalyticsReady) return;
+        Analytics.LogEvent(name, parameterName, parameterValue);
+    }
+
+    private void StartAnalytics()
+    {
+        LocalAnalytics service = Analytics;
+        AnalyticsStartup = service.CheckAndFixDependenciesAsync().ContinueWith(
+            check =>
+            {
+                AnalyticsStatus status = check.IsCompletedSuccessfully ? check.Result : AnalyticsStatus.CheckFailed;
+                if (status != AnalyticsStatus.Available)
+                {
+                    Log.Error("Could not resolve all analytics dependencies: " + status);
+                    isAnalyticsReady = false;
+                    return;
+                }
+                analyticsApp = service.DefaultInstance;
+                isAnalyticsReady = true;
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
+    private void StartSocialSdk()
+    {
+        if (Social.IsInitialized)
+        {
+            Log.Info("Social SDK ready: activating the app");
+            Social.ActivateApp();
+            return;
+        }
+        Social.Init(() =>
+        {
+            Log.Info("Social SDK initialised: activating the app, advertiser-id collection on");
+            Social.ActivateApp();
+            Social.SetAdvertiserIdCollectionEnabled(true);
+        });
+    }
+
+    /// <summary>The application was paused or resumed; a resume is announced to the social SDK.</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused) return;
+        if (Social.IsInitialized) Social.ActivateApp();
+        else Social.Init(Social.ActivateApp);
+    }
+
+    /// <summary>The app handle kept after a successful start; not used further.</summary>
+    internal LocalAnalytics? AnalyticsApp => analyticsApp;
+}

@@ -1,0 +1,19 @@
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+/// <summary>
+/// The chainsaw weapon.
+/// PLACEHOLDER: only the nested stuck-state enumeration exists; the weapons work builds the
+/// component itself in this file.
+/// </summary>
+public class ChainsawController : Behaviour
+{
+    /// <summary>Whether the chainsaw is stuck in a car.</summary>
+    public enum StuckStatus
+    {
+        NotStuck = 0,
+        WaitBeforeStuck = 1,
+        Stuck = 2,
+    }
+}
