@@ -6,6 +6,13 @@ internal static class Benchmarks
     public static readonly Dictionary<string, Func<string[], int>> All = new()
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["content-load"] = ContentLoadBench.Run,
         ["save"] = SaveBench.Run,
+        ["session-frame"] = SessionFrameBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
+        ["render-sounds"] = SoundBench.RenderSounds,
+        ["audio-frame"] = SoundBench.AudioFrame,
+        ["audio-device"] = SoundBench.AudioDevicePlay,
     };
 }

@@ -11,7 +11,47 @@ internal static class Launcher
         if (options.DataDir != null) AppPaths.DataDirectory = options.DataDir;
         if (options.PrintSave) return PrintSave.Run(AppPaths.DataDirectory, Console.Out, Console.Error);
         if (options.Headless) return RunHeadless(options);
-        return RunHeadless(options);
+        return RunWindow(options);
+    }
+
+    private static int RunWindow(CommandLine options)
+    {
+        ContentLibrary? content = OpenContent();
+        if (content == null) return 1;
+        string scene = options.SceneName ?? ContentLibrary.BootScene;
+        var window = new Desktop.DesktopOptions
+        {
+            WindowSize = options.Windowed,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            ScreenshotEvery = options.ScreenshotEvery,
+            ScreenshotDir = options.ScreenshotDir ?? "screenshots",
+            DataDirectory = AppPaths.DataDirectory,
+        };
+        Desktop.DesktopHost host;
+        try
+        {
+            host = new Desktop.DesktopHost(window);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+        using (host)
+        {
+            try
+            {
+                content.LoadScene(host.World, scene);
+            }
+            catch (ContentException e)
+            {
+                foreach (string line in e.Errors) Log.Error(line);
+                return 1;
+            }
+            Log.Info($"started in scene '{scene}' from {content.Root}");
+            return host.Run();
+        }
     }
 
     private static int RunHeadless(CommandLine options)
@@ -30,6 +70,7 @@ internal static class Launcher
         }
         using (host)
         {
+            Log.Info($"started in scene '{options.SceneName ?? ContentLibrary.BootScene}' from {content.Root}");
             int frames = options.Frames ?? 600;
             host.Step(frames);
             Log.Info($"headless run finished after {host.Frames} frames");

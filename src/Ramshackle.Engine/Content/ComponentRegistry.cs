@@ -58,6 +58,14 @@ public sealed class ComponentRegistry
         }
         if (byFullName.TryGetValue(name, out type)) return true;
         reason = $"unknown component type '{name}'";
+        foreach (string known in byName.Keys)
+        {
+            if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase))
+            {
+                reason += $" (did you mean '{known}'?)";
+                break;
+            }
+        }
         return false;
     }
 

@@ -21,11 +21,15 @@ namespace Ramshackle.Engine;
 ///   "children": [ { "name": "Body" }, { "template": "effects/smoke", "name": "Exhaust", "position": [0, 0, -2] } ]
 /// }
 /// </code>
+/// <para>Every key is optional: without a name, a template's root is named after its file and a
+/// child "SceneObject"; the tag is "Untagged", the layer "Default".</para>
 /// <para>Components are named by class name (<see cref="ComponentRegistry"/>); their public fields
 /// and settable properties by exact name. Values: numbers, booleans, strings, enums by name or
 /// number, vectors <c>[x, y]</c>/<c>[x, y, z]</c>/<c>[x, y, z, w]</c>, quaternions as Euler degrees
 /// <c>[x, y, z]</c>, colours <c>"#RRGGBB"</c>/<c>"#RRGGBBAA"</c>, arrays and <c>List&lt;T&gt;</c> of any of
-/// these, <c>null</c> for references, and three reference objects:</para>
+/// these, plain data objects (a struct, or a class with a public parameterless constructor, filled
+/// by field name from a JSON object; spawned copies share a class-typed one), <c>null</c> for
+/// references, and three reference objects:</para>
 /// <list type="bullet">
 /// <item><c>{ "ref": "Body/Wheels/FL" }</c>: an object of this template by its path of names from the
 /// template's root (<c>"."</c> is the root), for a field of type <see cref="SceneObject"/>,
@@ -38,7 +42,8 @@ namespace Ramshackle.Engine;
 /// <para>A node with <c>"template"</c> is a copy of that template; its own keys override the copy's
 /// name, tag, layer, activity and pose, its <c>children</c> are added, and each entry of its
 /// <c>components</c> sets the fields of the copy's root component of that type (or adds the component
-/// when the root has none). A template that contains itself, directly or further down, is an error.</para>
+/// when the root has none). A template that contains or refers to itself, directly or through
+/// other templates, is an error (a template cycle).</para>
 /// <para>Every error of every file is gathered as "file: json-path: reason" before anything is refused.
 /// Loaded templates are cached. A library is used from one thread.</para>
 /// </remarks>
@@ -128,7 +133,7 @@ public sealed class ContentLibrary
         {
             assemblies.Add(Assembly.Load(new AssemblyName("Ramshackle.Game")));
         }
-        catch (FileNotFoundException)
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
         {
             // The engine runs without the game in its own tests.
         }
@@ -209,7 +214,8 @@ public sealed class ContentLibrary
             string file = name + Extension;
             if (IsDataName(name))
             {
-                if (JsonTreeReader.Parse(ReadBytes(path, file, errors), out string? error, out int offset) == null && error != null) errors.Add(file, offset, ContentPath.Root, error);
+                byte[]? bytes = ReadBytes(path, file, errors);
+                if (bytes != null && JsonTreeReader.Parse(bytes, out string? error, out int offset) == null) errors.Add(file, offset, ContentPath.Root, error!);
             }
             else if (!IsTemplateName(name))
             {
@@ -262,7 +268,11 @@ public sealed class ContentLibrary
         var errors = new ContentErrors();
         var file = new TemplateFile(this, name, errors);
         SceneObject? root = null;
-        JsonNode? node = JsonTreeReader.Parse(ReadBytes(PathOf(name), file.File, errors), out string? parseError, out int offset);
+        byte[]? bytes = ReadBytes(PathOf(name), file.File, errors);
+        JsonNode? node = null;
+        string? parseError = null;
+        int offset = 0;
+        if (bytes != null) node = JsonTreeReader.Parse(bytes, out parseError, out offset);
         if (node == null)
         {
             if (parseError != null) errors.Add(file.File, offset, ContentPath.Root, parseError);
@@ -281,7 +291,7 @@ public sealed class ContentLibrary
         return loaded;
     }
 
-    private static byte[] ReadBytes(string path, string file, ContentErrors errors)
+    private static byte[]? ReadBytes(string path, string file, ContentErrors errors)
     {
         try
         {
@@ -290,7 +300,7 @@ public sealed class ContentLibrary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.Add(file, 0, ContentPath.Root, $"cannot read the file: {e.Message}");
-            return [];
+            return null;
         }
     }
 

@@ -48,7 +48,69 @@ internal static class ContentValues
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(file, node, type, path, assign);
         if (type == typeof(AudioClip)) return ReadSound(file, node, path, assign);
         if (IsSceneReference(type)) return ReadReference(file, node, type, path, assign);
+        if (IsPlainData(type)) return ReadData(file, node, type, path, assign);
         return Fail(file, node, path, $"a field of type {type.Name} cannot be set from content");
+    }
+
+    /// <summary>
+    /// Classes with a public parameterless constructor and structs, other than collections and
+    /// delegates: content fills their public fields and properties by name, like a component's.
+    /// Spawned copies share a class-typed data object (as they share a template value), so game
+    /// code treats it as settings; a struct is copied with its component.
+    /// </summary>
+    private static bool IsPlainData(Type type)
+        => !type.IsPrimitive && !type.IsAbstract && !type.IsInterface && !type.IsPointer && !type.IsByRef
+            && !typeof(Delegate).IsAssignableFrom(type) && !typeof(IEnumerable).IsAssignableFrom(type)
+            && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null);
+
+    /// <summary>
+    /// Sets each key of <paramref name="node"/> (but <paramref name="skip"/>) on the member of that
+    /// exact name of <paramref name="target"/>; false when any key or value was wrong.
+    /// </summary>
+    public static bool ReadMembers(TemplateFile file, JsonNode node, Type type, object target, string path, string? skip)
+    {
+        bool ok = true;
+        foreach (JsonProperty p in node.Properties)
+        {
+            if (p.Key == skip) continue;
+            string at = ContentPath.Key(path, p.Key);
+            ContentMember? member = ContentMember.Find(type, p.Key);
+            if (member == null)
+            {
+                string? near = ContentMember.NearMiss(type, p.Key);
+                ok = Fail(file, p.Value, at, near == null ? $"unknown field '{p.Key}' on {type.Name}" : $"unknown field '{p.Key}' on {type.Name} (did you mean '{near}'?)");
+                continue;
+            }
+            JsonNode valueNode = p.Value;
+            ok &= Read(file, valueNode, member.Type, at, v => file.Set(member, target, v, valueNode, at));
+        }
+        return ok;
+    }
+
+    private static bool ReadData(TemplateFile file, JsonNode node, Type type, string path, Action<object?> assign)
+    {
+        if (node.Kind != JsonNodeKind.Object) return Fail(file, node, path, $"expected an object with the fields of {type.Name}, got {node.Describe()}");
+        file.ReportDuplicateKeys(node, path);
+        object instance;
+        try
+        {
+            instance = Activator.CreateInstance(type)!;
+        }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            return Fail(file, node, path, $"creating {type.Name} failed: {e.InnerException?.Message ?? e.Message}");
+        }
+        int referencesBefore = file.PendingReferenceCount;
+        if (!ReadMembers(file, node, type, instance, path, null)) return false;
+        if (file.PendingReferenceCount > referencesBefore)
+        {
+            // A spawned copy remaps only the component's own fields; a reference inside a data object
+            // would go on pointing into the template.
+            file.DropReferencesFrom(referencesBefore);
+            return Fail(file, node, path, $"a {type.Name} cannot hold in-template references; put them on the component");
+        }
+        assign(instance);
+        return true;
     }
 
     /// <summary>Types an in-template or template reference can fill.</summary>

@@ -47,6 +47,27 @@ internal static class JsonTreeReader
             error = $"malformed JSON at line {line + 1}, column {Column(bytes, start, line, bytePos)}: {Reason(e.Message)}";
             return null;
         }
+        catch (InvalidOperationException e) when (e.InnerException is DecoderFallbackException)
+        {
+            // The reader checks the structure but leaves a string's bytes to be decoded when read.
+            errorOffset = (int)reader.TokenStartIndex + start;
+            (long line, long bytePos) = LineAndPosition(bytes, start, errorOffset);
+            error = $"malformed JSON at line {line + 1}, column {Column(bytes, start, line, bytePos)}: the string is not valid UTF-8 text";
+            return null;
+        }
+    }
+
+    private static (long Line, long BytePosition) LineAndPosition(byte[] bytes, int start, int offset)
+    {
+        long line = 0;
+        int lineStart = start;
+        for (int i = start; i < offset && i < bytes.Length; i++)
+        {
+            if (bytes[i] != (byte)'\n') continue;
+            line++;
+            lineStart = i + 1;
+        }
+        return (line, offset - lineStart);
     }
 
     private static JsonNode ReadValue(ref Utf8JsonReader reader, int start)

@@ -52,6 +52,12 @@ internal sealed class TemplateFile
     public void AddReference(JsonNode pathNode, string path, Type type, Action<object?> assign)
         => references.Add(new PendingReference(pathNode, path, type, assign));
 
+    /// <summary>In-template references queued so far.</summary>
+    public int PendingReferenceCount => references.Count;
+
+    /// <summary>Forgets the references queued from <paramref name="start"/> on (their value was refused).</summary>
+    public void DropReferencesFrom(int start) => references.RemoveRange(start, references.Count - start);
+
     /// <summary>Loads the template named by <paramref name="nameNode"/> for use from this file; null (with the error recorded) when it cannot be had.</summary>
     public SceneObject? LoadNested(JsonNode nameNode, string path) => Library.LoadFrom(this, nameNode, path);
 
@@ -180,27 +186,15 @@ internal sealed class TemplateFile
             }
             obj.AttachComponent(component);
         }
-        foreach (JsonProperty p in node.Properties)
-        {
-            if (p.Key == "type") continue;
-            string at = ContentPath.Key(path, p.Key);
-            ContentMember? member = ContentMember.Find(type, p.Key);
-            if (member == null)
-            {
-                Error(p.Value, at, $"unknown field '{p.Key}' on {type.Name}");
-                continue;
-            }
-            Component target = component;
-            JsonNode valueNode = p.Value;
-            ContentValues.Read(this, valueNode, member.Type, at, value => Set(member, target, value, valueNode, at));
-        }
+        ContentValues.ReadMembers(this, node, type, component, path, "type");
     }
 
-    private void Set(ContentMember member, Component component, object? value, JsonNode node, string path)
+    /// <summary>Sets <paramref name="member"/> on <paramref name="target"/>; a setter that throws is an error at <paramref name="node"/>.</summary>
+    public void Set(ContentMember member, object target, object? value, JsonNode node, string path)
     {
         try
         {
-            member.Set(component, value);
+            member.Set(target, value);
         }
         catch (System.Reflection.TargetInvocationException e)
         {
@@ -239,7 +233,8 @@ internal sealed class TemplateFile
         references.Clear();
     }
 
-    private void ReportDuplicateKeys(JsonNode node, string path)
+    /// <summary>Reports each key of <paramref name="node"/> written more than once.</summary>
+    public void ReportDuplicateKeys(JsonNode node, string path)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in node.Properties)

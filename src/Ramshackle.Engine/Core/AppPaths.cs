@@ -48,11 +48,16 @@ public static class AppPaths
         {
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
         }
-        // The XDG rules say a relative value is invalid and must be ignored.
-        string? root = Environment.GetEnvironmentVariable(variable);
-        if (!string.IsNullOrEmpty(root) && Path.IsPathRooted(root)) return Path.Combine(root, AppFolderName);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
+        return FromXdg(Environment.GetEnvironmentVariable(variable), home, homeRelative);
+    }
+
+    /// <summary>The XDG rule for one folder: the variable's value when it is an absolute path, else the home-relative default.</summary>
+    internal static string FromXdg(string? root, string home, string homeRelative)
+    {
+        // The XDG rules say a relative value is invalid and must be ignored.
+        if (!string.IsNullOrEmpty(root) && Path.IsPathRooted(root)) return Path.Combine(root, AppFolderName);
         return Path.Combine(home, homeRelative, AppFolderName);
     }
 }

@@ -175,6 +175,7 @@ public sealed class GameWorld : IDisposable
         foreach (SceneObject root in roots)
         {
             root.Transform.DetachForDestroy();
+            root.Transform.SetParentForClone(null);
             RegisterTree(root);
         }
         foreach (SceneObject root in roots) ComputeActivity(root, true);

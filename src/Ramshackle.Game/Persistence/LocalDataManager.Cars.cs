@@ -202,7 +202,7 @@ public sealed partial class LocalDataManager
     }
 
     /// <summary>A uniformly drawn upgrade tile index, 0 to 8 inclusive.</summary>
-    public static int GetRandomUpgradeIndex() => Rng.RangeInclusive(0, 8);
+    public int GetRandomUpgradeIndex() => Rng.RangeInclusive(0, 8);
 
     // ---- Helpers ----------------------------------------------------------------------------
 

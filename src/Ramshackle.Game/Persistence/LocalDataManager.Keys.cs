@@ -100,13 +100,14 @@ public sealed partial class LocalDataManager
     /// <summary>Key of <see cref="carHpLevels"/>.</summary>
     public const string CAR_HP_LVLS_KEY = "car_hp_lvls";
 
-    /// <summary>The selected car type; a stored value of 9 or more is reported and read as car 0.</summary>
+    /// <summary>The selected car type; a stored value outside 0 to 8 is reported and read as car 0.</summary>
     public int CurrentCar
     {
         get
         {
             int v = GetIntFromData(CURRENT_CAR_KEY, 0);
-            if (v >= NumberOfCars)
+            // A negative index is as unusable as a large one: every per-car table is indexed by it.
+            if (v >= NumberOfCars || v < 0)
             {
                 Log.Error("Invalid car index: " + v.ToString(CultureInfo.InvariantCulture));
                 return 0;
@@ -315,5 +316,4 @@ public sealed partial class LocalDataManager
         get => GetIntFromData(REWARDED_LIFETIME_KEY, 0);
         set => SaveIntToData(REWARDED_LIFETIME_KEY, value);
     }
-
 }

@@ -60,9 +60,6 @@ public sealed partial class LocalDataManager : Behaviour
     /// <summary>The platform's persistent data folder (see <see cref="AppPaths.DataDirectory"/>).</summary>
     public static string FolderPath => AppPaths.DataDirectory;
 
-    /// <summary>The save file's full path.</summary>
-    public static string FilePath => Path.Combine(FolderPath, FileName.TrimStart('/'));
-
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -123,8 +120,8 @@ public sealed partial class LocalDataManager : Behaviour
         for (int k = stuckDamagedFiles.Count - 1; k >= 0; k--)
         {
             // A damaged file that could not be moved aside when it was read must not be replaced unseen.
-            string moved = SaveFile.MoveAside(stuckDamagedFiles[k]);
-            Log.Error($"moved the damaged file {stuckDamagedFiles[k]} to {moved}");
+            string stuck = stuckDamagedFiles[k];
+            if (File.Exists(stuck)) Log.Info($"moved the damaged file {stuck} to {SaveFile.MoveAside(stuck)}");
             stuckDamagedFiles.RemoveAt(k);
         }
         SaveFile.Write(folder, bytes);
@@ -216,13 +213,15 @@ public sealed partial class LocalDataManager : Behaviour
     }
 
     /// <summary>Stores an array as its JSON record and writes the file.</summary>
-    public void SaveArrayToData<T>(string key, T[] value) => Store(key, ArrayToString(value));
+    public void SaveArrayToData<T>(string key, T[] value) => Store(key, ToJson(value));
 
     /// <summary>The JSON record of an array, without spaces: <c>{"array":[0,-1]}</c>.</summary>
-    public static string ArrayToString<T>(T[] array) => JsonSerializer.Serialize(new ArrayHelper<T> { array = array }, ArrayJson);
+    public string ArrayToString<T>(T[] array) => ToJson(array);
 
     /// <summary>The <c>array</c> member of a JSON record; an empty array when the text is not such a record.</summary>
-    public static T[] ArrayFromString<T>(string json) => TryArrayFromString<T>(json) ?? [];
+    public T[] ArrayFromString<T>(string json) => TryArrayFromString<T>(json) ?? [];
+
+    private static string ToJson<T>(T[] array) => JsonSerializer.Serialize(new ArrayHelper<T> { array = array }, ArrayJson);
 
     private static T[]? TryArrayFromString<T>(string json)
     {

@@ -2,22 +2,6 @@ using Ramshackle.Engine;
 
 namespace Ramshackle.Game;
 
-/// <summary>What reading one save file found.</summary>
-public enum SaveFileStatus
-{
-    /// <summary>There is no such file.</summary>
-    Missing,
-
-    /// <summary>The file decoded into a store.</summary>
-    Ok,
-
-    /// <summary>The file exists but is not a readable save; <see cref="SaveFileContents.Problem"/> says why.</summary>
-    Damaged,
-}
-
-/// <summary>One save file as read: its status, its entries in stored order, and what is wrong with it.</summary>
-public sealed record SaveFileContents(SaveFileStatus Status, IReadOnlyList<KeyValuePair<string, string>> Entries, string Problem);
-
 /// <summary>
 /// The save file on disk. Writes never leave a half-written <c>data.dat</c>: the new bytes go to a
 /// temporary file in the same folder, are flushed to the disk, and then replace <c>data.dat</c> in one
@@ -217,6 +201,3 @@ public static class SaveFile
 
     private static SaveFileContents Damaged(string problem) => new(SaveFileStatus.Damaged, [], problem);
 }
-
-/// <summary>The store a load produced, and damaged files that could not be moved aside and must not be overwritten.</summary>
-internal sealed record SaveFileLoad(IReadOnlyList<KeyValuePair<string, string>> Entries, IReadOnlyList<string> StuckDamagedFiles);

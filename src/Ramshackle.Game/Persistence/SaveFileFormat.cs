@@ -183,7 +183,7 @@ internal static class SaveFileFormat
         {
             using var stream = new MemoryStream(bytes.ToArray(), writable: false);
             SerializationRecord root = NrbfDecoder.Decode(stream, leaveOpen: false);
-            if (!TryReadRoot(root, out data, out error)) return false;
+            if (!TryReadRoot(root, out data, out error) || !SaveFileMemberKinds.Check(bytes, out error)) return false;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -156,8 +156,9 @@ public sealed partial class GameData
     private IEnumerator<Wait> goToNextLevelRoutine(float waitTime)
     {
         yield return Wait.Seconds(waitTime);
-        bool lastOfWorld = (currentWorld == World.Desert && currentLevel + 1 == maxLevels)
-            || (currentWorld == World.Heist && currentLevel + 1 == maxLevelsWorld2);
+        // At or past the end: a stored level beyond the catalogue must not run on past it.
+        bool lastOfWorld = (currentWorld == World.Desert && currentLevel + 1 >= maxLevels)
+            || (currentWorld == World.Heist && currentLevel + 1 >= maxLevelsWorld2);
         if (lastOfWorld) UIHandler.Instance?.ShowWorldComplete();
         else goToNextLevelNow();
     }

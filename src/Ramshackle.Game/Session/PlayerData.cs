@@ -127,7 +127,14 @@ public sealed class PlayerData : Behaviour
         mHP = h;
         mMaxHP = h;
         LocalDataManager store = LocalDataManager.Instance;
-        if (store.SavedLevel > 0) mHP = store.SavedCarHealth;
+        if (store.SavedLevel > 0)
+        {
+            // A resumed run keeps its health, but never more than the car now driven can hold (the
+            // garage can swap in a weaker car meanwhile), and a missing or spent value would start the
+            // run with a wreck: then the car starts whole.
+            int saved = store.SavedCarHealth;
+            if (saved > 0) mHP = MathF.Min(saved, mMaxHP);
+        }
         CurrentWeapon = PowerUpType.None;
     }
 

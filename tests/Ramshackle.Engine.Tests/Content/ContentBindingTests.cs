@@ -63,6 +63,35 @@ public sealed class ContentBindingTests : IDisposable
     }
 
     [Fact]
+    public void Plain_data_objects_take_their_fields_by_name_at_any_depth()
+    {
+        using TestContent content = TestContent.With(
+            ("spark", "{}"),
+            ("thing", """
+            {
+              "components": [{
+                "type": "Kinds",
+                "Stats": { "HP": 50, "Mood": "Angry" },
+                "Loadout": {
+                  "Ammo": 3, "Name": "main", "Effect": { "template": "spark" },
+                  "Spare": { "Ammo": 1, "Levels": [{ "HP": 2 }, { "Offset": [0, 1, 0] }] },
+                },
+                "Loadouts": [{ "Ammo": 7 }, null],
+              }],
+            }
+            """));
+        var kinds = content.Library.LoadTemplate("thing").GetComponent<Kinds>()!;
+        Assert.Equal(new Stats { HP = 50, Mood = Mood.Angry }, kinds.Stats);
+        Loadout loadout = kinds.Loadout!;
+        Assert.Equal((3, "main"), (loadout.Ammo, loadout.Name));
+        Assert.Same(content.Library.LoadTemplate("spark"), loadout.Effect);
+        Assert.Equal(1, loadout.Spare!.Ammo);
+        Assert.Equal([new Stats { HP = 2 }, new Stats { Offset = Vector3.UnitY }], loadout.Spare.Levels);
+        Assert.Equal(7, kinds.Loadouts[0].Ammo);
+        Assert.Null(kinds.Loadouts[1]);
+    }
+
+    [Fact]
     public void Rotations_are_euler_degrees_in_game_space()
     {
         using TestContent content = TestContent.With(("thing", """
@@ -186,6 +215,23 @@ public sealed class ContentBindingTests : IDisposable
         using TestContent content = TestContent.Fixture("good");
         var e = Assert.Throws<ContentException>(() => HeadlessHost.Boot(content.Library, "nowhere"));
         Assert.Equal(["scenes/nowhere.json: $: missing template 'scenes/nowhere' (no such file)"], e.Errors);
+    }
+
+    [Fact]
+    public void The_game_content_is_found_from_the_source_tree_when_none_sits_beside_the_executable()
+    {
+        Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "content")));
+        string root = ContentLibrary.FindRoot()!;
+        Assert.True(File.Exists(Path.Combine(root, "..", "Ramshackle.slnx")), root);
+        Assert.True(new ContentLibrary(root, TestContent.Registry()).Exists("scenes/" + ContentLibrary.BootScene));
+    }
+
+    [Fact]
+    public void Instantiating_without_a_running_world_is_refused()
+    {
+        using TestContent content = TestContent.Fixture("good");
+        host.Dispose();
+        Assert.Throws<InvalidOperationException>(() => content.Library.Instantiate("effects/spark"));
     }
 
     [Fact]

@@ -73,6 +73,16 @@ public sealed class ContentErrorTests
         Assert.StartsWith($"thing.json: $: {expectedStart}", line, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Bytes_that_are_not_utf8_are_malformed_and_a_byte_order_mark_is_not()
+    {
+        using TestContent content = TestContent.With();
+        File.WriteAllBytes(Path.Combine(content.Root, "bad.json"), [.. "{\n  \"name\": \"A"u8, 0xFF, .. "\" }"u8]);
+        File.WriteAllBytes(Path.Combine(content.Root, "bom.json"), [0xEF, 0xBB, 0xBF, .. "{ \"name\": \"Bom\" }"u8]);
+        Assert.Equal(["bad.json: $: malformed JSON at line 2, column 11: the string is not valid UTF-8 text"], content.Library.CheckAll().Errors);
+        Assert.Equal("Bom", content.Library.LoadTemplate("bom").Name);
+    }
+
     [Theory]
     [InlineData("Count", "1.5", "expected a whole number, got 1.5")]
     [InlineData("Count", "3000000000", "3000000000 is out of range for Int32")]
@@ -95,9 +105,12 @@ public sealed class ContentErrorTests
     [InlineData("Target", "\"Body\"", "expected { \"ref\": \"path\" } or { \"template\": \"name\" } for a SceneObject, got the string \"Body\"")]
     [InlineData("Target", "{ \"ref\": \"Body\", \"template\": \"x\" }", "expected { \"ref\": \"path\" } or { \"template\": \"name\" } for a SceneObject, got an object")]
     [InlineData("Horn", "{ \"ref\": \"Body\" }", "expected { \"sound\": \"name\" }, got an object")]
+    [InlineData("Stats", "3", "expected an object with the fields of Stats, got the number 3")]
+    [InlineData("Stats", "null", "expected a Stats, got null")]
+    [InlineData("Loadout", "{ \"Mount\": { \"ref\": \".\" } }", "a Loadout cannot hold in-template references; put them on the component")]
     [InlineData("Fixed", "2", "unknown field 'Fixed' on Kinds")]
     [InlineData("Doubled", "2", "unknown field 'Doubled' on Kinds")]
-    [InlineData("count", "2", "unknown field 'count' on Kinds")]
+    [InlineData("count", "2", "unknown field 'count' on Kinds (did you mean 'Count'?)")]
     public void A_value_of_the_wrong_kind_is_refused_with_the_reason(string field, string json, string reason)
     {
         using TestContent content = TestContent.With(("thing", $$"""{ "components": [{ "type": "Kinds", "{{field}}": {{json}} }] }"""));
@@ -116,6 +129,8 @@ public sealed class ContentErrorTests
     [InlineData("{ \"template\": \"sounds/horn\" }", "$.template: 'sounds/horn' is not a template name")]
     [InlineData("{ \"children\": [{ \"template\": \"nowhere\" }] }", "$.children[0].template: missing template 'nowhere' (no file nowhere.json)")]
     [InlineData("[]", "$: expected an object, got an array of 0 values")]
+    [InlineData("{ \"components\": [{ \"type\": \"Kinds\", \"Loadout\": { \"Spare\": { \"ammo\": 1 } } }] }", "$.components[0].Loadout.Spare.ammo: unknown field 'ammo' on Loadout (did you mean 'Ammo'?)")]
+    [InlineData("{ \"components\": [{ \"type\": \"Kinds\", \"Loadouts\": [{ \"Ammo\": \"x\" }] }] }", "$.components[0].Loadouts[0].Ammo: expected a whole number, got the string \"x\"")]
     [InlineData("{ \"components\": [{ \"type\": \"Kinds\", \"Pivot\": { \"ref\": \"Body\" } }], \"children\": [{ \"name\": \"Body\", \"children\": [] }, { \"name\": \"Other\" }] }", "")]
     [InlineData("{ \"components\": [{ \"type\": \"Kinds\", \"Other\": { \"ref\": \"Body\" } }], \"children\": [{ \"name\": \"Body\" }] }", "$.components[0].Other.ref: reference 'Body' has no Kinds")]
     [InlineData("{ \"components\": [{ \"type\": \"Kinds\", \"Effect\": { \"template\": \"empty\" }, \"Peers\": [{ \"template\": \"empty\" }] }] }", "$.components[0].Peers[0].template: template 'empty' has no Kinds on its root")]

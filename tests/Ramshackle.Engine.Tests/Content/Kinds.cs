@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Ramshackle.Engine.Tests.Content;
 
-public enum Mood
-{
-    Calm = 0,
-    Angry = 5,
-}
-
-[Flags]
-public enum Lights
-{
-    None = 0,
-    Head = 1,
-    Tail = 2,
-}
-
 /// <summary>A component with a field of every kind content can set.</summary>
 public sealed class Kinds : Behaviour
 {
@@ -44,6 +30,9 @@ public sealed class Kinds : Behaviour
     public AudioClip? Horn;
     public List<Transform> Wheels = [];
     public Kinds[] Peers = [];
+    public Stats Stats;
+    public Loadout? Loadout;
+    public Loadout[] Loadouts = [];
     public readonly int Fixed = 1;
 
     /// <summary>A settable property binds like a field.</summary>

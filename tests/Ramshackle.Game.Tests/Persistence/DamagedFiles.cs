@@ -106,6 +106,14 @@ internal static class DamagedFiles
             9, Int(3), 9, Int(4), StringArray(3, 20, "coins"), 15, Int(4), Int(1), 8, Int(5), 11)));
         files.Add(("Values is an object array", Concat(ClassStart(RootName, ["Keys", "Values"], [StringArrayKind, StringArrayKind]), Int(2),
             9, Int(3), 9, Int(4), StringArray(3, 20, "coins"), 16, Int(4), Int(1), 6, Int(21), Text("1"), 11)));
+        foreach (byte kind in new byte[] { 2, 5 })
+        {
+            // Declared as any object or an object array, yet holding string arrays the decoder would hand over.
+            files.Add(($"Keys declared as kind {kind}", Concat(ClassStart(RootName, ["Keys", "Values"], [kind, StringArrayKind]), Int(2),
+                9, Int(3), 9, Int(4), StringArray(3, 20, "coins"), StringArray(4, 21, "1"), 11)));
+            files.Add(($"Values declared as kind {kind}", Concat(ClassStart(RootName, ["Keys", "Values"], [StringArrayKind, kind]), Int(2),
+                9, Int(3), 9, Int(4), StringArray(3, 20, "coins"), StringArray(4, 21, "1"), 11)));
+        }
         files.Add(("an unknown member kind", Concat(ClassStart(RootName, ["Keys", "Values"], [StringArrayKind, 9]), Int(2), 10, 10, 11)));
         files.Add(("an unknown library", Concat(ClassStart(RootName, ["Keys", "Values"], [StringArrayKind, StringArrayKind]), Int(7), 10, 10, 11)));
     }

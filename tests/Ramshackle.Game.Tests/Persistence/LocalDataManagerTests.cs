@@ -142,6 +142,7 @@ public sealed class LocalDataManagerTests : IDisposable
     [Theory]
     [InlineData("12", 0, true)]
     [InlineData("9", 0, true)]
+    [InlineData("-2", 0, true)]
     [InlineData("8", 8, false)]
     [InlineData(" 3 ", 3, false)]
     public void A_stored_car_index_beyond_the_cars_reads_as_car_0_and_is_reported(string stored, int expected, bool reported)
@@ -200,6 +201,17 @@ public sealed class LocalDataManagerTests : IDisposable
         Assert.Equal(750, reopened.CurrentPowerupCost);
         Assert.Equal(2, reopened.PowerupTeslaLevel);
         Assert.Equal(2, raised);
+    }
+
+    [Fact]
+    public void The_random_upgrade_tile_is_drawn_from_all_nine_tiles()
+    {
+        Rng.Seed(11);
+        var seen = new int[9];
+        for (int i = 0; i < 2700; i++) seen[Store.GetRandomUpgradeIndex()]++;
+
+        // Each tile's share is near a ninth (300 of 2,700); an index outside 0 to 8 would have thrown.
+        Assert.All(seen, count => Assert.InRange(count, 200, 400));
     }
 
     [Fact]
@@ -290,7 +302,9 @@ public sealed class LocalDataManagerTests : IDisposable
         Assert.Equal([new("i", "-7"), new("b", "True"), new("f", "0.5"), new("a", """{"array":[1,-2]}""")], folder.OnDisk());
         Assert.Equal([1, -2], folder.Reopen().GetArrayFromData<int>("a", null));
         Assert.Empty(Store.GetArrayFromData<int>("missing", null));
-        Assert.Equal([5], LocalDataManager.ArrayFromString<int>(LocalDataManager.ArrayToString(new[] { 5 })));
+        Assert.Equal("""{"array":[5,6]}""", Store.ArrayToString(new[] { 5, 6 }));
+        Assert.Equal([5, 6], Store.ArrayFromString<int>("""{"array":[5,6]}"""));
+        Assert.Empty(Store.ArrayFromString<int>("not json"));
     }
 
     [Fact]

@@ -16,6 +16,9 @@ internal static class SaveCrashChild
 
     public const int PadCount = 120;
 
+    /// <summary>Reads a "cars" value back.</summary>
+    public static int[] Read(string json) => System.Text.Json.JsonSerializer.Deserialize<ArrayHelper<int>>(json, new System.Text.Json.JsonSerializerOptions { IncludeFields = true })?.array ?? [];
+
     public static string PadKey(int k) => "pad" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string Pad(int k) => new((char)('a' + k % 26), 1000 + k);
@@ -34,7 +37,7 @@ internal static class SaveCrashChild
         {
             // A store far larger than the game's makes every save span many writes, so a kill can land
             // between them; a save written in place would then leave a mix of two states.
-            store.Data[LocalDataManager.CARS_KEY] = LocalDataManager.ArrayToString(State(0));
+            store.Data[LocalDataManager.CARS_KEY] = store.ArrayToString(State(0));
             for (int k = 0; k < PadCount; k++) store.Data[PadKey(k)] = Pad(k);
             store.Save();
         }

@@ -43,7 +43,7 @@ public sealed class SaveCrashTests : IDisposable
             var entries = save.Entries.ToDictionary(e => e.Key, e => e.Value);
             Assert.Equal(SaveCrashChild.PadCount + 1, entries.Count);
             for (int k = 0; k < SaveCrashChild.PadCount; k++) Assert.Equal(SaveCrashChild.Pad(k), entries[SaveCrashChild.PadKey(k)]);
-            int[] cars = LocalDataManager.ArrayFromString<int>(entries[LocalDataManager.CARS_KEY]);
+            int[] cars = SaveCrashChild.Read(entries[LocalDataManager.CARS_KEY]);
             Assert.NotEmpty(cars);
             // The save being written when the kill came may have been completed before it was reported.
             Assert.True(cars[0] == reported || cars[0] == reported + 1, $"round {round}: file holds step {cars[0]}, last reported {reported}");

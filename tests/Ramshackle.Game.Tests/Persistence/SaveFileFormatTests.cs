@@ -68,6 +68,8 @@ public sealed class SaveFileFormatTests
 
         Assert.Equal(data.Values, DecodeMember(SaveFileFormat.Encode(data), "Values"));
         Assert.Equal(manyNulls, DecodeMember(SaveFileFormat.Encode(new LocalDataManager.SerializableData { Keys = manyNulls, Values = [] }), "Keys"));
+        string?[] fewNulls = [null, null, null, "x", null];
+        Assert.Equal(fewNulls, DecodeMember(SaveFileFormat.Encode(new LocalDataManager.SerializableData { Keys = fewNulls, Values = [] }), "Keys"));
         Assert.Equal([new("ключ", "日本"), new(long300, long300), new("b", "a")], Decoded(SaveFileFormat.Encode(data)));
     }
 

@@ -94,6 +94,34 @@ public sealed class SaveFileRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_never_overwritten()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // A path so long that "data.dat" and its ".tmp" and ".bak" fit the system's limit but the
+        // ".damaged-1" name does not: the move aside fails, everything else works.
+        string deep = folder.Path;
+        int target = 4095 - "/data.dat".Length - 5;
+        while (deep.Length < target) deep = Path.Combine(deep, new string('d', Math.Min(200, target - deep.Length - 1)));
+        Directory.CreateDirectory(deep);
+        string data = Path.Combine(deep, SaveFile.DataFileName);
+        string backup = Path.Combine(deep, SaveFile.BackupFileName);
+        byte[] saved = SaveFileFormat.Encode(Entries(("coins", "31")));
+        File.WriteAllBytes(data, Garbage);
+        File.WriteAllBytes(backup, saved);
+        AppPaths.DataDirectory = deep;
+        using LogCapture log = Log.Capture();
+
+        LocalDataManager store = folder.Reopen();
+        Exception? error = Record.Exception(() => store.Coins = 32);
+
+        Assert.Equal(32, store.Coins);
+        Assert.True(error is IOException, $"unexpected {error}");
+        Assert.Equal(Garbage, File.ReadAllBytes(data));
+        Assert.Equal(saved, File.ReadAllBytes(backup));
+        Assert.Contains("could not move it aside", Assert.Single(log.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_lone_backup_is_loaded_rather_than_starting_empty()
     {
         File.WriteAllBytes(folder.BackupFile, SaveFileFormat.Encode(Entries(("coins", "40"))));

@@ -158,4 +158,37 @@ public sealed class AnalyticsTests
         f.Data.OnApplicationPause(false);
         Assert.Equal(2, sdk.Activations);
     }
+
+    [Theory]
+    // XDG_STATE_HOME, relative to a temporary home -> event log folder, relative to that home
+    [InlineData("xdg-state", "xdg-state/ramshackle")]
+    [InlineData(null, ".local/state/ramshackle")]
+    [InlineData("", ".local/state/ramshackle")]
+    // The base-directory rules ignore a relative value.
+    [InlineData("relative/state", ".local/state/ramshackle")]
+    public void Event_log_lives_in_the_state_folder(string? xdgStateHome, string expectedFolder)
+    {
+        string home = Directory.CreateTempSubdirectory("ramshackle-home-").FullName;
+        string? oldHome = System.Environment.GetEnvironmentVariable("HOME");
+        string? oldXdg = System.Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        try
+        {
+            System.Environment.SetEnvironmentVariable("HOME", home);
+            string? xdg = xdgStateHome is { Length: > 0 } && !xdgStateHome.StartsWith("relative", StringComparison.Ordinal)
+                ? Path.Combine(home, xdgStateHome)
+                : xdgStateHome;
+            System.Environment.SetEnvironmentVariable("XDG_STATE_HOME", xdg);
+            AppPaths.StateDirectory = null!;
+            using var world = new GameWorld();
+            GameData data = world.CreateObject("Session").AddComponent<GameData>();
+            Assert.Equal(Path.Combine(home, expectedFolder, LocalAnalytics.EventLogFileName), data.Analytics.EventLogPath);
+        }
+        finally
+        {
+            System.Environment.SetEnvironmentVariable("HOME", oldHome);
+            System.Environment.SetEnvironmentVariable("XDG_STATE_HOME", oldXdg);
+            AppPaths.StateDirectory = null!;
+            Directory.Delete(home, true);
+        }
+    }
 }

@@ -319,6 +319,13 @@ public sealed class GameStateTransitionTests
             ForbiddenCalls = ["LaunchLevelTransition"],
             Check = static f => Assert.Equal(49, f.Data.currentLevel),
         },
+        ["A level past the end of the first world also ends it instead of running on"] = new(
+            GameState.Playing, static f => WinStageAndWait(f), GameState.StageSuccess, Music.Stopped)
+        {
+            Arrange = static f => f.Data.currentLevel = 60,
+            Calls = ["ShowWorldComplete"],
+            Check = static f => Assert.Equal(60, f.Data.currentLevel),
+        },
         ["Winning the last level of the second world shows the world complete and stays"] = new(
             GameState.Playing, static f => WinStageAndWait(f), GameState.StageSuccess, Music.Stopped)
         {

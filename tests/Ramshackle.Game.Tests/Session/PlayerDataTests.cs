@@ -52,6 +52,8 @@ public sealed class PlayerDataTests
     [InlineData(0, 0, 0, 0, 3000f, 3000f)]
     [InlineData(4, 1234, 0, 0, 1234f, 3000f)]
     [InlineData(0, 1234, 8, 2, 24000f, 24000f)]
+    [InlineData(4, 5000, 0, 0, 3000f, 3000f)]
+    [InlineData(4, 0, 0, 0, 3000f, 3000f)]
     public void Reset_gives_full_health_or_the_health_of_a_resumed_run(int savedLevel, int savedHealth, int car, int hpLevel, float hp, float maxHp)
     {
         using var f = new SessionFixture();
