@@ -14,5 +14,6 @@ internal static class Benchmarks
         ["render-sounds"] = SoundBench.RenderSounds,
         ["audio-frame"] = SoundBench.AudioFrame,
         ["audio-device"] = SoundBench.AudioDevicePlay,
+        ["ui"] = UiBench.Run,
     };
 }

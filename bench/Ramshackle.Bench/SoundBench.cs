@@ -48,6 +48,9 @@ internal static class SoundBench
             if (outDir != null) WavFile.Write(Path.Combine(outDir, name.Replace('/', Path.DirectorySeparatorChar) + ".wav"), clip);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render-sounds-ms: {total.Elapsed.TotalMilliseconds:F0}"));
+        var parallel = Stopwatch.StartNew();
+        new SynthSoundProvider(content).Preload();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"preload-sounds-ms: {parallel.Elapsed.TotalMilliseconds:F0}"));
         Console.WriteLine($"render-sounds-faulty: {bad}");
         return bad == 0 ? 0 : 1;
     }

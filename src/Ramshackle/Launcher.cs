@@ -13,6 +13,12 @@ internal static class Launcher
         Game.DevelopmentOptions.Car = options.Car;
         Game.DevelopmentOptions.Autoplay = options.Autoplay;
         if (options.Headless) return RunHeadless(options);
+        if (options.SceneName == "ui")
+        {
+            (int w, int h) = options.Windowed ?? (1280, 720);
+            string? shot = options.ScreenshotDir == null ? null : Path.Combine(options.ScreenshotDir, $"ui-{w}x{h}.png");
+            return Ramshackle.Desktop.UiShowcaseWindow.Run(w, h, options.Frames ?? 120, shot);
+        }
         return RunWindow(options);
     }
 
@@ -42,6 +48,9 @@ internal static class Launcher
         }
         using (host)
         {
+            // Before the scene loads, so sources that play on wake reach the device; the world's
+            // audio system closes the device when the world is torn down.
+            AudioSystem.Of(host.World).Backend = Desktop.RaylibAudioBackend.OpenOrSilent();
             try
             {
                 content.LoadScene(host.World, scene);
@@ -89,7 +98,7 @@ internal static class Launcher
             Log.Error("no content folder found next to the executable or in the source tree");
             return null;
         }
-        var content = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly));
+        var content = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly), new SynthSoundProvider(root));
         ContentReport report = content.CheckAll();
         if (report.IsClean) return content;
         foreach (string line in report.Errors) Log.Error(line);

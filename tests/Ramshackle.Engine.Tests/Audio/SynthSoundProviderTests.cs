@@ -38,6 +38,17 @@ public sealed class SynthSoundProviderTests : IDisposable
     }
 
     [Fact]
+    public void Preloading_renders_the_rest_and_keeps_clips_already_handed_out()
+    {
+        File.Delete(Path.Combine(content, "sounds", "broken.json"));
+        var provider = new SynthSoundProvider(content);
+        AudioClip early = provider.Get("beep");
+        provider.Preload();
+        Assert.Same(early, provider.Get("beep"));
+        Assert.Equal(0.5f, provider.Get("music/menu").Length, 1e-4f);
+    }
+
+    [Fact]
     public void A_clip_handed_out_empty_is_filled_from_its_recipe()
     {
         var provider = new SynthSoundProvider(content);

@@ -75,6 +75,23 @@ public class SynthesizerTests
     }
 
     [Fact]
+    public void An_echo_repeats_a_track_ever_quieter_and_lengthens_the_clip()
+    {
+        // One short blip; repeats every 0.1 s at half the last one's level, until 60 dB down (ten repeats).
+        AudioClip clip = Render("""
+            { "peak": 0, "sequence": { "bpm": 150, "stepsPerBeat": 4, "tracks": [ {
+                "voice": { "frequency": 1000, "envelope": { "attack": 0.002, "decay": 0.02, "release": 0 }, "gain": 0.8 },
+                "notes": "x", "echo": { "time": 0.1, "feedback": 0.5, "mix": 1 } } ] } }
+            """);
+        // The blip is released at 0.85 of its 0.1 s step; the echo rings on for 1 s after.
+        Assert.Equal(0.085f + 1.0f, clip.Length, 0.002f);
+        float first = PeakBetween(clip, 0f, 0.05f);
+        Assert.Equal(first, PeakBetween(clip, 0.1f, 0.15f), 0.01f);
+        Assert.Equal(first * 0.5f, PeakBetween(clip, 0.2f, 0.25f), 0.01f);
+        Assert.Equal(0f, PeakBetween(clip, 0.05f, 0.1f));
+    }
+
+    [Fact]
     public void A_sweep_glides_from_its_start_to_its_end_frequency()
     {
         AudioClip clip = Render("""{ "layers": [ { "frequency": 200, "sweep": { "to": 800, "time": 0.5, "curve": "linear" }, "length": 1 } ] }""");

@@ -37,6 +37,16 @@ public sealed record SynthLfo(float Rate, float Depth);
 /// </summary>
 public sealed record SynthEnvelope(float Attack, float Decay, float Sustain, float Hold, float Release, bool Linear);
 
+/// <summary>
+/// An echo: the sound comes back every <see cref="Time"/> seconds, each repeat <see cref="Feedback"/>
+/// times the last, mixed in at <see cref="Mix"/>.
+/// </summary>
+public sealed record SynthEcho(float Time, float Feedback, float Mix)
+{
+    /// <summary>How long the repeats go on until they are 60 dB down.</summary>
+    public float Tail => Feedback <= 0f ? Time : Time * MathF.Ceiling(MathF.Log(0.001f) / MathF.Log(Feedback));
+}
+
 /// <summary>A filter with a cutoff that may glide to <see cref="CutoffEnd"/> over the sound's duration.</summary>
 public sealed record SynthFilter(SynthFilterType Type, float Cutoff, float CutoffEnd, float Q);
 
@@ -107,6 +117,9 @@ public sealed class SynthTrack
 
     /// <summary>Part of the held steps a note sounds before its release, 0-1.</summary>
     public float Gate { get; init; } = 0.85f;
+
+    /// <summary>Repeats of the track's sound, or null.</summary>
+    public SynthEcho? Echo { get; init; }
 }
 
 /// <summary>A step sequencer for music: tracks of notes on a grid of steps at a tempo.</summary>

@@ -28,7 +28,8 @@ public sealed class SoundRecipeReader
     private static readonly string[] envelopeKeys = ["attack", "decay", "sustain", "hold", "release", "curve"];
     private static readonly string[] filterKeys = ["type", "cutoff", "cutoffEnd", "q"];
     private static readonly string[] sequenceKeys = ["bpm", "stepsPerBeat", "start", "tracks"];
-    private static readonly string[] trackKeys = ["voice", "notes", "gate", "transpose", "repeat"];
+    private static readonly string[] trackKeys = ["voice", "notes", "gate", "transpose", "repeat", "echo"];
+    private static readonly string[] echoKeys = ["time", "feedback", "mix"];
 
     private readonly string file;
     private readonly List<string> errors = [];
@@ -217,7 +218,12 @@ public sealed class SoundRecipeReader
             steps = repeated;
         }
         if (voice == null) return null;
-        return new SynthTrack { Voice = voice, Steps = steps, Gate = Number(e, path, "gate", 0.85f, 0.05f, 1f) };
+        SynthEcho? echo = null;
+        if (e.TryGetProperty("echo", out JsonElement ec) && Object(ec, path + ".echo", echoKeys))
+        {
+            echo = new SynthEcho(Number(ec, path + ".echo", "time", 0.25f, 0.01f, 2f), Number(ec, path + ".echo", "feedback", 0.3f, 0f, 0.9f), Number(ec, path + ".echo", "mix", 0.3f, 0f, 1f));
+        }
+        return new SynthTrack { Voice = voice, Steps = steps, Gate = Number(e, path, "gate", 0.85f, 0.05f, 1f), Echo = echo };
     }
 
     /// <summary>

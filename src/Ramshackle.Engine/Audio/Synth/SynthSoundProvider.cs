@@ -49,6 +49,23 @@ public sealed class SynthSoundProvider : ISoundProvider
     }
 
     /// <summary>
+    /// Synthesises every recipe not rendered yet, several at once, so a loading screen pays for the
+    /// sounds once instead of the first frames that ask for them. Clips already handed out stay as they are.
+    /// </summary>
+    /// <exception cref="AggregateException">A recipe is broken.</exception>
+    public void Preload()
+    {
+        var pending = new List<string>();
+        foreach (string name in Names)
+        {
+            if (!clips.ContainsKey(name)) pending.Add(name);
+        }
+        var rendered = new AudioClip[pending.Count];
+        Parallel.For(0, pending.Count, i => rendered[i] = Synthesizer.Render(Recipe(pending[i])));
+        for (int i = 0; i < pending.Count; i++) clips[pending[i]] = rendered[i];
+    }
+
+    /// <summary>
     /// Fills a clip that was handed out empty (by a provider that only knows the names) with the
     /// samples of the recipe of its name, so references taken before the synthesiser ran keep working.
     /// </summary>

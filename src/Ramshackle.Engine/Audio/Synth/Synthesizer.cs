@@ -49,12 +49,24 @@ public static class Synthesizer
             for (int t = 0; t < seq.Tracks.Count; t++)
             {
                 SynthTrack track = seq.Tracks[t];
+                // A track with an echo is rendered on its own first, so only its sound repeats.
+                float[] target = track.Echo == null ? eventBuffer : new float[frames];
                 for (int s = 0; s < track.Steps.Length; s++)
                 {
                     if (NoteAt(seq, track, s) is not { } n) continue;
                     int start = (int)MathF.Round(n.Start * rate);
-                    eventBuffer = Grow(eventBuffer, start + (int)MathF.Ceiling(n.Duration * rate) + 1);
-                    RenderVoice(track.Voice, n.Frequency, n.NoteOff, n.Duration, Mix(seed, (uint)((voiceIndex + t) * 7919 + s)), rate, eventBuffer, start);
+                    target = Grow(target, start + (int)MathF.Ceiling(n.Duration * rate) + 1);
+                    RenderVoice(track.Voice, n.Frequency, n.NoteOff, n.Duration, Mix(seed, (uint)((voiceIndex + t) * 7919 + s)), rate, target, start);
+                }
+                if (track.Echo is { } echo)
+                {
+                    target = ApplyEcho(target, echo, rate);
+                    eventBuffer = Grow(eventBuffer, target.Length);
+                    for (int i = 0; i < target.Length; i++) eventBuffer[i] += target[i];
+                }
+                else
+                {
+                    eventBuffer = target;
                 }
             }
         }
@@ -123,12 +135,26 @@ public static class Synthesizer
                 {
                     for (int s = 0; s < track.Steps.Length; s++)
                     {
-                        if (NoteAt(seq, track, s) is { } n) end = MathF.Max(end, n.Start + n.Duration);
+                        if (NoteAt(seq, track, s) is { } n) end = MathF.Max(end, n.Start + n.Duration + (track.Echo?.Tail ?? 0f));
                     }
                 }
             }
         }
         return MathF.Max(end, 1f / recipe.SampleRate);
+    }
+
+    /// <summary>The signal with its echo mixed in, lengthened by the echo's tail.</summary>
+    private static float[] ApplyEcho(float[] dry, SynthEcho echo, int rate)
+    {
+        int delay = Math.Max(1, (int)MathF.Round(echo.Time * rate));
+        float[] wet = new float[dry.Length + (int)MathF.Ceiling(echo.Tail * rate)];
+        float[] output = new float[wet.Length];
+        for (int i = 0; i < wet.Length; i++)
+        {
+            if (i >= delay) wet[i] = (i - delay < dry.Length ? dry[i - delay] : 0f) + echo.Feedback * wet[i - delay];
+            output[i] = (i < dry.Length ? dry[i] : 0f) + echo.Mix * wet[i];
+        }
+        return output;
     }
 
     /// <summary>Normalised correlation of two equally long signals, held to [0, 1].</summary>
