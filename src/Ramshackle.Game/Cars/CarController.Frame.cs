@@ -183,6 +183,8 @@ public partial class CarController
 
     private void TurnAround()
     {
+        // The wheels jump to the other side of the car; a trail carried across would draw a mark through it.
+        ResetSkidTrails();
         Quaternion turned = MathUtil.AngleAxis(180f, Vector3.UnitY) * Transform.Rotation;
         Transform.Rotation = turned;
         if (carRigidBody != null) carRigidBody.Rotation = turned;

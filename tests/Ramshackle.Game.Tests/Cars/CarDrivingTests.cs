@@ -60,7 +60,12 @@ public sealed class CarDrivingTests
             Vector3 before = d.Car.Forward;
             d.Host.Step();
             maxZ = MathF.Max(maxZ, d.Car.Position.Z);
-            if (Vector3.Dot(before, d.Car.Forward) < -0.99f) turnFrame = frame;
+            if (Vector3.Dot(before, d.Car.Forward) < -0.99f)
+            {
+                turnFrame = frame;
+                // The turn breaks every wheel's trail instead of drawing a mark across the car.
+                Assert.All(d.Car.lastSkid, i => Assert.Equal(-1, d.Marks.skidmarks[i].LastIndex));
+            }
         }
 
         // The nose (2.4 ahead of the centre) may press into the wall face at 29.5 but never gets through it.
