@@ -242,3 +242,63 @@ public sealed class CarEffectsTests
         Assert.Contains(mesh.Colors, c => (int)MathF.Round(c.A * 255) == 127);
     }
 }
+
+public sealed class CarStatesTests
+{
+    [Fact]
+    public void A_won_stage_slows_the_car_by_five_percent_a_frame()
+    {
+        using var d = new DrivingWorld();
+        d.Play();
+        d.Host.Step(60);
+        d.Host.Input.TapKey(Key.Z); // the development key that wins the stage
+        d.Host.Step();
+        Assert.Equal(GameState.StageSuccess, d.Data.gameState);
+        float before = d.Body.Velocity.Length();
+        d.Host.Step();
+        // The frame's own physics step also brakes a little; the car's part is the 5 %.
+        Assert.InRange(d.Body.Velocity.Length(), before * 0.93f - 0.4f, before * 0.95f + 0.01f);
+        d.Host.Step(120);
+        Assert.True(d.Body.Velocity.Length() < 0.5f);
+    }
+
+    [Theory]
+    [InlineData(GameState.Playing, false)]
+    [InlineData(GameState.MainMenu, false)]
+    [InlineData(GameState.StageSuccess, false)]
+    [InlineData(GameState.Failed, true)]
+    [InlineData(GameState.ReadyToPlay, true)]
+    [InlineData(GameState.PowerUpSelection, true)]
+    public void The_player_marker_shows_only_outside_play_the_menu_and_a_won_stage(GameState state, bool shown)
+    {
+        using var d = new DrivingWorld();
+        SceneObject marker = d.Host.World.CreateObject("Marker", d.Car.Transform);
+        d.Car.playerCarIndicator = marker;
+        d.Data.gameState = state;
+        d.Host.Step();
+        Assert.Equal(shown, marker.ActiveSelf);
+    }
+
+    [Fact]
+    public void Smoothed_skid_points_trail_the_wheels_and_bridge_the_gap_with_temporary_marks()
+    {
+        using var d = new DrivingWorld();
+        d.Car.BetterSkidmarkTest = true;
+        d.Play();
+        d.Host.Input.SetKey(Key.D, true);
+        d.Host.Step(60);
+
+        Assert.NotNull(d.Car.lastPositions);
+        Assert.Equal(4, d.Marks.temppi.Count);
+        for (int i = 0; i < 4; i++)
+        {
+            // The smoothed point lags behind the wheel, and the temporary quad ends at the wheel.
+            Vector3 wheel = d.Car.Wheels[i].Position;
+            Vector3 smoothed = d.Car.lastPositions![i];
+            Assert.InRange(Vector3.Distance(smoothed, wheel), 0.01f, 3f);
+            SkidMarks.TEMPSkid temp = d.Marks.temppi[i];
+            Vector3 end = (temp.Vertices[0] + temp.Vertices[1]) * 0.5f;
+            Assert.True(Vector3.Distance(end, wheel) < 0.5f, $"wheel {i}: temporary mark ends at {end}, wheel at {wheel}");
+        }
+    }
+}
