@@ -104,7 +104,7 @@ public sealed partial class GameData
         currentStages[currentStage]?.SetActive(false);
         currentStage++;
         currentStages[currentStage]?.SetActive(true);
-        // HAND-OFF: skid marks are cleared here once the skid-mark builder exists.
+        SkidMarks.Instance?.ClearAllSkidmarks();
         if (levelType == LevelType.Chase) FindNumberOfChaseTargetsAndSetThem();
         else if (levelType == LevelType.Heist) FindNumberOfObjectivesAndSetThem();
         CreateTheCar();

@@ -173,3 +173,22 @@ public sealed class SkidMarksTests : IDisposable
         Assert.Equal([-1, -1], c.lastSkid);
     }
 }
+
+public sealed class SkidMarksStageTests
+{
+    [Fact]
+    public void A_new_stage_clears_the_marks_of_the_last_one()
+    {
+        using var d = new DrivingWorld();
+        SceneObject first = d.Host.World.CreateObject("Stage1"), second = d.Host.World.CreateObject("Stage2");
+        d.Data.currentStages = [first, second];
+        d.Play();
+        d.Host.Input.SetKey(Key.D, true);
+        d.Host.Step(60);
+        Assert.True(d.Marks.markIndex > 0);
+
+        d.Data.SetNextStage();
+        Assert.Equal(0, d.Marks.markIndex);
+        Assert.All(d.Marks.skidmarks, s => Assert.Equal(0, s.Intensity));
+    }
+}
