@@ -81,10 +81,16 @@ internal static class PhysicsBench
         PhysicsSystem physics = PhysicsSystem.For(world);
         physics.CountJitterAllocations = true;
         var sw = new Stopwatch();
+        long[] stepTicks = new long[MeasuredSteps];
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
         sw.Start();
-        for (int i = 0; i < MeasuredSteps; i++) world.Frame(dt);
+        for (int i = 0; i < MeasuredSteps; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Frame(dt);
+            stepTicks[i] = Stopwatch.GetTimestamp() - t0;
+        }
         sw.Stop();
         long after = GC.GetAllocatedBytesForCurrentThread();
         int gcs = GC.CollectionCount(0) - gcBefore;
@@ -99,7 +105,10 @@ internal static class PhysicsBench
             if (b.SceneObject.Tag == "car") speed += b.Velocity.Length() / 10;
             if (!b.IsSleeping) awake++;
         }
+        Array.Sort(stepTicks);
+        double p99 = stepTicks[MeasuredSteps * 99 / 100] * 1000.0 / Stopwatch.Frequency;
         Console.WriteLine($"physics-step-ms: {sw.Elapsed.TotalMilliseconds / MeasuredSteps:F3}");
+        Console.WriteLine($"physics-step-ms-p99: {p99:F3}");
         Console.WriteLine($"physics-alloc-bytes-per-step: {total / (double)MeasuredSteps:F2}");
         Console.WriteLine($"physics-layer-alloc-bytes-per-step: {(total - jitter) / (double)MeasuredSteps:F2}");
         Console.WriteLine($"physics-jitter-alloc-bytes-per-step: {jitter / (double)MeasuredSteps:F2}");

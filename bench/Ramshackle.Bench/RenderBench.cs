@@ -31,8 +31,8 @@ internal static class RenderBench
             return 1;
         }
         Log.WriteToStderr = false;
-        (double[] plain, double drawCalls) = Measure(frames, msaa: false, shots, objects, effects, textureCamera);
-        (double[] msaa, _) = Measure(frames, msaa: true, null, objects, effects, textureCamera);
+        (double[] plain, double drawCalls, double allocated) = Measure(frames, msaa: false, shots, objects, effects, textureCamera);
+        (double[] msaa, _, _) = Measure(frames, msaa: true, null, objects, effects, textureCamera);
         Array.Sort(plain);
         Array.Sort(msaa);
         double medianMs = plain[plain.Length / 2] * 1000;
@@ -40,10 +40,11 @@ internal static class RenderBench
         Console.WriteLine($"render-fps-median: {1000 / medianMs:F1}");
         Console.WriteLine($"render-frame-ms-p99-msaa4: {p99Ms:F2}");
         Console.WriteLine($"draw-calls-per-frame: {drawCalls:F0}");
+        Console.WriteLine($"render-alloc-bytes-per-frame: {allocated:F1}");
         return 0;
     }
 
-    private static (double[] FrameSeconds, double DrawCalls) Measure(int frames, bool msaa, string? shots, int objects, int effects, bool textureCamera)
+    private static (double[] FrameSeconds, double DrawCalls, double AllocatedPerFrame) Measure(int frames, bool msaa, string? shots, int objects, int effects, bool textureCamera)
     {
         var options = new DesktopOptions
         {
@@ -60,12 +61,14 @@ internal static class RenderBench
         for (int i = 0; i < 60; i++) host.RunFrame();
         var times = new double[frames];
         long calls = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             host.RunFrame();
             times[i] = host.LastFrameSeconds;
             calls += host.Renderer.DrawCalls;
         }
-        return (times, calls / (double)frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (times, calls / (double)frames, allocated / (double)frames);
     }
 }

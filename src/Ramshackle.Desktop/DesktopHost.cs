@@ -29,6 +29,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, options.Title);
+        // HACK: a busy X server now and then refuses the first connection; a short wait and one more try get through.
+        for (int attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
+        {
+            Thread.Sleep(500);
+            Raylib.InitWindow(w, h, options.Title);
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetWindowMinSize(320, 200);
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
@@ -41,7 +47,8 @@ public sealed class DesktopHost : IDisposable
         World = new GameWorld { InputSource = Input };
         World.Clock.TargetFrameRate = 60;
         WindowFocus.Of(World).PauseOnFocusLoss = settings.PauseOnFocusLoss;
-        RenderScene.Of(World);
+        Ui = new UiOverlay(World, Renderer);
+        RenderScene.Of(World).AddOverlay(Ui);
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), font: {Font.Path ?? "built-in"}");
     }
 
@@ -53,6 +60,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The TrueType font.</summary>
     public FontLibrary Font { get; }
+
+    /// <summary>The UI drawn over the scene.</summary>
+    public UiOverlay Ui { get; }
 
     /// <summary>The input source.</summary>
     public RaylibInput Input { get; }
@@ -155,6 +165,7 @@ public sealed class DesktopHost : IDisposable
         settings.PauseOnFocusLoss = WindowFocus.Of(World).PauseOnFocusLoss;
         settings.Save(options.DataDirectory);
         World.Dispose();
+        Ui.Dispose();
         Renderer.Dispose();
         Font.Dispose();
         Raylib.CloseWindow();

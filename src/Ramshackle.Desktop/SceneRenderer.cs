@@ -203,6 +203,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         ReadOnlySpan<Vector3> cubeNrm = cube.NormalSpan;
         Vector3 eye = cam.Transform.Position;
         Vector3 camRight = cam.Transform.Right, camUp = cam.Transform.Up, towardsEye = -cam.Transform.Forward;
+        // Room for every particle the effects may hold, so buffers do not grow (and allocate) mid-play.
+        int budget = 0;
+        for (int e = 0; e < scene.Particles.Count; e++) budget += Math.Max(1, scene.Particles[e].MaxParticles) * 12;
+        pool.Budget = Math.Min(GpuMesh.MaxVertices, budget);
         for (int pass = 0; pass < 2; pass++)
         {
             bool unlit = pass == 1;
@@ -660,6 +664,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly List<GpuMesh> Chunks = [];
         public readonly List<bool> Unlit = [];
         public int Used;
+        public int Budget;
 
         public GpuMesh Next(bool unlit)
         {
@@ -671,6 +676,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Unlit[Used] = unlit;
             GpuMesh m = Chunks[Used++];
             m.Begin();
+            m.Reserve(Budget, Budget / 2);
             return m;
         }
     }

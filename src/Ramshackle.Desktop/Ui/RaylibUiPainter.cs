@@ -13,12 +13,8 @@ namespace Ramshackle.Desktop;
 /// </summary>
 public sealed class RaylibUiPainter : IUiPainter, IDisposable
 {
-    /// <summary>Where the bold face is looked for, in order (the game's own content first).</summary>
-    public static readonly string[] FontCandidates =
-    [
-        Path.Combine("content", "fonts", "DejaVuSans-Bold.ttf"),
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-    ];
+    /// <summary>A bold face shipped with the game's content is preferred over the system's.</summary>
+    public static readonly string ContentFont = Path.Combine("content", "fonts", "DejaVuSans-Bold.ttf");
 
     private const int Segments = 16;
 
@@ -33,15 +29,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         string? path = fontPath;
         if (path == null)
         {
-            foreach (string candidate in FontCandidates)
-            {
-                string full = Path.IsPathRooted(candidate) ? candidate : Path.Combine(AppContext.BaseDirectory, candidate);
-                if (File.Exists(full))
-                {
-                    path = full;
-                    break;
-                }
-            }
+            string shipped = Path.Combine(AppContext.BaseDirectory, ContentFont);
+            path = File.Exists(shipped) ? shipped : FontLibrary.FindSystemFont(bold: true);
         }
         font = UiFont.Load(path);
         if (!font.IsTrueType) Log.Info("UI font: no TrueType face found, using the built-in font");
@@ -53,13 +42,16 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>True when the text uses the TrueType face.</summary>
     public bool HasTrueTypeFont => font.IsTrueType;
 
-    /// <summary>Draws the UI of <paramref name="world"/> over the window; call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
-    public void PaintWorld(GameWorld world)
+    /// <summary>Draws the UI of <paramref name="world"/> over the window; call between BeginDrawing and EndDrawing, after the 3D pass (the window host does so through <see cref="UiOverlay"/>).</summary>
+    public void PaintWorld(GameWorld world) => PaintWorld(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Draws the UI of <paramref name="world"/> for a window of the given size.</summary>
+    public void PaintWorld(GameWorld world, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(world);
         // Fans and rings wind either way; the 2D overlay needs no culling.
         Rlgl.DisableBackfaceCulling();
-        UiSystem.PaintWorld(world, this, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        UiSystem.PaintWorld(world, this, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -151,7 +143,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (!Path.IsPathRooted(file)) file = Path.Combine(AppContext.BaseDirectory, file);
         if (!File.Exists(file))
         {
-            Log.Error($"no sprite {name} ({name}.png); drawing its shape instead");
+            // A vector sprite of that name is drawn instead; only a name neither knows is a fault.
+            if (!UiSprites.Contains(name)) Log.Error($"no sprite {name} ({name}.png); drawing its shape instead");
             return null;
         }
         Texture2D t = Raylib.LoadTexture(file);

@@ -29,7 +29,7 @@ public static class UiShowcase
         // Pause, top-left.
         SceneObject pause = Rect(world, root, "Pause", new Vector2(0, 1), new Vector2(0, 1), new Vector2(50, -50), new Vector2(130, 130));
         RoundedButton(pause, Panel);
-        Label(world, pause, "II", 64, TextAnchor.MiddleCenter);
+        Icon(world, pause, "pause", EngineColor.White, 80);
 
         // Coins, top-right.
         SceneObject coins = Rect(world, root, "Coins", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-50, -50), new Vector2(360, 110));
@@ -39,7 +39,7 @@ public static class UiShowcase
         coinBack.Color = Panel;
         SceneObject coinIcon = Rect(world, coins, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(80, 80));
         Image coinImage = coinIcon.AddComponent<Image>();
-        coinImage.Shape = ImageShape.Ellipse;
+        coinImage.Sprite = "coin";
         coinImage.Color = Accent;
         Text coinText = Label(world, coins, "12 480", 56, TextAnchor.MiddleRight);
         coinText.SceneObject.GetComponent<RectTransform>()!.StretchToParent(18);
@@ -120,6 +120,9 @@ public static class UiShowcase
             SceneObject card = Rect(world, content, names[i], Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(180, 150));
             RoundedButton(card, i == 2 ? Red : Teal);
             Label(world, card, names[i], 36, TextAnchor.MiddleCenter);
+            if (i == 3) Icon(world, card, "lock", EngineColor.White, 50).GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(60, 45);
+            if (i == 1) Icon(world, card, "exclamation", Accent, 50).GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(60, 45);
+            if (i == 0) Icon(world, card, "star", Accent, 50).GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(60, 45);
         }
         view.AttachComponent(new ScrollView { Content = content.GetComponent<RectTransform>() });
 
@@ -144,6 +147,14 @@ public static class UiShowcase
         hint.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
         Text hintText = Label(world, hint, "Hold left or right to steer", 40, TextAnchor.LowerLeft);
         hintText.Wrap = true;
+        string[] icons = ["arrow_left", "arrow_right", "play", "check", "cross", "heart"];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            SceneObject icon = Icon(world, hint, icons[i], i == 5 ? Red : EngineColor.White, 70);
+            RectTransform rt = icon.GetComponent<RectTransform>()!;
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0, 1);
+            rt.AnchoredPosition = new Vector2(i * 90, 40);
+        }
         return canvas;
     }
 
@@ -157,6 +168,16 @@ public static class UiShowcase
         rt.SizeDelta = size;
         // Widgets pinned to a corner or an edge are placed by that same point.
         if (anchorMin == anchorMax) rt.Pivot = anchorMin;
+        return o;
+    }
+
+    private static SceneObject Icon(GameWorld world, SceneObject parent, string sprite, EngineColor color, float size)
+    {
+        SceneObject o = Rect(world, parent, sprite, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        Image image = o.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
         return o;
     }
 

@@ -29,8 +29,8 @@ public static class UiShowcaseWindow
             return 1;
         }
         Raylib.SetTargetFPS(0);
-        using var world = new GameWorld { InputSource = new MouseInput() };
-        using var painter = new RaylibUiPainter();
+        var world = new GameWorld { InputSource = new MouseInput() };
+        var painter = new RaylibUiPainter();
         UiShowcase.Build(world);
         var paintTime = new System.Diagnostics.Stopwatch();
         var frameTime = new System.Diagnostics.Stopwatch();
@@ -67,6 +67,9 @@ public static class UiShowcaseWindow
             Raylib.UnloadImage(img);
             Log.Info($"UI showcase screenshot: {screenshotPath}");
         }
+        // Fonts and textures must go while the window's context still exists.
+        world.Dispose();
+        painter.Dispose();
         Raylib.CloseWindow();
         return 0;
     }

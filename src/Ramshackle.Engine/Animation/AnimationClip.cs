@@ -50,7 +50,7 @@ public enum AnimatedProperty
     MaterialFloat,
 }
 
-/// <summary>A value at a time; <see cref="Ease"/> shapes the way to the next key.</summary>
+/// <summary>A value at a time; <see cref="Ease"/> shapes the way from the previous key to this one.</summary>
 public sealed class Keyframe
 {
     /// <summary>Seconds from the clip's start.</summary>
@@ -59,7 +59,7 @@ public sealed class Keyframe
     /// <summary>The value.</summary>
     public float Value;
 
-    /// <summary>How the value moves on to the next key.</summary>
+    /// <summary>How the value arrives here from the previous key.</summary>
     public Ease Ease = Ease.Linear;
 }
 
@@ -91,7 +91,7 @@ public sealed class AnimationCurve
             Keyframe a = keys[i - 1];
             float span = b.Time - a.Time;
             float t = span <= 0 ? 1 : (time - a.Time) / span;
-            return a.Value + (b.Value - a.Value) * Easing.Apply(a.Ease, t);
+            return a.Value + (b.Value - a.Value) * Easing.Apply(b.Ease, t);
         }
         return keys[^1].Value;
     }

@@ -9,11 +9,14 @@ namespace Ramshackle.Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    /// <summary>Name of a controller in <see cref="AnimatorControllers"/>; used when <see cref="Definition"/> is empty.</summary>
-    public string Controller = "";
-
-    /// <summary>The controller itself (set by code, or inline in content).</summary>
+    /// <summary>The controller itself (set by code, or inline in content); it wins over the other two.</summary>
     public AnimatorController? Definition;
+
+    /// <summary>A template holding an <see cref="AnimatorControllerAsset"/> (content: <c>{ "template": "animations/coin" }</c>).</summary>
+    public SceneObject? ControllerTemplate;
+
+    /// <summary>Name of a controller registered in <see cref="AnimatorControllers"/> by code.</summary>
+    public string Controller = "";
 
     /// <summary>Playback speed of every state.</summary>
     public float Speed = 1;
@@ -241,10 +244,13 @@ public sealed class Animator : Behaviour
     private void Compile()
     {
         if (compiled != null || SceneObject == null) return;
-        AnimatorController? def = Definition ?? (Controller.Length > 0 ? AnimatorControllers.Find(Controller) : null);
+        AnimatorController? def = Definition
+            ?? ControllerTemplate?.GetComponent<AnimatorControllerAsset>()?.Definition
+            ?? (Controller.Length > 0 ? AnimatorControllers.Find(Controller) : null);
         if (def == null)
         {
             if (Controller.Length > 0) Warn($"no controller {Controller}");
+            else if (ControllerTemplate != null) Warn($"template {ControllerTemplate.Name} holds no controller");
             return;
         }
         string? problem = AnimatorControllers.Validate(def);

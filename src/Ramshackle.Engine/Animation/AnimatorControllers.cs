@@ -3,8 +3,8 @@ using System.Collections.Concurrent;
 namespace Ramshackle.Engine;
 
 /// <summary>
-/// The animator controllers content names: each JSON file under the animations folder is one
-/// controller, named by its path below that folder without ".json" ("ui/pop").
+/// Controllers registered by name from code, and the checks every controller passes before it
+/// plays. Content shares a controller through a template holding an <see cref="AnimatorControllerAsset"/>.
 /// </summary>
 public static class AnimatorControllers
 {
@@ -20,37 +20,6 @@ public static class AnimatorControllers
 
     /// <summary>The controller named <paramref name="name"/>, or null.</summary>
     public static AnimatorController? Find(string name) => byName.TryGetValue(name, out AnimatorController? c) ? c : null;
-
-    /// <summary>
-    /// Loads every controller file below <paramref name="folder"/>; answers the errors
-    /// ("file: reason"), one per file that could not be read. A missing folder is no error.
-    /// </summary>
-    public static List<string> LoadFolder(string folder)
-    {
-        var errors = new List<string>();
-        if (!Directory.Exists(folder)) return errors;
-        foreach (string file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
-        {
-            string name = Path.ChangeExtension(Path.GetRelativePath(folder, file), null).Replace('\\', '/');
-            try
-            {
-                AnimatorController? c = JsonFiles.Read<AnimatorController>(file);
-                if (c == null)
-                {
-                    errors.Add($"{file}: empty");
-                    continue;
-                }
-                string? problem = Validate(c);
-                if (problem != null) errors.Add($"{file}: {problem}");
-                else Register(name, c);
-            }
-            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
-            {
-                errors.Add($"{file}: {e.Message}");
-            }
-        }
-        return errors;
-    }
 
     /// <summary>The first thing wrong with a controller, or null.</summary>
     public static string? Validate(AnimatorController c)

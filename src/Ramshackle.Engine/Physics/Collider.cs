@@ -9,6 +9,7 @@ namespace Ramshackle.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    private bool enabled = true;
     private bool isTrigger;
     private Vector3 center;
     private float friction = 0.6f;
@@ -30,6 +31,10 @@ public abstract class Collider : Component
     [DoNotCopy]
     internal int staticVersion;
     [DoNotCopy]
+    internal bool sceneryMoving;
+    [DoNotCopy]
+    internal bool awakeInStep;
+    [DoNotCopy]
     internal Vector3 relCenter;
     [DoNotCopy]
     internal Quaternion relRotation;
@@ -39,6 +44,15 @@ public abstract class Collider : Component
     private string? cachedLayerName;
     [DoNotCopy]
     private int cachedLayer;
+
+    /// <summary>A disabled collider takes no part in contacts, triggers or raycasts.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set => SetEnabled(ref enabled, value);
+    }
+
+    internal override bool EnabledSelf => enabled;
 
     /// <summary>A trigger reports overlaps and never pushes.</summary>
     public bool IsTrigger

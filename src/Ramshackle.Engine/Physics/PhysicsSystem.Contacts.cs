@@ -59,6 +59,10 @@ internal sealed partial class PhysicsSystem
         if (pairByArbiter.ContainsKey(arbiter)) return;
         ArbiterKey key = arbiter.Handle.Data.Key;
         if (!byShapeId.TryGetValue(key.Key1, out Collider? a) || !byShapeId.TryGetValue(key.Key2, out Collider? b)) return;
+        // Surfaces by collider, not by body: the mean of the two frictions, the livelier bounce.
+        ref ContactData data = ref arbiter.Handle.Data;
+        data.Friction = 0.5f * (a.Friction + b.Friction);
+        data.Restitution = MathF.Max(a.Bounciness, b.Bounciness);
         ContactPair p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
         p.Arbiter = arbiter;
         p.A = a;
@@ -278,7 +282,7 @@ internal sealed partial class PhysicsSystem
         triggerKeys.Clear();
     }
 
-    private static bool Awake(Collider c) => c.owner is { } b && b.awakeInStep;
+    private static bool Awake(Collider c) => c.owner is { } b ? b.awakeInStep : c.awakeInStep;
 
     private enum TriggerPhase
     {

@@ -20,24 +20,36 @@ internal sealed partial class PhysicsSystem : IWorldSystem
     private readonly List<Collider> staticColliders = [];
     private readonly List<SpringJoint> joints = [];
     private readonly Dictionary<ulong, Collider> byShapeId = [];
+    // Moves of scenery beyond these per step are teleports, not motion that should push.
+    private const float MaxSceneryStep = 2f;
+    private const float MaxSceneryTurn = MathF.PI / 3;
+
+    // Jitter keeps some pools and search queues in statics; worlds stepped on different threads
+    // (parallel test classes) take turns through this gate. It is re-entrant and, on the game's
+    // one thread, never contended.
+    private static readonly Lock JitterGate = new();
+
     private bool structureDirty;
     private bool bodyOrderDirty;
     private int nextColliderId;
 
     public PhysicsSystem()
     {
-        world = new World { Gravity = new JVector(0, -9.81f, 0) };
-        world.SubstepCount = 1;
-        world.AllowDeactivation = true;
-        // Repeatable runs (--seed) need the same result every time; the regular solver reorders contacts by memory layout.
-        world.SolveMode = SolveMode.Deterministic;
-        world.NarrowPhaseFilter = new ContactFilter(this);
-        onBeginCollide = OnBeginCollide;
-        onEndCollide = OnEndCollide;
-        rayPre = RayPre;
-        rayPost = RayPost;
-        floorPre = FloorPre;
-        for (int i = 0; i < ExpectedPairs; i++) pairPool.Push(new ContactPair());
+        lock (JitterGate)
+        {
+            world = new World { Gravity = new JVector(0, -9.81f, 0) };
+            world.SubstepCount = 1;
+            world.AllowDeactivation = true;
+            // Repeatable runs (--seed) need the same result every time; the regular solver reorders contacts by memory layout.
+            world.SolveMode = SolveMode.Deterministic;
+            world.NarrowPhaseFilter = new ContactFilter(this);
+            onBeginCollide = OnBeginCollide;
+            onEndCollide = OnEndCollide;
+            rayPre = RayPre;
+            rayPost = RayPost;
+            floorPre = FloorPre;
+            for (int i = 0; i < ExpectedPairs; i++) pairPool.Push(new ContactPair());
+        }
     }
 
     /// <summary>The physics of <paramref name="game"/>, created on first use.</summary>
@@ -67,54 +79,60 @@ internal sealed partial class PhysicsSystem : IWorldSystem
 
     public void AddBody(RigidBody b)
     {
-        if (b.body != null) return;
-        JBody jb = world.CreateRigidBody();
-        jb.Tag = b;
-        b.system = this;
-        b.body = jb;
-        b.colliders ??= [];
-        b.colliders.Clear();
-        b.shapesDirty = true;
-        jb.SetMassInertia(b.Mass);
-        jb.AffectedByGravity = b.UseGravity;
-        jb.EnableCcd = b.ContinuousCollision;
-        jb.Damping = (0, 0);
-        jb.Position = b.Transform.Position;
-        jb.Orientation = b.Transform.Rotation;
-        ApplyMotionType(b);
-        ApplyConstraints(b);
-        jb.Velocity = b.StoredVelocity;
-        jb.AngularVelocity = b.StoredAngularVelocity;
-        jb.BeginCollide += onBeginCollide;
-        jb.EndCollide += onEndCollide;
-        bodies.Add(b);
-        bodyOrderDirty = true;
-        structureDirty = true;
+        lock (JitterGate)
+        {
+            if (b.body != null) return;
+            JBody jb = world.CreateRigidBody();
+            jb.Tag = b;
+            b.system = this;
+            b.body = jb;
+            b.colliders ??= [];
+            b.colliders.Clear();
+            b.shapesDirty = true;
+            SetMassInertia(b);
+            jb.AffectedByGravity = b.UseGravity;
+            jb.EnableCcd = b.ContinuousCollision;
+            jb.Damping = (0, 0);
+            jb.Position = b.Transform.Position;
+            jb.Orientation = b.Transform.Rotation;
+            ApplyMotionType(b);
+            ApplyConstraints(b);
+            jb.Velocity = b.StoredVelocity;
+            jb.AngularVelocity = b.StoredAngularVelocity;
+            jb.BeginCollide += onBeginCollide;
+            jb.EndCollide += onEndCollide;
+            bodies.Add(b);
+            bodyOrderDirty = true;
+            structureDirty = true;
+        }
     }
 
     public void RemoveBody(RigidBody b)
     {
-        JBody? jb = b.body;
-        if (jb == null) return;
-        b.StoredVelocity = jb.Velocity;
-        b.StoredAngularVelocity = jb.AngularVelocity;
-        if (b.colliders != null)
+        lock (JitterGate)
         {
-            foreach (Collider c in b.colliders)
+            JBody? jb = b.body;
+            if (jb == null) return;
+            b.StoredVelocity = jb.Velocity;
+            b.StoredAngularVelocity = jb.AngularVelocity;
+            if (b.colliders != null)
             {
-                EndPairsOf(c);
-                ForgetShape(c);
-                c.owner = null;
+                foreach (Collider c in b.colliders)
+                {
+                    EndPairsOf(c);
+                    ForgetShape(c);
+                    c.owner = null;
+                }
+                b.colliders.Clear();
             }
-            b.colliders.Clear();
+            jb.BeginCollide -= onBeginCollide;
+            jb.EndCollide -= onEndCollide;
+            world.Remove(jb);
+            b.body = null;
+            b.system = null;
+            bodies.Remove(b);
+            structureDirty = true;
         }
-        jb.BeginCollide -= onBeginCollide;
-        jb.EndCollide -= onEndCollide;
-        world.Remove(jb);
-        b.body = null;
-        b.system = null;
-        bodies.Remove(b);
-        structureDirty = true;
     }
 
     public void AddCollider(Collider c)
@@ -131,20 +149,33 @@ internal sealed partial class PhysicsSystem : IWorldSystem
 
     public void RemoveCollider(Collider c)
     {
-        if (!c.registered) return;
-        EndPairsOf(c);
-        Detach(c);
-        colliders.Remove(c);
-        c.registered = false;
-        c.system = null;
+        lock (JitterGate)
+        {
+            if (!c.registered) return;
+            EndPairsOf(c);
+            Detach(c);
+            colliders.Remove(c);
+            c.registered = false;
+            c.system = null;
+        }
     }
 
     public void ColliderChanged(Collider c)
     {
-        if (!c.registered) return;
-        EndPairsOf(c);
-        Detach(c);
+        lock (JitterGate)
+        {
+            if (!c.registered) return;
+            EndPairsOf(c);
+            Detach(c);
+            structureDirty = true;
+        }
+    }
+
+    /// <summary>An object moved to another parent: colliders may now belong to another body.</summary>
+    public void HierarchyChanged()
+    {
         structureDirty = true;
+        bodyOrderDirty = true;
     }
 
     public void AddJoint(SpringJoint j)
@@ -154,27 +185,55 @@ internal sealed partial class PhysicsSystem : IWorldSystem
 
     public void RemoveJoint(SpringJoint j) => joints.Remove(j);
 
-    public void RefreshMass(RigidBody b) => b.body?.SetMassInertia(b.Mass);
+    public void RefreshMass(RigidBody b)
+    {
+        if (b.body != null) SetMassInertia(b);
+    }
+
+    /// <summary>Mass as set; inertia from the solid colliders only, so a trigger (a fist, a pickup zone) does not change how the body turns.</summary>
+    private static void SetMassInertia(RigidBody b)
+    {
+        JBody jb = b.body!;
+        JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
+        float unitMass = 0;
+        List<Collider>? list = b.colliders;
+        for (int i = 0; list != null && i < list.Count; i++)
+        {
+            Collider c = list[i];
+            if (c.IsTrigger || c.shape == null) continue;
+            c.shape.CalculateMassInertia(out JSymmetricMatrix shapeInertia, out _, out float shapeMass);
+            inertia += shapeInertia;
+            unitMass += shapeMass;
+        }
+        if (unitMass > 0) jb.SetMassInertia(inertia * (b.Mass / unitMass), b.Mass);
+        else jb.SetMassInertia(JSymmetricMatrix.Identity * b.Mass, b.Mass);
+    }
 
     public void ApplyMotionType(RigidBody b)
     {
-        if (b.body == null) return;
-        b.body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (!b.IsKinematic) b.body.SetMassInertia(b.Mass);
+        lock (JitterGate)
+        {
+            if (b.body == null) return;
+            b.body.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (!b.IsKinematic) SetMassInertia(b);
+        }
     }
 
     public void ApplyConstraints(RigidBody b)
     {
-        if (b.body == null) return;
-        RigidBodyConstraints k = b.Constraints;
-        MotionAxes axes = MotionAxes.None;
-        if ((k & RigidBodyConstraints.FreezePositionX) == 0) axes |= MotionAxes.LinearX;
-        if ((k & RigidBodyConstraints.FreezePositionY) == 0) axes |= MotionAxes.LinearY;
-        if ((k & RigidBodyConstraints.FreezePositionZ) == 0) axes |= MotionAxes.LinearZ;
-        if ((k & RigidBodyConstraints.FreezeRotationX) == 0) axes |= MotionAxes.AngularX;
-        if ((k & RigidBodyConstraints.FreezeRotationY) == 0) axes |= MotionAxes.AngularY;
-        if ((k & RigidBodyConstraints.FreezeRotationZ) == 0) axes |= MotionAxes.AngularZ;
-        b.body.AllowedMotion = axes;
+        lock (JitterGate)
+        {
+            if (b.body == null) return;
+            RigidBodyConstraints k = b.Constraints;
+            MotionAxes axes = MotionAxes.None;
+            if ((k & RigidBodyConstraints.FreezePositionX) == 0) axes |= MotionAxes.LinearX;
+            if ((k & RigidBodyConstraints.FreezePositionY) == 0) axes |= MotionAxes.LinearY;
+            if ((k & RigidBodyConstraints.FreezePositionZ) == 0) axes |= MotionAxes.LinearZ;
+            if ((k & RigidBodyConstraints.FreezeRotationX) == 0) axes |= MotionAxes.AngularX;
+            if ((k & RigidBodyConstraints.FreezeRotationY) == 0) axes |= MotionAxes.AngularY;
+            if ((k & RigidBodyConstraints.FreezeRotationZ) == 0) axes |= MotionAxes.AngularZ;
+            b.body.AllowedMotion = axes;
+        }
     }
 
     // ---- Building shapes -------------------------------------------------------------------
@@ -183,31 +242,35 @@ internal sealed partial class PhysicsSystem : IWorldSystem
     public void Flush()
     {
         if (!structureDirty) return;
-        structureDirty = false;
-        for (int i = 0; i < colliders.Count; i++)
+        lock (JitterGate)
         {
-            Collider c = colliders[i];
-            RigidBody? owner = c.FindOwner();
-            if (owner != null && owner.system != this) owner = null;
-            if (c.shape != null && owner == c.owner) continue;
-            EndPairsOf(c);
-            Detach(c);
-            c.owner = owner;
-            if (owner != null)
+            if (!structureDirty) return;
+            structureDirty = false;
+            for (int i = 0; i < colliders.Count; i++)
             {
-                owner.colliders!.Add(c);
-                owner.shapesDirty = true;
+                Collider c = colliders[i];
+                RigidBody? owner = c.FindOwner();
+                if (owner != null && owner.system != this) owner = null;
+                if (c.shape != null && owner == c.owner) continue;
+                EndPairsOf(c);
+                Detach(c);
+                c.owner = owner;
+                if (owner != null)
+                {
+                    owner.colliders!.Add(c);
+                    owner.shapesDirty = true;
+                }
+                else
+                {
+                    BuildStatic(c);
+                }
             }
-            else
+            for (int i = 0; i < bodies.Count; i++)
             {
-                BuildStatic(c);
+                if (bodies[i].shapesDirty) RebuildBody(bodies[i]);
             }
+            if (bodyOrderDirty) SortBodies();
         }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            if (bodies[i].shapesDirty) RebuildBody(bodies[i]);
-        }
-        if (bodyOrderDirty) SortBodies();
     }
 
     private void Detach(Collider c)
@@ -252,6 +315,7 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         c.staticBody = jb;
         c.shape = shape;
         c.staticVersion = t.Version;
+        c.sceneryMoving = false;
         byShapeId[shape.ShapeId] = c;
         staticColliders.Add(c);
     }
@@ -303,7 +367,7 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         jb.Friction = list.Count > 0 ? friction / list.Count : 0.6f;
         jb.Restitution = bounce;
         b.averageFriction = list.Count > 0 ? friction / list.Count : 0.6f;
-        jb.SetMassInertia(b.Mass);
+        SetMassInertia(b);
         if (b.IsKinematic) jb.MotionType = MotionType.Kinematic;
         jb.Position = bodyPos + Vector3.Transform(com, bodyRot);
         jb.Orientation = bodyRot;
@@ -351,28 +415,23 @@ internal sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>One physics step: transforms in, forces of the layer, Jitter, transforms out, notifications.</summary>
     public void Step(float dt)
     {
-        if (dt <= 0) return;
-        Flush();
-        SyncIn(dt);
-        for (int i = 0; i < joints.Count; i++) joints[i].Apply(dt);
-        long before = CountJitterAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
-        world.Step(dt, multiThread: false);
-        if (CountJitterAllocations) JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        SyncOut();
-        Dispatch();
+        lock (JitterGate)
+        {
+            if (dt <= 0) return;
+            Flush();
+            SyncIn(dt);
+            for (int i = 0; i < joints.Count; i++) joints[i].Apply(dt);
+            long before = CountJitterAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            world.Step(dt, multiThread: false);
+            if (CountJitterAllocations) JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            SyncOut();
+            Dispatch();
+        }
     }
 
     private void SyncIn(float dt)
     {
-        for (int i = 0; i < staticColliders.Count; i++)
-        {
-            Collider c = staticColliders[i];
-            Transform t = c.Transform;
-            if (t.Version == c.staticVersion) continue;
-            c.staticVersion = t.Version;
-            c.staticBody!.Position = t.Position;
-            c.staticBody.Orientation = t.Rotation;
-        }
+        for (int i = 0; i < staticColliders.Count; i++) FollowScenery(staticColliders[i], dt);
         float g = world.Gravity.Length();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -397,6 +456,54 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         }
         // Jitter's narrow phase sees the activity as it is now; bodies woken above count from the next step.
         for (int i = 0; i < bodies.Count; i++) bodies[i].awakeInStep = bodies[i].body!.IsActive;
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            Collider c = staticColliders[i];
+            c.awakeInStep = c.staticBody!.MotionType != MotionType.Static && c.staticBody.IsActive;
+        }
+    }
+
+    /// <summary>
+    /// Scenery that game code or an animation moves (a train, a spinning blade, a falling bridge)
+    /// becomes a kinematic body driven at the speed that takes it to its transform within the
+    /// step: it pushes what it meets and keeps its contacts. Long jumps teleport.
+    /// </summary>
+    private static void FollowScenery(Collider c, float dt)
+    {
+        JBody jb = c.staticBody!;
+        Transform t = c.Transform;
+        if (t.Version == c.staticVersion)
+        {
+            if (c.sceneryMoving)
+            {
+                c.sceneryMoving = false;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+            return;
+        }
+        c.staticVersion = t.Version;
+        Vector3 target = t.Position;
+        Quaternion rotation = t.Rotation;
+        Vector3 from = jb.Position;
+        Quaternion turn = rotation * Quaternion.Inverse(jb.Orientation);
+        if (turn.W < 0) turn = -turn;
+        float angle = 2 * MathF.Acos(Math.Clamp(turn.W, -1, 1));
+        // Kinematic, not static: a moving trigger must still find bodies that sleep.
+        if (jb.MotionType == MotionType.Static) jb.MotionType = MotionType.Kinematic;
+        c.sceneryMoving = true;
+        if (Vector3.Distance(target, from) > MaxSceneryStep || angle > MaxSceneryTurn)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.Position = target;
+            jb.Orientation = rotation;
+            return;
+        }
+        float sinHalf = MathF.Sqrt(MathF.Max(0, 1 - turn.W * turn.W));
+        Vector3 axis = sinHalf > 1e-6f ? new Vector3(turn.X, turn.Y, turn.Z) / sinHalf : Vector3.Zero;
+        jb.Velocity = (target - from) / dt;
+        jb.AngularVelocity = axis * (angle / dt);
     }
 
     private void FollowChildColliders(RigidBody b)
@@ -455,6 +562,9 @@ internal sealed partial class PhysicsSystem : IWorldSystem
 
     void IWorldSystem.Dispose()
     {
-        world.Dispose();
+        lock (JitterGate)
+        {
+            world.Dispose();
+        }
     }
 }

@@ -155,7 +155,15 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>World position of the centre of mass.</summary>
-    public Vector3 WorldCenterOfMass => body != null ? body.Position : Transform.TransformPoint(centerOfMassLocal);
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            // Colliders added since the last step move the centre: build them first.
+            system?.Flush();
+            return body != null ? body.Position : Transform.TransformPoint(centerOfMassLocal);
+        }
+    }
 
     /// <summary>True while the body sleeps (at rest; woken by a push, a contact or a velocity change).</summary>
     public bool IsSleeping => body != null && !body.IsActive;
@@ -260,7 +268,11 @@ public sealed class RigidBody : Component
         _ => StepTime / mass,
     };
 
-    private Vector3 InverseInertia(Vector3 torque) => body != null ? PhysicsSystem.InverseInertiaWorld(body, torque) : torque / mass;
+    private Vector3 InverseInertia(Vector3 torque)
+    {
+        system?.Flush();
+        return body != null ? PhysicsSystem.InverseInertiaWorld(body, torque) : torque / mass;
+    }
 
     internal Vector3 MaskLinear(Vector3 v)
     {

@@ -7,7 +7,7 @@ namespace Ramshackle.Engine;
 /// Without a target texture it draws to the window; with one it draws into the texture. Projection
 /// maths lives here so that it works headless.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IUiTextureProvider
 {
     /// <summary>The tag that marks the window's camera.</summary>
     public const string MainCameraTag = "MainCamera";
@@ -38,6 +38,9 @@ public sealed class Camera : Behaviour
 
     /// <summary>The texture the camera renders into, or null for the window.</summary>
     public RenderTexture? TargetTexture { get; set; }
+
+    /// <inheritdoc />
+    IUiTexture? IUiTextureProvider.Texture => TargetTexture;
 
     /// <summary>The camera that draws to the window in the current world, or null.</summary>
     public static Camera? Main => RenderScene.Current?.MainCamera;

@@ -1,7 +1,7 @@
 namespace Ramshackle.Engine;
 
 /// <summary>An image a camera renders into, shown by UI raw images or <see cref="OverlayTexture"/>.</summary>
-public sealed class RenderTexture
+public sealed class RenderTexture : IUiTexture
 {
     /// <summary>Creates a render texture of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public RenderTexture(int width, int height, int depthBits = 16)

@@ -9,12 +9,7 @@ public abstract class Behaviour : Component
     public bool Enabled
     {
         get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            SceneObject?.World?.OnActivityChanged(this);
-        }
+        set => SetEnabled(ref enabled, value);
     }
 
     internal override bool EnabledSelf => enabled;

@@ -39,6 +39,14 @@ public abstract class Component
     /// <summary>Whether the behaviour wants to run; plain components are always enabled.</summary>
     internal virtual bool EnabledSelf => true;
 
+    /// <summary>Sets the enabled flag of a component that can be switched, running OnEnable or OnDisable on an active object.</summary>
+    private protected void SetEnabled(ref bool enabled, bool value)
+    {
+        if (enabled == value) return;
+        enabled = value;
+        SceneObject?.World?.OnActivityChanged(this);
+    }
+
     /// <summary>Called once when the component is created on an active object (or when its object first becomes active).</summary>
     protected internal virtual void Awake()
     {

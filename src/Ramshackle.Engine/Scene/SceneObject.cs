@@ -202,7 +202,8 @@ public sealed class SceneObject
 
     internal void OnParentChanged()
     {
-        // Nothing cached on the object depends on the parent yet; the hook keeps the call site honest.
+        // Colliders belong to the nearest body above them; a new parent may change which.
+        World?.GetSystem<PhysicsSystem>()?.HierarchyChanged();
     }
 
     internal void HierarchyActivityMayHaveChanged(bool wasActiveInHierarchy)

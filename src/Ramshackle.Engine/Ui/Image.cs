@@ -32,7 +32,7 @@ public enum FillOrigin
 /// <summary>A sprite or a solid shape in a colour, optionally filled only partly (bars, countdown rings).</summary>
 public sealed class Image : Graphic
 {
-    /// <summary>Name of the sprite to draw; empty draws <see cref="Shape"/>.</summary>
+    /// <summary>Name of the sprite to draw (an image file of the backend, else a vector sprite of <see cref="UiSprites"/>); empty draws <see cref="Shape"/>.</summary>
     public string Sprite = "";
 
     /// <summary>The solid shape drawn without a sprite.</summary>
@@ -85,7 +85,15 @@ public sealed class Image : Graphic
         }
         var uv = new UiRect(0, 0, 1, 1);
         if (FillMethod is FillMethod.Horizontal or FillMethod.Vertical) (dst, uv) = CutLinear(dst, fill);
-        if (Sprite.Length > 0 && p.DrawSprite(Sprite, uv, dst, color)) return;
+        if (Sprite.Length > 0)
+        {
+            if (p.DrawSprite(Sprite, uv, dst, color)) return;
+            // Vector sprites are drawn whole; a linear fill shows them only once full.
+            if (FillMethod == FillMethod.None || fill >= 1)
+            {
+                if (UiSprites.TryDraw(Sprite, p, dst, color)) return;
+            }
+        }
         switch (Shape)
         {
             case ImageShape.RoundedRectangle:

@@ -85,4 +85,14 @@ public class SoundController : Behaviour
     public virtual void SetGamePaused(bool paused)
     {
     }
+
+    /// <summary>The coin jingle of a reached heist target. (Placeholder.)</summary>
+    public virtual void PlayGoldCoinsSound()
+    {
+    }
+
+    /// <summary>The checkpoint chime of a reached heist target. (Placeholder.)</summary>
+    public virtual void PlayCheckpointSound()
+    {
+    }
 }

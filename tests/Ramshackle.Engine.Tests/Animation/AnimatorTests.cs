@@ -201,9 +201,9 @@ public sealed class AnimatorTests : IDisposable
                             Curves =
                             [
                                 new AnimationCurve { Property = AnimatedProperty.FillAmount, Keys = [Key(0, 1), Key(1, 0)] },
-                                new AnimationCurve { Property = AnimatedProperty.Alpha, Keys = [Key(0, 0, Ease.OutQuad), Key(1, 1)] },
-                                new AnimationCurve { Property = AnimatedProperty.GroupAlpha, Keys = [Key(0, 0), Key(0.5f, 1, Ease.Step), Key(1, 0.25f)] },
-                                new AnimationCurve { Property = AnimatedProperty.AnchoredY, Keys = [Key(0, -500, Ease.OutBack), Key(1, 0)] },
+                                new AnimationCurve { Property = AnimatedProperty.Alpha, Keys = [Key(0, 0), Key(1, 1, Ease.OutQuad)] },
+                                new AnimationCurve { Property = AnimatedProperty.GroupAlpha, Keys = [Key(0, 0), Key(0.5f, 1), Key(1, 0.25f, Ease.Step)] },
+                                new AnimationCurve { Property = AnimatedProperty.AnchoredY, Keys = [Key(0, -500), Key(1, 0, Ease.OutBack)] },
                             ],
                         },
                     },
@@ -256,7 +256,7 @@ public sealed class AnimatorTests : IDisposable
                             Curves =
                             [
                                 new AnimationCurve { Path = "Body", Property = AnimatedProperty.MaterialFloat, Parameter = "_Burn", Keys = [Key(0, 0), Key(1, 1)] },
-                                new AnimationCurve { Path = "Body", Property = AnimatedProperty.RotationZ, Keys = [Key(0, 0), Key(0.5f, 20, Ease.InOutQuad), Key(1, 0)] },
+                                new AnimationCurve { Path = "Body", Property = AnimatedProperty.RotationZ, Keys = [Key(0, 0), Key(0.5f, 20, Ease.InOutQuad), Key(1, 0, Ease.InOutQuad)] },
                             ],
                         },
                     },
@@ -331,42 +331,30 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void Controllers_load_from_json_files_by_path_and_broken_ones_are_reported()
+    public void A_controller_registered_by_name_is_shared_and_a_broken_one_is_refused_with_its_reason()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "anim-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(dir, "ui"));
-        try
+        AnimatorControllers.Register("test/broken", new AnimatorController
         {
-            File.WriteAllText(Path.Combine(dir, "ui", "coin.json"), """
-                {
-                  // the world coin: emerges, then idles
-                  "DefaultState": "CoinEmerge",
-                  "States": [
-                    { "Name": "CoinEmerge", "Clip": { "Curves": [ { "Property": "Scale", "Keys": [ { "Time": 0, "Value": 0 }, { "Time": 0.2, "Value": 1, "Ease": "OutBack" } ] } ] } },
-                    { "Name": "Idle" },
-                  ],
-                  "Transitions": [ { "From": "CoinEmerge", "To": "Idle", "ExitTime": 1 }, { "To": "CoinEmerge", "Trigger": "Jump" } ],
-                }
-                """);
-            File.WriteAllText(Path.Combine(dir, "bad.json"), """{ "States": [ { "Name": "A" } ], "Transitions": [ { "To": "B", "Trigger": "x" } ] }""");
-            List<string> errors = AnimatorControllers.LoadFolder(dir);
-            Assert.Contains("transition to unknown state B", Assert.Single(errors));
+            States = [new AnimatorState { Name = "A" }],
+            Transitions = [new AnimatorTransition { To = "B", Trigger = "x" }],
+        });
+        AnimatorControllers.Register("test/counter", new AnimatorController
+        {
+            States = [new AnimatorState { Name = "Idle" }, new AnimatorState { Name = "Pop", Clip = new AnimationClip { Length = 0.5f } }],
+            Transitions = [new AnimatorTransition { To = "Pop", Trigger = "animate" }],
+        });
+        using LogCapture log = Log.Capture();
+        var broken = new Animator { Controller = "test/broken" };
+        host.World.CreateObject("Broken").AttachComponent(broken);
+        var first = new Animator { Controller = "test/counter" };
+        var second = new Animator { Controller = "test/counter" };
+        host.World.CreateObject("One").AttachComponent(first);
+        host.World.CreateObject("Two").AttachComponent(second);
+        first.SetTrigger("animate");
+        host.Step();
 
-            SceneObject coin = host.World.CreateObject("Coin");
-            var a = new Animator { Controller = "ui/coin" };
-            coin.AttachComponent(a);
-            host.Step();
-            Assert.True(a.GetCurrentStateInfo(0).IsName("CoinEmerge"));
-            host.StepSeconds(0.3f);
-            Assert.True(a.IsInState("Idle"));
-            Assert.Equal(Vector3.One, coin.Transform.LocalScale);
-            a.SetTrigger("Jump");
-            host.Step();
-            Assert.True(a.IsInState("CoinEmerge"));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.Contains("transition to unknown state B", Assert.Single(log.Errors));
+        Assert.Equal("", broken.CurrentStateName);
+        Assert.Equal(("Pop", "Idle"), (first.CurrentStateName, second.CurrentStateName));
     }
 }

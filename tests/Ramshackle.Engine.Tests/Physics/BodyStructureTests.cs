@@ -142,4 +142,61 @@ public sealed class BodyStructureTests : PhysicsScene
         Steps(40);
         Assert.Equal(1, onB.Count("CollisionEnter:C"));
     }
+
+    [Fact]
+    public void A_disabled_collider_is_not_hit_and_not_solid_until_enabled_again()
+    {
+        SceneObject wall = StaticBox("Wall", new Vector3(5, 0, 0), Vector3.One);
+        BoxCollider shape = wall.GetComponent<BoxCollider>()!;
+        shape.Enabled = false;
+        Assert.False(Ramshackle.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX));
+        RigidBody ball = Box("Ball", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        ball.Velocity = new Vector3(10, 0, 0);
+        Steps(60);
+        Assert.True(ball.Transform.Position.X > 6);
+        shape.Enabled = true;
+        Assert.True(Ramshackle.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX));
+    }
+
+    [Fact]
+    public void A_collider_parented_under_a_body_becomes_part_of_it()
+    {
+        RigidBody car = Box("Car", Vector3.Zero, new Vector3(2, 1, 4), 1000);
+        SceneObject plow = StaticBox("Plow", new Vector3(0, 0, 3), new Vector3(2, 1, 1));
+        Steps(1);
+        Assert.Null(plow.GetComponent<Collider>()!.AttachedRigidBody);
+        plow.Transform.SetParent(car.Transform);
+        car.Velocity = new Vector3(0, 0, 5);
+        Steps(50);
+        Assert.Same(car, plow.GetComponent<Collider>()!.AttachedRigidBody);
+        Assert.True(Ramshackle.Engine.Physics.Raycast(new Vector3(0, 5, 8), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Same(plow, hit.Collider.SceneObject);
+        Assert.Same(car.SceneObject, hit.SceneObject);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Torque_turns_a_body_by_its_solid_inertia_and_a_trigger_part_adds_none(bool withTriggerArm)
+    {
+        // A unit cube of 6 kg has a moment of inertia of 6 × (1 + 1) / 12 = 1 about every axis.
+        RigidBody cube = Box("Cube", Vector3.Zero, Vector3.One, 6);
+        if (withTriggerArm)
+        {
+            SceneObject arm = World.CreateObject("Arm", cube.Transform);
+            BoxCollider reach = arm.AddComponent<BoxCollider>();
+            reach.Size = new Vector3(8, 1, 1);
+            reach.Center = new Vector3(5, 0, 0);
+            reach.IsTrigger = true;
+        }
+        Steps(1);
+        cube.AddTorque(new Vector3(0, 3, 0), ForceMode.Impulse);
+        Assert.Equal(3, cube.AngularVelocity.Y, 3);
+        cube.AddTorque(new Vector3(0, 50, 0), ForceMode.Force);
+        Assert.Equal(4, cube.AngularVelocity.Y, 3);
+        cube.AddTorque(new Vector3(0, 50, 0), ForceMode.Acceleration);
+        Assert.Equal(5, cube.AngularVelocity.Y, 3);
+        cube.AddTorque(new Vector3(0, -5, 0), ForceMode.VelocityChange);
+        Assert.Equal(0, cube.AngularVelocity.Y, 3);
+    }
 }

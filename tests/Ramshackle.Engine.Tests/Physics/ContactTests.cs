@@ -144,3 +144,99 @@ public sealed class ContactTests : PhysicsScene
         Assert.Equal(0, onMine.Count("TriggerExit"));
     }
 }
+
+/// <summary>Moves its object every frame, the way an animation or a scripted hazard does.</summary>
+public sealed class Mover : Behaviour
+{
+    public Vector3 Velocity;
+    public float DegreesPerSecond;
+
+    protected internal override void Update()
+    {
+        Transform.Position += Velocity * Time.DeltaTime;
+        Transform.Rotate(new Vector3(0, DegreesPerSecond * Time.DeltaTime, 0));
+    }
+}
+
+public sealed class MovingSceneryTests : PhysicsScene
+{
+    [Theory]
+    [InlineData("static", 0f)]
+    [InlineData("moved by its transform", -8f)]
+    [InlineData("kinematic body", -8f)]
+    [InlineData("dynamic body", -8f)]
+    public void Every_kind_of_trigger_reports_one_enter_and_one_exit_for_one_pass(string kind, float triggerSpeed)
+    {
+        SceneObject gate = StaticBox("Gate", new Vector3(6, 0, 0), new Vector3(1, 3, 3), trigger: true);
+        if (kind == "moved by its transform") gate.AddComponent<Mover>().Velocity = new Vector3(triggerSpeed, 0, 0);
+        if (kind is "kinematic body" or "dynamic body")
+        {
+            RigidBody gateBody = gate.AddComponent<RigidBody>();
+            gateBody.UseGravity = false;
+            gateBody.IsKinematic = kind == "kinematic body";
+            gateBody.Velocity = new Vector3(triggerSpeed, 0, 0);
+        }
+        ContactRecorder onGate = gate.AddComponent<ContactRecorder>();
+        RigidBody car = Box("Car", Vector3.Zero, Vector3.One);
+        car.Velocity = new Vector3(8, 0, 0);
+        Steps(120);
+        Assert.Equal(1, onGate.Count("TriggerEnter:Car"));
+        Assert.Equal(1, onGate.Count("TriggerExit:Car"));
+        int enter = onGate.Events.IndexOf("TriggerEnter:Car");
+        int exit = onGate.Events.IndexOf("TriggerExit:Car");
+        Assert.True(exit - enter > 2);
+        Assert.All(onGate.Events.GetRange(enter + 1, exit - enter - 1), e => Assert.Equal("TriggerStay:Car", e));
+        Assert.Equal(8, car.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void Scenery_moved_by_its_transform_pushes_bodies_and_keeps_its_contact()
+    {
+        SceneObject train = StaticBox("Train", new Vector3(-3, 0, 0), new Vector3(2, 2, 2));
+        train.AddComponent<Mover>().Velocity = new Vector3(4, 0, 0);
+        RigidBody crate = Box("Crate", new Vector3(1, 0, 0), Vector3.One, 10);
+        ContactRecorder onCrate = Record(crate);
+        Steps(100);
+        Assert.Equal(1, onCrate.Count("CollisionEnter:Train"));
+        Assert.Equal(0, onCrate.Count("CollisionExit"));
+        Assert.Equal(4, crate.Velocity.X, 1);
+        Assert.True(crate.Transform.Position.X > train.Transform.Position.X + 1.4f);
+    }
+
+    [Fact]
+    public void A_spinning_blade_sweeps_a_body_aside()
+    {
+        SceneObject blade = StaticBox("Blade", Vector3.Zero, new Vector3(6, 1, 0.4f));
+        blade.AddComponent<Mover>().DegreesPerSecond = 100;
+        RigidBody crate = Box("Crate", new Vector3(2, 0, 1.5f), Vector3.One, 10);
+        Steps(100);
+        Assert.True(Vector3.Distance(crate.Transform.Position, new Vector3(2, 0, 1.5f)) > 1, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_long_jump_of_scenery_is_a_teleport_that_does_not_fling_what_it_lands_by()
+    {
+        SceneObject door = StaticBox("Door", Vector3.Zero, Vector3.One);
+        RigidBody crate = Box("Crate", new Vector3(20.8f, 0, 0), Vector3.One, 10);
+        Steps(2);
+        door.Transform.Position = new Vector3(20, 0, 0);
+        Steps(10);
+        Assert.True(crate.Velocity.Length() < 5, $"crate flung at {crate.Velocity}");
+        Assert.True(Ramshackle.Engine.Physics.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Same(door, hit.SceneObject);
+    }
+
+    [Fact]
+    public void A_trigger_moved_by_its_transform_finds_a_body_that_sleeps()
+    {
+        Floor();
+        RigidBody parked = Box("Parked", new Vector3(6, 0.5f, 0), Vector3.One, gravity: true);
+        Assert.True(Host.StepUntil(() => parked.IsSleeping, 600));
+        SceneObject bullet = StaticBox("Bullet", new Vector3(0, 0.5f, 0), new Vector3(0.2f, 0.2f, 0.2f), trigger: true);
+        bullet.AddComponent<Mover>().Velocity = new Vector3(20, 0, 0);
+        ContactRecorder onBullet = bullet.AddComponent<ContactRecorder>();
+        Steps(60);
+        Assert.Equal(1, onBullet.Count("TriggerEnter:Parked"));
+        Assert.Equal(1, onBullet.Count("TriggerExit:Parked"));
+    }
+}

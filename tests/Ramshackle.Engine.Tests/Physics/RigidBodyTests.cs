@@ -40,6 +40,19 @@ public sealed class RigidBodyTests : PhysicsScene
     }
 
     [Theory]
+    [InlineData(ForceMode.Impulse, 1f, -6f)]
+    [InlineData(ForceMode.VelocityChange, 6f, -36f)]
+    [InlineData(ForceMode.Force, 0.02f, -0.12f)]
+    public void A_push_off_centre_moves_and_spins_the_body(ForceMode mode, float expectedSpeed, float expectedSpin)
+    {
+        // Unit cube of 6 kg: inertia 1. A push of 6 along +Z at one unit to the right of the centre.
+        RigidBody cube = Box("Cube", Vector3.Zero, Vector3.One, 6);
+        cube.AddForceAtPosition(new Vector3(0, 0, 6), new Vector3(1, 0, 0), mode);
+        Assert.Equal(expectedSpeed, cube.Velocity.Z, 4);
+        Assert.Equal(expectedSpin, cube.AngularVelocity.Y, 3);
+    }
+
+    [Theory]
     [InlineData(2f, 120)]
     [InlineData(0.5f, 50)]
     [InlineData(0f, 30)]
@@ -74,6 +87,19 @@ public sealed class RigidBodyTests : PhysicsScene
         World.Clock.TimeScale = 1;
         Host.Step(3);
         Assert.True(b.Transform.Position.X > 0);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Continuous_collision_stops_a_fast_small_body_tunnelling_through_a_thin_wall(bool continuous, bool tunnels)
+    {
+        StaticBox("Wall", new Vector3(10, 0, 0), new Vector3(0.2f, 4, 4));
+        RigidBody pellet = Box("Pellet", new Vector3(0.37f, 0, 0), new Vector3(0.1f, 0.1f, 0.1f));
+        pellet.ContinuousCollision = continuous;
+        pellet.Velocity = new Vector3(150, 0, 0);
+        Steps(10);
+        Assert.Equal(tunnels, pellet.Transform.Position.X > 10);
     }
 
     [Fact]
@@ -172,5 +198,27 @@ public sealed class RigidBodyTests : PhysicsScene
         car.AddExplosionForce(50000, new Vector3(8, 0, 0), 5, 1, ForceMode.Impulse);
         Assert.Equal(0, car.Velocity.Y);
         Assert.True(car.Velocity.X > 0);
+    }
+}
+
+public sealed class FrictionTests : PhysicsScene
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.6f, 0.6f)]
+    [InlineData(0.2f, 1f)]
+    [InlineData(1f, 0f)]
+    public void Surfaces_brake_a_sliding_body_by_the_mean_of_their_frictions_locked_or_free(float bodyFriction, float floorFriction)
+    {
+        Floor(friction: floorFriction);
+        RigidBody car = Car("Car", Vector3.Zero);
+        RigidBody crate = Box("Crate", new Vector3(0, 0.5f, 10), new Vector3(2, 1, 2), 50, gravity: true);
+        foreach (RigidBody b in new[] { car, crate }) b.GetComponent<Collider>()!.Friction = bodyFriction;
+        Steps(10);
+        car.Velocity = crate.Velocity = new Vector3(10, 0, 0);
+        Steps(20);
+        float expected = MathF.Max(0, 10 - 0.5f * (bodyFriction + floorFriction) * 9.81f * 0.4f);
+        Assert.Equal(expected, car.Velocity.X, 2);
+        Assert.InRange(crate.Velocity.X, expected - 0.3f, expected + 0.3f);
     }
 }

@@ -150,6 +150,32 @@ public sealed class PaintingTests : IDisposable
         Assert.Equal("off", painter.Ops[3].Text);
     }
 
+    [Theory]
+    [InlineData("star", true, "fan")]
+    [InlineData("star", false, "sprite")]
+    [InlineData("no_such_icon", false, "ellipse")]
+    public void A_sprite_name_finds_an_image_file_first_then_a_vector_sprite_then_the_plain_shape(string sprite, bool onlyVector, string firstKind)
+    {
+        if (!onlyVector) painter.Sprites.Add("star");
+        var image = new Image { Sprite = sprite, Shape = ImageShape.Ellipse };
+        image.Paint(new UiPaintArgs(painter, new UiRect(0, 0, 200, 100), 1, 1));
+        Assert.Equal(firstKind, painter.Ops[0].Kind);
+        // Vector sprites keep their proportions, centred in the rectangle.
+        if (firstKind == "fan") Assert.True(painter.Ops[0].Rect.X >= 50 && painter.Ops[0].Rect.XMax <= 150);
+    }
+
+    [Fact]
+    public void Every_built_in_vector_sprite_draws_inside_its_square()
+    {
+        foreach (string name in new[] { "pause", "play", "coin", "lock", "exclamation", "check", "cross", "arrow_left", "arrow_right", "star", "heart" })
+        {
+            painter.Clear();
+            Assert.True(UiSprites.TryDraw(name, painter, new UiRect(100, 0, 300, 100), Color.White), name);
+            Assert.NotEmpty(painter.Ops);
+            Assert.All(painter.Ops, op => Assert.True(op.Rect.X >= 199 && op.Rect.XMax <= 301 && op.Rect.Y >= -1 && op.Rect.YMax <= 101, $"{name}: {op.Kind} {op.Rect}"));
+        }
+    }
+
     [Fact]
     public void Development_labels_show_for_the_frame_they_were_given_in()
     {

@@ -8,12 +8,16 @@ public sealed class DriveWindowRun : IDisposable
 
     public DriveWindowRun()
     {
-        (ExitCode, Output, Image) = GameWindowProcess.Run(folder, Frames, "--scene", "drive", "--car", "3", "--autoplay", "--windowed", "1280x720");
+        if (XvfbServer.Shared is not { } x) return;
+        string shots = Path.Combine(folder, "shots");
+        (ExitCode, Output) = GameProcess.Run(x.Display, ["--scene", "drive", "--car", "3", "--autoplay", "--windowed", "1280x720", "--frames", $"{Frames}", "--screenshot-every", $"{Frames}", "--screenshot-dir", shots, "--data-dir", Path.Combine(folder, "data")]);
+        string shot = Path.Combine(shots, $"frame-{Frames:D6}.png");
+        if (File.Exists(shot)) Image = PngImage.Load(shot);
     }
 
-    public int ExitCode { get; }
+    public int ExitCode { get; } = -1;
 
-    public string Output { get; }
+    public string Output { get; } = "";
 
     public PngImage? Image { get; }
 
@@ -35,9 +39,9 @@ public sealed class DriveWindowTests(DriveWindowRun run) : IClassFixture<DriveWi
     {
         get
         {
-            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+            PngImage shot = GameProcess.RequireShot(run.ExitCode, run.Output, run.Image);
             Assert.DoesNotContain("ERROR", run.Output, StringComparison.Ordinal);
-            return run.Image ?? throw new Xunit.Sdk.XunitException($"no screenshot was written:\n{run.Output}");
+            return shot;
         }
     }
 

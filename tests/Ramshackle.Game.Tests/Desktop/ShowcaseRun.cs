@@ -18,9 +18,12 @@ public sealed class ShowcaseRun : IDisposable
     public ShowcaseRun()
     {
         folder = Directory.CreateTempSubdirectory("ramshackle-window-").FullName;
-        if (XvfbServer.Shared == null) return;
-        (ExitCode, Output, Image) = GameWindowProcess.Run(folder, Frames, "--scene", "showcase", "--windowed", $"{Width}x{Height}");
+        if (XvfbServer.Shared is not { } x) return;
+        string shots = Path.Combine(folder, "shots");
+        (ExitCode, Output) = GameProcess.Run(x.Display, ["--scene", "showcase", "--windowed", $"{Width}x{Height}", "--frames", $"{Frames}", "--screenshot-every", $"{Frames}", "--screenshot-dir", shots, "--data-dir", Path.Combine(folder, "data")]);
         if (ExitCode == -1) return;
+        string shot = Path.Combine(shots, $"frame-{Frames:D6}.png");
+        if (File.Exists(shot)) Image = PngImage.Load(shot);
         scene = HeadlessHost.Boot(ContentLibrary.Open(), "showcase");
     }
 

@@ -6,14 +6,7 @@ namespace Ramshackle.Game.Tests.Desktop;
 /// <summary>The showcase drawn in a real window under Xvfb, checked on the pixels of its screenshot.</summary>
 public sealed class ShowcaseWindowTests(ShowcaseRun run) : IClassFixture<ShowcaseRun>
 {
-    private PngImage Shot
-    {
-        get
-        {
-            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
-            return run.Image ?? throw new Xunit.Sdk.XunitException($"no screenshot was written:\n{run.Output}");
-        }
-    }
+    private PngImage Shot => GameProcess.RequireShot(run.ExitCode, run.Output, run.Image);
 
     private static float Luma((int R, int G, int B) c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 

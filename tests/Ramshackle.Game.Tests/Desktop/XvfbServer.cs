@@ -51,7 +51,7 @@ internal sealed class XvfbServer
         }
         for (int display = 140; display < 200; display++)
         {
-            if (File.Exists($"/tmp/.X{display}-lock") || File.Exists($"/tmp/.X11-unix/X{display}")) continue;
+            if (InUse(display)) continue;
             var psi = new ProcessStartInfo(exe, $":{display} -screen 0 1600x900x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
@@ -69,6 +69,26 @@ internal sealed class XvfbServer
         }
         unavailable = "Xvfb would not start on any display from :140 to :199";
         return null;
+    }
+
+    // A display is taken while its lock names a live process; a killed server leaves its lock behind,
+    // and Xvfb itself replaces such a stale lock, so those displays are free again.
+    private static bool InUse(int display)
+    {
+        string lockFile = $"/tmp/.X{display}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{display}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     private void Stop()
