@@ -105,6 +105,7 @@ public partial class CarController
         }
 
         UpdateTireSmoke(state);
+        HealthBarStep();
 
         if (state is not (GameState.Playing or GameState.Failed or GameState.StageSuccess or GameState.LevelSuccess))
         {
@@ -119,6 +120,7 @@ public partial class CarController
             StopTheCar();
         }
 
+        FireDamageStep(Time.DeltaTime);
         PreviousVelocityOnLastFrame = carRigidBody.Velocity;
         PreviousPositionOnLastFrame = Transform.Position;
     }
@@ -126,6 +128,8 @@ public partial class CarController
     private void DevelopmentKeys(GameData data)
     {
         if (IsPlayer && Input.GetKeyDown(Key.C)) data.ShowCoinEffect(Position, 30);
+        if (!IsPlayer && Input.GetKeyDown(Key.X)) DevelopmentDamage(999);
+        if (IsPlayer && Input.GetKeyDown(Key.I)) DevelopmentDamage(9999);
         if (IsPlayer && Input.GetKeyDown(Key.Z)) data.LevelOrStageComplete();
     }
 
@@ -143,6 +147,7 @@ public partial class CarController
         if (IsTeslaEffectOn)
         {
             StopTheCar();
+            TeslaCountdownStep(dt);
             return true;
         }
 
@@ -152,7 +157,11 @@ public partial class CarController
             return true;
         }
 
-        if (!crashCar)
+        if (crashCar)
+        {
+            ComputerSteeringStep();
+        }
+        else
         {
             QuillControlInputHandler(Input.GetKeyDown(Key.A), Input.GetKeyUp(Key.A), Input.GetKeyDown(Key.D), Input.GetKeyUp(Key.D), data.IsTurningLeft(), data.IsTurningRight());
         }
@@ -263,4 +272,22 @@ public partial class CarController
         if (play && !effect.IsPlaying) effect.Play();
         else if (!play && effect.IsPlaying) effect.Stop();
     }
+
+    // Steps of the frame that belong to the health, computer-driving and status behaviours; each
+    // is implemented in that behaviour's own file and is simply absent until it exists.
+
+    /// <summary>The development keys' damage: <c>TakeDamage(damage, true)</c>.</summary>
+    partial void DevelopmentDamage(float damage);
+
+    /// <summary>Shows <c>CurrentHP_0_1</c> on the car's health bar (every frame outside pause).</summary>
+    partial void HealthBarStep();
+
+    /// <summary>Burns a car that is on fire (every frame outside pause, after the state branch).</summary>
+    partial void FireDamageStep(float dt);
+
+    /// <summary>Counts a Tesla stun down; the car is already being stopped.</summary>
+    partial void TeslaCountdownStep(float dt);
+
+    /// <summary>A computer car's steering: sets <see cref="pressingLeft"/> and <see cref="pressingRight"/> for this frame's model step.</summary>
+    partial void ComputerSteeringStep();
 }
