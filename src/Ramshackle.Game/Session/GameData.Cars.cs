@@ -190,7 +190,8 @@ public sealed partial class GameData
         car.InitPlayerCar();
         CarsStillAlive.Add(car);
         PlayerCar = car;
-        // HAND-OFF: the main camera's chase camera is pointed at the car here once it is on this branch.
+        CameraControl? cam = CameraControl.Main;
+        if (cam != null) cam.Car = copy.Transform;
     }
 
     /// <summary>Swaps the player's car for the stored current car type where it stands (after the garage changed it).</summary>

@@ -101,7 +101,7 @@ public sealed partial class GameData
         currentStages[currentStage]?.SetActive(false);
         currentStage++;
         currentStages[currentStage]?.SetActive(true);
-        // HAND-OFF: skid marks are cleared here once the skid-mark builder is on this branch.
+        SkidMarks.Instance?.ClearAllSkidmarks();
         if (levelType == LevelType.Chase) FindNumberOfChaseTargetsAndSetThem();
         else if (levelType == LevelType.Heist) FindNumberOfObjectivesAndSetThem();
         CreateTheCar();
