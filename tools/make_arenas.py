@@ -92,7 +92,7 @@ def spawn_ring(count, radius, start_deg, player_at):
     """A player spot at angle `player_at` and `count` opponent spots around a ring, all facing the centre."""
     kids = []
     a = math.radians(player_at)
-    px, pz = math.sin(a) * radius * 0.65, math.cos(a) * radius * 0.65
+    px, pz = math.sin(a) * radius * 0.72, math.cos(a) * radius * 0.72
     kids.append(spot("playercarplot", px, pz, player_at + 180))
     for i, x, z, deg in ring(count, radius, start_deg):
         # Keep a clear gap around the player's spot.
@@ -372,14 +372,14 @@ def dm_obstacles(name, t, variant):
     if variant == 1:
         kids.append(centre_piece(name, t, "Centre"))
         for i, x, z, deg in ring(4, 20, 45):
-            kids.append(cover(name, t, "Cover%d" % i, x, z, deg + 90, i))
+            kids.append(cover(name, t, "Cover%d" % i, x, z, deg, i))
         for i, x, z, deg in ring(4, 32, 0):
             kids.append(ramp(t, "Ramp%d" % i, x, z, deg))
     else:
         for i, x, z, deg in ring(6, 15, 30):
             kids.append(pillar(name, t, "Pillar%d" % i, x, z))
         for i, x, z, deg in ring(8, 30, 0):
-            kids.append(cover(name, t, "Barrier%d" % i, x, z, deg + 90, i))
+            kids.append(cover(name, t, "Barrier%d" % i, x, z, deg, i))
         kids.append(block("Plinth", (0, 0), (5, 1.2, 5), t["wall"], shape="Cylinder"))
     return kids
 
@@ -489,7 +489,7 @@ def chase_sets(t, variant):
         easy.append(block("Cone%d" % i, (x * 0.8, z * 0.8), (1, 1.2, 1), "#F08A24", shape="Cone"))
     for i in range(1, 12, 2):
         x, z = pts[i]
-        hard.append(block("Barrier%d" % i, (x * 0.88, z * 0.88), (4, 1.5, 1.2), "#E2B33C", rot_y=math.degrees(math.atan2(x, z))))
+        hard.append(block("Barrier%d" % i, (x * 0.75, z * 0.75), (4, 1.5, 1.2), "#E2B33C", rot_y=math.degrees(math.atan2(x, z)) + 90))
     d = loop_points(variant, 1)[6][1]
     hard.append(block("ChicaneA", (6, d - 3), (3, 1.5, 6), t["prop2"]))
     hard.append(block("ChicaneB", (-6, d + 3), (3, 1.5, 6), t["prop2"]))
