@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>
@@ -18,29 +16,7 @@ public sealed class ArenaTourRun : IDisposable
         folder = Directory.CreateTempSubdirectory("ramshackle-tour-").FullName;
         if (XvfbServer.Shared is not { } x) return;
         string shots = Path.Combine(folder, "shots");
-        string game = Path.Combine(AppContext.BaseDirectory, "ramshackle.dll");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in new[] { game, "--scene", "arena_tour", "--windowed", $"{Width}x{Height}", "--frames", $"{2 * FramesPerView}", "--screenshot-every", $"{FramesPerView}", "--screenshot-dir", shots, "--data-dir", Path.Combine(folder, "data") })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["DISPLAY"] = x.Display;
-        using Process p = Process.Start(psi)!;
-        Task<string> err = p.StandardError.ReadToEndAsync();
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill();
-            Output = "the game did not finish within two minutes";
-            return;
-        }
-        ExitCode = p.ExitCode;
-        Output = err.Result + output.Result;
+        (ExitCode, Output) = WindowProcess.Run(x, "--scene", "arena_tour", "--windowed", $"{Width}x{Height}", "--frames", $"{2 * FramesPerView}", "--screenshot-every", $"{FramesPerView}", "--screenshot-dir", shots, "--data-dir", Path.Combine(folder, "data"));
         Day = Load(Path.Combine(shots, $"frame-{FramesPerView:D6}.png"));
         Night = Load(Path.Combine(shots, $"frame-{2 * FramesPerView:D6}.png"));
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ramshackle.Engine;
 
@@ -21,29 +20,7 @@ public sealed class ShowcaseRun : IDisposable
         folder = Directory.CreateTempSubdirectory("ramshackle-window-").FullName;
         if (XvfbServer.Shared is not { } x) return;
         string shots = Path.Combine(folder, "shots");
-        string game = Path.Combine(AppContext.BaseDirectory, "ramshackle.dll");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in new[] { game, "--scene", "showcase", "--windowed", $"{Width}x{Height}", "--frames", $"{Frames}", "--screenshot-every", $"{Frames}", "--screenshot-dir", shots, "--data-dir", Path.Combine(folder, "data") })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["DISPLAY"] = x.Display;
-        using Process p = Process.Start(psi)!;
-        Task<string> err = p.StandardError.ReadToEndAsync();
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill();
-            Output = "the game did not finish within two minutes";
-            return;
-        }
-        ExitCode = p.ExitCode;
-        Output = err.Result + output.Result;
+        (ExitCode, Output) = WindowProcess.Run(x, "--scene", "showcase", "--windowed", $"{Width}x{Height}", "--frames", $"{Frames}", "--screenshot-every", $"{Frames}", "--screenshot-dir", shots, "--data-dir", Path.Combine(folder, "data"));
         string shot = Path.Combine(shots, $"frame-{Frames:D6}.png");
         if (File.Exists(shot)) Image = PngImage.Load(shot);
         scene = HeadlessHost.Boot(ContentLibrary.Open(), "showcase");
