@@ -92,7 +92,7 @@ def spawn_ring(count, radius, start_deg, player_at):
     """A player spot at angle `player_at` and `count` opponent spots around a ring, all facing the centre."""
     kids = []
     a = math.radians(player_at)
-    px, pz = math.sin(a) * radius * 0.65, math.cos(a) * radius * 0.65
+    px, pz = math.sin(a) * radius * 0.72, math.cos(a) * radius * 0.72
     kids.append(spot("playercarplot", px, pz, player_at + 180))
     for i, x, z, deg in ring(count, radius, start_deg):
         # Keep a clear gap around the player's spot.
@@ -110,35 +110,38 @@ THEMES = {
         "ground": "#D8B883", "ground2": "#C9A36E", "wall": "#A8683F", "wall_top": "#8A5232",
         "accent": "#6F8F3A", "prop": "#7C6B5C", "prop2": "#B0452E", "ramp": "#C98B4A",
         "dome": "#8E4A2E", "stands": "#C2B08E", "lamp": "#FFD27A", "water": None,
-        "day": ("#FFF0D6", (52, -35, 0), 1.15, "#A7C7E8", "#E6CFA5", "#7A5E3E", "#EBD9B4", 0.004),
-        "night": ("#7F93D9", (60, 140, 0), 0.45, "#25304F", "#3A3550", "#1E1A22", "#1B2340", 0.012),
-        "dusk": ("#FFB27A", (18, -70, 0), 0.9, "#C98D7A", "#E6A77A", "#5E3E2E", "#E7A27A", 0.006),
+        "day": ("#FFF0D6", (52, -35, 0), 0.85, "#A7C7E8", "#E6CFA5", "#7A5E3E", "#EBD9B4", 0.0022),
+        "night": ("#7F93D9", (60, 140, 0), 0.4, "#25304F", "#3A3550", "#1E1A22", "#1B2340", 0.005),
+        "dusk": ("#FFB27A", (28, -70, 0), 0.75, "#C98D7A", "#E6A77A", "#5E3E2E", "#E7A27A", 0.003),
     },
     "docks": {
         "ground": "#8E9AA3", "ground2": "#7B8892", "wall": "#5E6B75", "wall_top": "#F2C230",
         "accent": "#2E7FB8", "prop": "#C8442F", "prop2": "#2F9E6B", "ramp": "#D8A23A",
         "dome": "#3F5361", "stands": "#9FB1BD", "lamp": "#FFE3A0", "water": "#2B5F86",
-        "day": ("#F4F7FF", (48, 25, 0), 1.05, "#9CC3E6", "#B9CAD6", "#4D5A63", "#C3D3E0", 0.005),
-        "night": ("#6F86C8", (62, -120, 0), 0.4, "#1C2A44", "#26344C", "#12161E", "#15223A", 0.014),
-        "dusk": ("#FFC49A", (20, 80, 0), 0.85, "#B89AB0", "#D6B0A0", "#3E3A40", "#D9AFA6", 0.007),
+        "day": ("#F4F7FF", (48, 25, 0), 0.85, "#9CC3E6", "#B9CAD6", "#4D5A63", "#C3D3E0", 0.0022),
+        "night": ("#6F86C8", (62, -120, 0), 0.4, "#1C2A44", "#26344C", "#12161E", "#15223A", 0.005),
+        "dusk": ("#FFC49A", (28, 80, 0), 0.75, "#B89AB0", "#D6B0A0", "#3E3A40", "#D9AFA6", 0.003),
     },
     "city_block": {
         "ground": "#55585E", "ground2": "#6A6E75", "wall": "#9B8F86", "wall_top": "#6F655E",
         "accent": "#E8E4D8", "prop": "#3F7FC4", "prop2": "#E0A93A", "ramp": "#E06A3A",
         "dome": "#4A4F5A", "stands": "#8B9098", "lamp": "#FF5FCB", "water": None,
-        "day": ("#FFF6E8", (55, 40, 0), 1.0, "#A9C2DC", "#B8B3AC", "#4E4A46", "#C8CDD4", 0.006),
-        "night": ("#8A7CE0", (65, -150, 0), 0.35, "#1E1838", "#2E2446", "#120F18", "#1D1533", 0.013),
-        "dusk": ("#FF9E6E", (15, 100, 0), 0.8, "#B08AA8", "#C79A8C", "#3A3036", "#C99A9A", 0.008),
+        "day": ("#FFF6E8", (55, 40, 0), 0.85, "#A9C2DC", "#B8B3AC", "#4E4A46", "#C8CDD4", 0.0022),
+        "night": ("#8A7CE0", (65, -150, 0), 0.35, "#1E1838", "#2E2446", "#120F18", "#1D1533", 0.005),
+        "dusk": ("#FF9E6E", (28, 100, 0), 0.75, "#B08AA8", "#C79A8C", "#3A3036", "#C99A9A", 0.003),
     },
     "dome": {
         "ground": "#6E7B4E", "ground2": "#5D6A42", "wall": "#D9D2C3", "wall_top": "#C23B2E",
         "accent": "#F0E6D2", "prop": "#2B2B2E", "prop2": "#E2B33C", "ramp": "#C23B2E",
         "dome": "#3A3F4A", "stands": "#B7BCC6", "lamp": "#FFF4C8", "water": None,
-        "day": ("#FFF8EA", (58, -15, 0), 1.1, "#B3CBE3", "#C7C6B4", "#4F5636", "#D2DCE6", 0.004),
-        "night": ("#9AA8E8", (70, 30, 0), 0.55, "#222A40", "#333A4E", "#15181C", "#1A2238", 0.01),
-        "dusk": ("#FFBE8A", (22, -60, 0), 0.9, "#B69A9E", "#CFB29A", "#3E3A2E", "#D4B09C", 0.006),
+        "day": ("#FFF8EA", (58, -15, 0), 0.85, "#B3CBE3", "#C7C6B4", "#4F5636", "#D2DCE6", 0.0022),
+        "night": ("#9AA8E8", (70, 30, 0), 0.45, "#222A40", "#333A4E", "#15181C", "#1A2238", 0.005),
+        "dusk": ("#FFBE8A", (28, -60, 0), 0.75, "#B69A9E", "#CFB29A", "#3E3A2E", "#D4B09C", 0.003),
     },
 }
+
+
+AMBIENT = {"day": (-0.9, -1.0, -1.3), "night": (1.4, 1.2, 0.8), "dusk": (-0.8, -0.9, -1.2)}
 
 
 def color_set(theme, variants):
@@ -151,9 +154,11 @@ def color_set(theme, variants):
         "ambientSkyColors": [r[3] for r in rows],
         "ambientEquatorColors": [r[4] for r in rows],
         "ambientGroundColors": [r[5] for r in rows],
-        "ambientSkyIntensities": [0.1 if v == "day" else (-0.3 if v == "night" else 0) for v in variants],
-        "ambientEquatorIntensities": [0 if v != "night" else -0.4 for v in variants],
-        "ambientGroundIntensities": [0 if v != "night" else -0.6 for v in variants],
+        # Ambient is scaled by two to these powers: by day it fills the shade under the sun, at night
+        # it is the moonlight itself.
+        "ambientSkyIntensities": [AMBIENT[v][0] for v in variants],
+        "ambientEquatorIntensities": [AMBIENT[v][1] for v in variants],
+        "ambientGroundIntensities": [AMBIENT[v][2] for v in variants],
         "fogColors": [r[6] for r in rows],
         "fogDensities": [r[7] for r in rows],
     }
@@ -196,7 +201,7 @@ def death_dome(t):
     for i, x, z, deg in ring(4, HALF + 12, 45):
         kids.append(node("Mast%d" % i, children=[
             block("Pole", (x, z), (1, 22, 1), t["dome"], solid=False),
-            block("Lamps", (x, 22.5, z), (5, 1.5, 1), t["lamp"], rot_y=deg, solid=False),
+            node("Lamps", (x, 22.5, z), (0, deg, 0), (5, 1.5, 1), components=[mesh("Box", t["lamp"], unlit=True)]),
         ]))
     kids.append(block("Roof", (0, 17, 0), (2 * HALF + 30, 0.5, 2 * HALF + 30), t["dome"], solid=False, shape="Plane"))
     # The roof is seen from below only; keep it out of the camera's view from above.
@@ -245,7 +250,8 @@ def day_night(t):
     for i, x, z, deg in ring(8, HALF - 2, 22.5):
         lamps.append(node("Lamp%d" % i, children=[
             block("Post", (x, z), (0.5, 6, 0.5), t["wall_top"], solid=False),
-            node("Glow", (x, 6.4, z), scale=(1.4, 1.4, 1.4), components=[mesh("Sphere", t["lamp"], unlit=True)]),
+            node("Glow", (x, 6.4, z), scale=(1.8, 1.8, 1.8), components=[mesh("Sphere", t["lamp"], unlit=True)]),
+            node("Pool", (x * 0.9, 0.05, z * 0.9), scale=(10, 0.02, 10), components=[mesh("Cylinder", t["lamp"] + "40", unlit=True, transparent=True)]),
         ]))
     shades = [block("Shade%d" % i, (x, 0.02, z), (6, 0.04, 6), t["ground2"], solid=False) for i, x, z, deg in ring(4, 16, 45)]
     return node(
@@ -268,19 +274,112 @@ def light_and_fog(t):
 
 # ---- Layouts ------------------------------------------------------------------------------------
 
+def group(name, x, z, rot_y, parts, solid_size=None):
+    """Several primitives placed relative to (x, z) and turned by rot_y; one box collider of solid_size covers them."""
+    a = math.radians(rot_y)
+    kids = []
+    for pname, (dx, dy, dz), size, color, shape in parts:
+        px, pz = x + dx * math.cos(a) + dz * math.sin(a), z - dx * math.sin(a) + dz * math.cos(a)
+        kids.append(node(pname, (px, dy, pz), (0, rot_y, 0), size, components=[mesh(shape, color)]))
+    if solid_size:
+        kids.append(node("Solid", (x, solid_size[1] / 2, z), (0, rot_y, 0), solid_size, components=[collider()]))
+    return node(name, children=kids)
+
+
+def cover(kit, t, name, x, z, rot_y, i=0):
+    """A long piece of cover, about 10 x 2.5."""
+    if kit == "desert_yard":
+        rust = ["#9C5A3C", "#7E6A55", "#A0703A"][i % 3]
+        return group(name, x, z, rot_y, [
+            ("WreckA", (-2.6, 0.7, 0), (4.6, 1.4, 2.3), rust, "Box"),
+            ("CabinA", (-2.9, 1.75, 0), (2.2, 0.8, 2.0), "#5A4A3E", "Box"),
+            ("WreckB", (2.6, 0.7, 0.2), (4.6, 1.4, 2.3), "#6F8F8A", "Box"),
+            ("CabinB", (2.2, 1.75, 0.2), (2.2, 0.8, 2.0), "#4A5A58", "Box"),
+        ], (10, 2, 2.6))
+    if kit == "docks":
+        c = [t["prop"], t["prop2"], t["accent"], "#D8A23A"][i % 4]
+        return group(name, x, z, rot_y, [
+            ("Container", (0, 1.3, 0), (10, 2.6, 2.5), c, "Box"),
+            ("Doors", (4.98, 1.3, 0), (0.1, 2.4, 2.3), "#3A3A3A", "Box"),
+        ], (10, 2.6, 2.5))
+    if kit == "city_block":
+        return group(name, x, z, rot_y, [
+            ("Planter", (0, 0.5, 0), (10, 1, 2.5), "#B8B2A8", "Box"),
+            ("Hedge", (0, 1.4, 0), (9.4, 0.9, 1.9), "#4F9A4A", "Box"),
+        ], (10, 2, 2.5))
+    return group(name, x, z, rot_y, [
+        ("Tyre%d" % k, (-4 + 2 * k, 0.5 + 1.05 * (k % 2), 0), (2, 1, 2), "#2A2A2E" if k % 2 else "#C23B2E", "Cylinder") for k in range(5)
+    ] + [("Tyre%db" % k, (-4 + 2 * k, 0.5 + 1.05 * ((k + 1) % 2), 0), (2, 1, 2), "#2A2A2E", "Cylinder") for k in range(5)], (10, 2.1, 2))
+
+
+def pillar(kit, t, name, x, z):
+    """A round obstacle about 3 across."""
+    if kit == "desert_yard":
+        return group(name, x, z, 0, [("Tyre%d" % k, (0, 0.45 + 0.9 * k, 0), (3, 0.9, 3), "#33302E", "Cylinder") for k in range(3)], (2.8, 2.7, 2.8))
+    if kit == "docks":
+        return group(name, x, z, 0, [
+            ("Bollard", (0, 1, 0), (2.4, 2, 2.4), "#F2C230", "Cylinder"),
+            ("Band", (0, 1.3, 0), (2.5, 0.4, 2.5), "#222222", "Cylinder"),
+        ], (2.2, 2, 2.2))
+    if kit == "city_block":
+        return group(name, x, z, 0, [
+            ("Kiosk", (0, 1.2, 0), (3, 2.4, 3), "#3F7FC4", "Cylinder"),
+            ("Roof", (0, 3.0, 0), (3.6, 1.2, 3.6), "#E0A93A", "Cone"),
+        ], (2.8, 2.4, 2.8))
+    return group(name, x, z, 0, [
+        ("Column", (0, 1.5, 0), (3, 3, 3), "#D9D2C3", "Cylinder"),
+        ("Stripe", (0, 2.2, 0), (3.1, 0.5, 3.1), "#C23B2E", "Cylinder"),
+    ], (2.8, 3, 2.8))
+
+
+def centre_piece(kit, t, name):
+    """The landmark in the middle of a death-match layout."""
+    if kit == "desert_yard":
+        legs = [("Leg%d" % k, (dx, 3, dz), (0.5, 6, 0.5), "#7A5A3A", "Box") for k, (dx, dz) in enumerate(((-2, -2), (2, -2), (-2, 2), (2, 2)))]
+        return group(name, 0, 0, 0, legs + [("Tank", (0, 7.5, 0), (6, 3, 6), "#B0452E", "Cylinder"), ("Cap", (0, 9.5, 0), (6.4, 1.2, 6.4), "#8A3A2A", "Cone")], (5, 3, 5))
+    if kit == "docks":
+        return group(name, 0, 0, 0, [
+            ("Base", (0, 1.25, 0), (7, 2.5, 7), "#F2C230", "Box"),
+            ("Mast", (0, 7, 0), (1.5, 9, 1.5), "#F2C230", "Box"),
+            ("Arm", (4, 11.5, 0), (10, 1, 1), "#F2C230", "Box"),
+            ("Hook", (8, 9, 0), (0.3, 4, 0.3), "#222222", "Box"),
+        ], (7, 2.5, 7))
+    if kit == "city_block":
+        return group(name, 0, 0, 0, [
+            ("Basin", (0, 0.6, 0), (9, 1.2, 9), "#B8B2A8", "Cylinder"),
+            ("Water", (0, 1.1, 0), (8, 0.2, 8), "#5FA8D8", "Cylinder"),
+            ("Plinth", (0, 2.2, 0), (2, 2, 2), "#9B8F86", "Box"),
+            ("Statue", (0, 4.0, 0), (1.6, 1.6, 1.6), "#C9A24A", "Sphere"),
+        ], (8.4, 2, 8.4))
+    return group(name, 0, 0, 0, [
+        ("Ring", (0, 0.7, 0), (9, 1.4, 9), "#C23B2E", "Cylinder"),
+        ("Top", (0, 1.45, 0), (7.5, 0.1, 7.5), "#F0E6D2", "Cylinder"),
+        ("Trophy", (0, 2.6, 0), (1.6, 2.2, 1.6), "#E2B33C", "Cone"),
+    ], (8.6, 1.4, 8.6))
+
+
+def ramp(t, name, x, z, rot_y):
+    """A low hazard-striped wedge; cars ride the ground plane, so it is a bump to see, not to climb."""
+    kids = [node("Wedge", (x, 0.35, z), (0, rot_y, 0), (6, 0.7, 6), components=[mesh("Wedge", "#F08A24")])]
+    a = math.radians(rot_y)
+    for k in (-1, 1):
+        kids.append(node("Stripe%d" % k, (x + k * 1.5 * math.cos(a), 0.36, z - k * 1.5 * math.sin(a)), (0, rot_y, 0), (1, 0.72, 6.02), components=[mesh("Wedge", "#222222")]))
+    return node(name, children=kids)
+
+
 def dm_obstacles(name, t, variant):
     kids = []
     if variant == 1:
-        kids.append(block("Centre", (0, 0), (8, 2.5, 8), t["prop"], rot_y=45))
+        kids.append(centre_piece(name, t, "Centre"))
         for i, x, z, deg in ring(4, 20, 45):
-            kids.append(block("Cover%d" % i, (x, z), (10, 2, 2.5), t["prop2"], rot_y=deg + 90))
+            kids.append(cover(name, t, "Cover%d" % i, x, z, deg, i))
         for i, x, z, deg in ring(4, 32, 0):
-            kids.append(block("Ramp%d" % i, (x, 0.3, z), (6, 0.6, 6), t["ramp"], rot_y=deg, solid=False, shape="Wedge"))
+            kids.append(ramp(t, "Ramp%d" % i, x, z, deg))
     else:
         for i, x, z, deg in ring(6, 15, 30):
-            kids.append(block("Pillar%d" % i, (x, z), (3, 3, 3), t["prop"], shape="Cylinder"))
+            kids.append(pillar(name, t, "Pillar%d" % i, x, z))
         for i, x, z, deg in ring(8, 30, 0):
-            kids.append(block("Barrier%d" % i, (x, z), (6, 1.5, 1.5), t["prop2"], rot_y=deg + 90))
+            kids.append(cover(name, t, "Barrier%d" % i, x, z, deg, i))
         kids.append(block("Plinth", (0, 0), (5, 1.2, 5), t["wall"], shape="Cylinder"))
     return kids
 
@@ -293,7 +392,8 @@ def dm_variant(name, t, variant, stages):
 
 
 def heist_target(number, x, z, t, health_box):
-    fx_children = [node("Beacon", (0, 4, 0), scale=(3, 8, 3), components=[mesh("Cylinder", "#F4D03F", static=False, unlit=True, transparent=True)])]
+    fx_children = [node("Beacon", (0, 5, 0), scale=(2.2, 10, 2.2), components=[mesh("Cylinder", "#FFE06A90", static=False, unlit=True, transparent=True)]),
+                   node("Marker", (0, 11, 0), scale=(2.4, 2.4, 2.4), components=[mesh("Cone", "#FFD23A", static=False, unlit=True)])]
     if health_box:
         fx_children.append(node("HealtBox", (0, 0.8, 0), tag="healthbox", scale=(1.4, 1.4, 1.4), components=[mesh("Box", "#3FBF5F", static=False)]))
     if RENDER:
@@ -305,37 +405,48 @@ def heist_target(number, x, z, t, health_box):
         {"type": "HeistTarget"},
         {"type": "BoxCollider", "IsTrigger": True, "Size": [7, 4, 7], "Center": [0, 2, 0]} if PHYSICS else None,
     ], children=[node("NextTargetFX", children=fx_children),
-                 node("Pad", (0, 0.03, 0), scale=(7, 0.06, 7), components=[mesh("Cylinder", "#F4D03F", unlit=True)])])
+                 node("Pad", (0, 0.03, 0), scale=(8, 0.06, 8), components=[mesh("Cylinder", "#F4D03F", unlit=True)]),
+                 node("PadRim", (0, 0.01, 0), scale=(9, 0.02, 9), components=[mesh("Cylinder", "#222222")])])
     return target
 
 
 def police_lights(x, z):
     """A post with a blue and a red lamp, each with a white flash that blinks in turn."""
     kids = [block("Post", (x, 1.75, z), (0.4, 3.5, 0.4), "#222222", solid=False)]
-    for i, (dx, color) in enumerate(((-0.8, "#2F6BFF"), (0.8, "#FF3030"))):
-        kids.append(node("Lamp%d" % i, (x + dx, 3.7, z), scale=(0.7, 0.7, 0.7), components=[mesh("Sphere", color, static=False, unlit=True)]))
-        kids.append(node("Flash%d" % i, (x + dx, 3.7, z), scale=(1.2, 1.2, 1.2), components=[
+    for i, (dx, color) in enumerate(((-1.0, "#2F6BFF"), (1.0, "#FF3030"))):
+        kids.append(node("Lamp%d" % i, (x + dx, 3.9, z), scale=(1.1, 1.1, 1.1), components=[mesh("Sphere", color, static=False, unlit=True)]))
+        kids.append(node("Flash%d" % i, (x + dx, 3.9, z), scale=(0.9, 0.9, 0.9), components=[
             {"type": "PoliceFlash", "opacity": 1 if i == 0 else 0, "opacityDir": -1 if i == 0 else 1},
             {"type": "SpriteRenderer", "Shape": "Circle", "Color": "#FFFFFF"} if RENDER else None,
         ]))
     return node("PoliceLights", children=kids)
 
 
-def heist_obstacles(t, variant):
+def building(t, name, x, z, size, rot_y=0):
+    """A solid building with a coloured roof and a row of windows (lit at night by the lamp colour)."""
+    w, h, d = size
+    return group(name, x, z, rot_y, [
+        ("Walls", (0, h / 2, 0), size, t["wall"], "Box"),
+        ("Roof", (0, h + 0.2, 0), (w + 0.4, 0.4, d + 0.4), t["wall_top"], "Box"),
+        ("Windows", (0, h * 0.6, -d / 2 - 0.03), (w * 0.8, h * 0.25, 0.05), "#3A4A5A", "Box"),
+    ], size)
+
+
+def heist_obstacles(name, t, variant):
     kids = []
     if variant == 1:
         for i, x, z, deg in ring(5, 18, 0):
-            kids.append(block("Crate%d" % i, (x, z), (4, 2.5, 4), t["prop"], rot_y=deg))
-        kids.append(block("Bank", (0, 0), (12, 5, 8), t["wall"]))
+            kids.append(pillar(name, t, "Crate%d" % i, x, z))
+        kids.append(building(t, "Bank", 0, 0, (12, 5, 8)))
     else:
         for i in range(4):
-            kids.append(block("Row%d" % i, (-24 + 16 * i, 8 if i % 2 else -8), (3, 2, 14), t["prop2"]))
-        kids.append(block("Vault", (32, 32), (10, 4, 6), t["wall"]))
+            kids.append(cover(name, t, "Row%d" % i, -24 + 16 * i, 8 if i % 2 else -8, 90, i))
+        kids.append(building(t, "Vault", 32, 32, (10, 4, 6), 45))
     return kids
 
 
 def heist_variant(name, t, variant, stages):
-    kids = [node("Obstacles", children=heist_obstacles(t, variant))]
+    kids = [node("Obstacles", children=heist_obstacles(name, t, variant))]
     for s in range(1, stages + 1):
         objectives = 2 + (s + variant) % 2  # two or three per stage
         stage_kids = [spot("playercarplot", 0, -HALF + 6, 0)]
@@ -378,7 +489,7 @@ def chase_sets(t, variant):
         easy.append(block("Cone%d" % i, (x * 0.8, z * 0.8), (1, 1.2, 1), "#F08A24", shape="Cone"))
     for i in range(1, 12, 2):
         x, z = pts[i]
-        hard.append(block("Barrier%d" % i, (x * 0.88, z * 0.88), (4, 1.5, 1.2), "#E2B33C", rot_y=math.degrees(math.atan2(x, z))))
+        hard.append(block("Barrier%d" % i, (x * 0.75, z * 0.75), (4, 1.5, 1.2), "#E2B33C", rot_y=math.degrees(math.atan2(x, z)) + 90))
     d = loop_points(variant, 1)[6][1]
     hard.append(block("ChicaneA", (6, d - 3), (3, 1.5, 6), t["prop2"]))
     hard.append(block("ChicaneB", (-6, d + 3), (3, 1.5, 6), t["prop2"]))
@@ -386,8 +497,8 @@ def chase_sets(t, variant):
 
 
 def chase_variant(name, t, variant, stages):
-    kids = [node("Island", children=[block("Core", (0, 0), (30 if variant == 1 else 24, 2.5, 24 if variant == 1 else 34), t["wall"]),
-                                     block("CoreTop", (0, 2.7, 0), (28 if variant == 1 else 22, 0.4, 22 if variant == 1 else 32), t["accent"], solid=False)])]
+    size = (30, 3, 24) if variant == 1 else (24, 3, 34)
+    kids = [node("Island", children=[building(t, "Core", 0, 0, size), block("Lawn", (0, 3.45, 0), (size[0] - 3, 0.1, size[2] - 3), t["accent"], solid=False)])]
     kids += chase_sets(t, variant)
     for s in range(1, stages + 1):
         pts = loop_points(variant, s)
@@ -455,10 +566,31 @@ def level_scene():
     return {"name": "levels", "children": [session, anchor, camera]}
 
 
+def stand_in_car():
+    """A plain car shape for views of the arenas when no car templates are loaded."""
+    return node("StandInCar", tag="car", components=[{"type": "CarController"}], children=[
+        node("Body", (0, 0.6, 0), scale=(2.3, 0.9, 4.8), components=[mesh("Box", "#E8E2D0", static=False)]),
+        node("Cabin", (0, 1.35, -0.3), scale=(1.9, 0.7, 2.2), components=[mesh("Box", "#3A4A5A", static=False)]),
+    ])
+
+
+def tour_scene():
+    """Every arena, type, day and night in turn (ramshackle --scene arena_tour --screenshot-every 90)."""
+    scene = level_scene()
+    scene["name"] = "arena_tour"
+    scene["children"][2] = node("Main Camera", (0, 78, -66), (50, 0, 0), tag="MainCamera", components=[
+        {"type": "Camera", "FieldOfView": 48, "FarClip": 600} if RENDER else None,
+    ])
+    scene["children"].append(node("Tour", components=[{"type": "LevelTour", "standInCar": {"template": "arenas/parts/standin_car"}}]))
+    return scene
+
+
 def main():
     for name, stages in ARENAS:
         write("arenas/%s.json" % name, "Arena '%s': surroundings, layout variants, stages, light and colour variants." % name, arena(name, stages))
     write("scenes/levels.json", "The game session with its arenas and the level anchor.", level_scene())
+    write("arenas/parts/standin_car.json", "A plain car for arena views without car templates.", stand_in_car())
+    write("scenes/arena_tour.json", "Development view: every arena by type, day and night.", tour_scene())
 
 
 if __name__ == "__main__":

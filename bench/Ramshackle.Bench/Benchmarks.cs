@@ -17,5 +17,6 @@ internal static class Benchmarks
         ["audio-device"] = SoundBench.AudioDevicePlay,
         ["ui"] = UiBench.Run,
         ["sound-controller"] = SoundControllerBench.Run,
+        ["level-build"] = LevelBuildBench.Run,
     };
 }

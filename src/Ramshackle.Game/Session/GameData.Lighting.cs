@@ -162,9 +162,24 @@ public sealed partial class GameData
     {
         ColorVariantSet set = ColorVariantsFor(levelType);
         SceneObject? lightObject = Scene.Find(MainSceneLightName);
+        if (lightObject != null && HasSceneLight(lightObject) && set.lightColors.Length > 0)
+        {
+            selectedColorIndex = Rng.RangeInclusive(0, set.lightColors.Length - 1);
+        }
+        ApplyColorVariant(set, lightObject);
+    }
+
+    /// <summary>Applies colour variant <paramref name="index"/> of the level's type (a development view picks day or night this way).</summary>
+    public void ApplyColorVariant(int index)
+    {
+        selectedColorIndex = index;
+        ApplyColorVariant(ColorVariantsFor(levelType), Scene.Find(MainSceneLightName));
+    }
+
+    private void ApplyColorVariant(ColorVariantSet set, SceneObject? lightObject)
+    {
         if (lightObject != null && HasSceneLight(lightObject))
         {
-            if (set.lightColors.Length > 0) selectedColorIndex = Rng.RangeInclusive(0, set.lightColors.Length - 1);
             currentLighting = LevelLighting.From(set, selectedColorIndex) with { FogColor = currentLighting.FogColor, FogDensity = currentLighting.FogDensity };
             ApplySceneLight(lightObject, currentLighting);
         }

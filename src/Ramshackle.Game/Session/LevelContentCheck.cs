@@ -72,7 +72,14 @@ public static class LevelContentCheck
         {
             List<SceneObject> variants = Numbered(arena, prefix, 10, report, ".");
             if (variants.Count == 0) report.Add(".", $"no {type} variant (\"{prefix}1\")");
-            foreach (SceneObject variant in variants) CheckVariant(variant, type, report);
+            string surroundingsOff = type == LevelType.DeathMatch ? "GeneralEnvironment" : "DeathDomeEnvironment";
+            var shared = new List<SolidBox>();
+            for (int i = 0; i < arena.Transform.ChildCount; i++)
+            {
+                SceneObject child = arena.Transform.GetChild(i).SceneObject;
+                if (child.Name != surroundingsOff && !IsVariantName(child.Name)) CollectSolids(child, arena, shared, null);
+            }
+            foreach (SceneObject variant in variants) CheckVariant(arena, variant, type, shared, report);
         }
         ArenaColorVariants? colors = arena.GetComponent<ArenaColorVariants>();
         if (colors == null)
@@ -105,12 +112,21 @@ public static class LevelContentCheck
     private static void CheckColorSet(ColorVariantSet set, string what, Reporter report)
         => CheckColorSet(set, what, message => report.Add(".", message));
 
-    private static void CheckVariant(SceneObject variant, LevelType type, Reporter report)
+    private static void CheckVariant(SceneObject arena, SceneObject variant, LevelType type, List<SolidBox> shared, Reporter report)
     {
         string at = variant.Name;
         List<SceneObject> stages = Numbered(variant, "stage", GameData.MaxStages, report, at);
         if (stages.Count < 2) report.Add(at, $"{stages.Count} stages; a variant has 2 to {GameData.MaxStages} (\"stage1\"…)");
-        foreach (SceneObject stage in stages) CheckStage(stage, type, report, at + "/" + stage.Name);
+        var variantSolids = new List<SolidBox>(shared);
+        CollectSolids(variant, arena, variantSolids, static o => IsNumberedName(o.Name, "stage"));
+        foreach (SceneObject stage in stages)
+        {
+            string here = at + "/" + stage.Name;
+            CheckStage(stage, type, report, here);
+            var solids = new List<SolidBox>(variantSolids);
+            CollectSolids(stage, arena, solids, null);
+            CheckClearOfScenery(stage, arena, solids, report, here);
+        }
         if (type == LevelType.Chase)
         {
             foreach (string set in new[] { "chaseobjects_easy", "chaseobjects_hard" })
@@ -181,7 +197,7 @@ public static class LevelContentCheck
         for (int i = 0; i < loop.Count; i++)
         {
             SceneObject from = loop[i], to = loop[(i + 1) % loop.Count];
-            float leg = Vector3.Distance(PositionIn(from, stage), PositionIn(to, stage));
+            float leg = Vector3.Distance(Vector3.Transform(Vector3.Zero, WorldMatrix(from, stage)), Vector3.Transform(Vector3.Zero, WorldMatrix(to, stage)));
             if (leg < MinChaseLeg || leg > MaxChaseLeg)
             {
                 report.Add(at, $"the leg from \"{from.Name}\" to \"{to.Name}\" is {leg:0.#} long; legs are {MinChaseLeg} to {MaxChaseLeg}");
@@ -209,6 +225,126 @@ public static class LevelContentCheck
                 }
                 foreach ((_, LevelType type) in VariantKinds) CheckColorSet(data.SceneColorVariants(type), type.ToString(), message => report.Add(at, message));
             }
+        }
+    }
+
+    /// <summary>Room a spawned car needs around its spot, in scene units (half a car's length).</summary>
+    public const float SpotClearance = 2.4f;
+
+    /// <summary>Room around a waypoint's centre that must be clear for a car to drive through it.</summary>
+    public const float WaypointClearance = 1.2f;
+
+    // Spots, targets and waypoints inside solid scenery can never be used: a car spawned there is
+    // stuck, a target or waypoint there is never reached.
+    private static void CheckClearOfScenery(SceneObject stage, SceneObject arena, List<SolidBox> solids, Reporter report, string at)
+    {
+        var points = new List<(SceneObject Point, float Clearance)>();
+        var tagged = new List<SceneObject>();
+        CollectTagged(stage, GameData.PlayerCarSpotTag, tagged);
+        CollectTagged(stage, GameData.CarSpotTag, tagged);
+        foreach (SceneObject o in tagged) points.Add((o, SpotClearance));
+        tagged.Clear();
+        CollectTagged(stage, HeistTarget.LiveTag, tagged);
+        CollectTagged(stage, "chasetarget", tagged);
+        foreach (SceneObject o in tagged) points.Add((o, WaypointClearance));
+        foreach ((SceneObject point, float clearance) in points)
+        {
+            Vector3 p = Vector3.Transform(Vector3.Zero, WorldMatrix(point, arena));
+            foreach (SolidBox box in solids)
+            {
+                if (!box.Contains(p, clearance)) continue;
+                report.Add(at, $"{point.Name} at ({p.X:0.#}, {p.Z:0.#}) is inside {box.Name}");
+                break;
+            }
+        }
+    }
+
+    private static string ParentAndName(SceneObject o) => o.Transform.Parent is { } p ? p.SceneObject.Name + "/" + o.Name : o.Name;
+
+    private static bool IsVariantName(string name)
+    {
+        foreach ((string prefix, _) in VariantKinds)
+        {
+            if (IsNumberedName(name, prefix)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsNumberedName(string name, string prefix)
+    {
+        if (name.Length <= prefix.Length || !name.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        for (int i = prefix.Length; i < name.Length; i++)
+        {
+            if (!char.IsAsciiDigit(name[i])) return false;
+        }
+        return true;
+    }
+
+    // The solid (non-trigger) boxes of an active subtree; skip leaves out branches the caller checks on their own.
+    private static void CollectSolids(SceneObject o, SceneObject arena, List<SolidBox> results, Func<SceneObject, bool>? skip)
+    {
+        if (!o.ActiveSelf || (skip != null && skip(o))) return;
+        foreach (BoxCollider box in o.GetComponents<BoxCollider>())
+        {
+            if (box.IsTrigger) continue;
+            var solid = new SolidBox(ParentAndName(o), WorldMatrix(o, arena), box.Center, box.Size);
+            if (solid.Blocks) results.Add(solid);
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++) CollectSolids(o.Transform.GetChild(i).SceneObject, arena, results, skip);
+    }
+
+    // Template objects have no world, so their pose is composed by hand from the local ones.
+    private static Matrix4x4 WorldMatrix(SceneObject o, SceneObject root)
+    {
+        Matrix4x4 m = Matrix4x4.Identity;
+        for (Transform? t = o.Transform; t != null && t != root.Transform; t = t.Parent)
+        {
+            m *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        }
+        return m;
+    }
+
+    private readonly struct SolidBox
+    {
+        private readonly Matrix4x4 toLocal;
+        private readonly Vector3 scale;
+        private readonly Vector3 center;
+        private readonly Vector3 half;
+
+        public SolidBox(string name, Matrix4x4 toWorld, Vector3 center, Vector3 size)
+        {
+            Name = name;
+            Matrix4x4.Invert(toWorld, out toLocal);
+            // The box's own scale, so clearances stay in scene units inside a scaled box.
+            scale = new Vector3(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(), new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length());
+            this.center = center;
+            half = size * 0.5f;
+            float low = float.MaxValue, high = float.MinValue;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+                float y = Vector3.Transform(center + corner, toWorld).Y;
+                low = MathF.Min(low, y);
+                high = MathF.Max(high, y);
+            }
+            // The ground and flat markings are driven on; only what stands in a car's way counts.
+            Blocks = high > CarBandLow && low < CarBandHigh;
+        }
+
+        // Heights at which a box is in a car's way.
+        private const float CarBandLow = 0.25f;
+        private const float CarBandHigh = 1.5f;
+
+        public bool Blocks { get; }
+
+        public string Name { get; }
+
+        // On the ground plane only: cars drive on it, so height does not matter.
+        public bool Contains(Vector3 worldPoint, float clearance)
+        {
+            Vector3 d = (Vector3.Transform(worldPoint, toLocal) - center) * scale;
+            Vector3 h = half * scale;
+            return MathF.Abs(d.X) < h.X + clearance && MathF.Abs(d.Z) < h.Z + clearance;
         }
     }
 
@@ -261,17 +397,6 @@ public static class LevelContentCheck
             if (child.Tag == tag) results.Add(child);
             CollectTagged(child, tag, results);
         }
-    }
-
-    // Template objects have no world, so their pose is composed by hand from the local ones.
-    private static Vector3 PositionIn(SceneObject o, SceneObject root)
-    {
-        Vector3 p = Vector3.Zero;
-        for (Transform? t = o.Transform; t != null && t != root.Transform; t = t.Parent)
-        {
-            p = t.LocalPosition + Vector3.Transform(p * t.LocalScale, t.LocalRotation);
-        }
-        return p;
     }
 
     private readonly struct Reporter(string file, List<string> errors)

@@ -130,4 +130,29 @@ public sealed class LevelContentCheckTests
             ],
             Check(arena));
     }
+
+    [Fact]
+    public void Spots_and_waypoints_inside_solid_scenery_are_named_and_the_ground_is_not_scenery()
+    {
+        SceneObject arena = GoodArena();
+        SceneObject floor = At(Node("Floor"), new Vector3(0, -0.5f, 0));
+        floor.Transform.LocalScale = new Vector3(200, 1, 200);
+        floor.AttachComponent(new BoxCollider());
+        floor.Transform.SetParent(arena.Transform, false);
+        // A crate turned by 45 degrees over the first opponent spot of Level1's first stage (at x = 0).
+        SceneObject crate = At(Node("Crate"), new Vector3(1.5f, 1, 1.5f));
+        crate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        crate.AttachComponent(new BoxCollider { Size = new Vector3(2, 2, 2) });
+        crate.Transform.SetParent(arena.Transform.Find("Level1")!, false);
+        // A trigger is no obstacle.
+        SceneObject zone = At(Node("Zone"), new Vector3(20, 1, 20));
+        zone.AttachComponent(new BoxCollider { Size = new Vector3(10, 2, 10), IsTrigger = true });
+        zone.Transform.SetParent(arena.Transform, false);
+        Assert.Equal(
+            [
+                "arenas/test.json: Level1/stage1: spot at (0, 0) is inside Level1/Crate",
+                "arenas/test.json: Level1/stage2: spot at (0, 0) is inside Level1/Crate",
+            ],
+            Check(arena));
+    }
 }
