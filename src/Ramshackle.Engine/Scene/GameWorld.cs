@@ -647,6 +647,9 @@ public sealed class GameWorld : IDisposable
         }
     }
 
+    /// <summary>Reports a failed step of <paramref name="c"/> the way the frame loop does (log and <see cref="UnhandledException"/>).</summary>
+    internal void ReportFailure(Component c, string what, Exception e) => Report(c, what, e);
+
     private void Report(Component c, string what, Exception e)
     {
         Log.Error($"{c} {what} failed: {e}");
