@@ -273,6 +273,7 @@ public sealed class GameWorld : IDisposable
         RunStarts();
         // 4. Physics at the fixed step, in scaled time.
         RunFixedSteps();
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeUpdate();
         // 5. Per-frame step.
         int n = updaters.Count;
         for (int i = 0; i < n; i++)

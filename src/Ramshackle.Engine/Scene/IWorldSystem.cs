@@ -8,6 +8,11 @@ public interface IWorldSystem
     {
     }
 
+    /// <summary>Runs once per frame after the physics steps, just before the per-frame step (UI pointer routing).</summary>
+    void BeforeUpdate()
+    {
+    }
+
     /// <summary>Runs once per frame after the per-frame step and routines, before the after-frame step.</summary>
     void FrameStep()
     {

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Ramshackle.Engine;
+
+/// <summary>
+/// The root of a tree of widgets. The canvas spans the whole window; its size in canvas units
+/// comes from scaling the reference resolution to the screen, blending between matching the
+/// width (0) and the height (1) in log space, so a 1280x720 window shows a 1920x1080 layout at
+/// two thirds size. Children lay out in canvas units (+Y up, origin bottom-left).
+/// Canvases draw in ascending <see cref="SortOrder"/> (then creation order); later ones are on top.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    /// <summary>Layout size the screens are designed for, in reference pixels.</summary>
+    public Vector2 ReferenceResolution = new(1920, 1080);
+
+    /// <summary>0 scales with the window width, 1 with its height, values between blend the two.</summary>
+    public float MatchWidthOrHeight = 0.5f;
+
+    /// <summary>Draw order among canvases: higher is drawn later, on top, and is hit first.</summary>
+    public int SortOrder;
+
+    /// <summary>Screen pixels per canvas unit, from the last layout.</summary>
+    public float ScaleFactor { get; private set; } = 1;
+
+    /// <summary>The canvas's size in canvas units, from the last layout.</summary>
+    public Vector2 Size { get; private set; } = new(1920, 1080);
+
+    /// <summary>The screen size of the last layout, in pixels.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1920, 1080);
+
+    internal long Order => SortOrder * (1L << 40) + creationIndex;
+
+    /// <summary>Screen pixels per canvas unit for a screen of the given size.</summary>
+    public static float ComputeScale(Vector2 reference, float match, float screenWidth, float screenHeight)
+    {
+        if (reference.X <= 0 || reference.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1;
+        float logW = MathF.Log2(screenWidth / reference.X);
+        float logH = MathF.Log2(screenHeight / reference.Y);
+        return MathF.Pow(2, logW + (logH - logW) * Math.Clamp(match, 0f, 1f));
+    }
+
+    /// <summary>Recomputes scale and size for a screen of the given size.</summary>
+    public void Resize(float screenWidth, float screenHeight)
+    {
+        ScreenSize = new Vector2(screenWidth, screenHeight);
+        ScaleFactor = ComputeScale(ReferenceResolution, MatchWidthOrHeight, screenWidth, screenHeight);
+        Size = new Vector2(screenWidth, screenHeight) / ScaleFactor;
+    }
+
+    /// <summary>A window point (pixels, +Y down) in canvas units (+Y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => new(screen.X / ScaleFactor, (ScreenSize.Y - screen.Y) / ScaleFactor);
+
+    /// <summary>A canvas point in window pixels.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas) => new(canvas.X * ScaleFactor, ScreenSize.Y - canvas.Y * ScaleFactor);
+
+    /// <summary>A canvas rectangle in window pixels (top-left origin).</summary>
+    public UiRect CanvasToScreen(UiRect r)
+        => new(r.X * ScaleFactor, ScreenSize.Y - r.YMax * ScaleFactor, r.Width * ScaleFactor, r.Height * ScaleFactor);
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => UiSystem.For(SceneObject.World)?.AddCanvas(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => UiSystem.For(SceneObject.World)?.RemoveCanvas(this);
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Ramshackle.Engine;
+
+/// <summary>
+/// A text label: bold font, a size in canvas units, colour, alignment, optional word wrap and
+/// best-fit sizing, and an optional dark outline and drop shadow for reading over the arena.
+/// </summary>
+public sealed class Text : Graphic
+{
+    /// <summary>The text shown; "\n" starts a new line.</summary>
+    public string Value = "";
+
+    /// <summary>Font size in canvas units (the largest size when <see cref="BestFit"/> is on).</summary>
+    public float FontSize = 40;
+
+    /// <summary>Where the text sits in its rectangle.</summary>
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+
+    /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
+    public bool Wrap;
+
+    /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
+    public bool BestFit;
+
+    /// <summary>Smallest font size best fit may use, in canvas units.</summary>
+    public float MinFontSize = 10;
+
+    /// <summary>Line height as a multiple of the font's own.</summary>
+    public float LineSpacing = 1;
+
+    /// <summary>Draws a dark outline around the letters.</summary>
+    public bool Outline;
+
+    /// <summary>Colour of the outline.</summary>
+    public Color OutlineColor = new(0, 0, 0, 0.85f);
+
+    /// <summary>Width of the outline in canvas units.</summary>
+    public float OutlineWidth = 3;
+
+    /// <summary>Draws a drop shadow under the letters.</summary>
+    public bool Shadow;
+
+    /// <summary>Colour of the shadow.</summary>
+    public Color ShadowColor = new(0, 0, 0, 0.5f);
+
+    /// <summary>Offset of the shadow in canvas units (+Y up, so a negative y drops it below).</summary>
+    public Vector2 ShadowOffset = new(3, -4);
+
+    // PERF: the lines are cached and rebuilt only when the string, size or width changes.
+    [DoNotCopy]
+    private List<Range>? lines;
+    private string? laidOutText;
+    private float laidOutSize = -1;
+    private float laidOutWidth = -1;
+    private float laidOutHeight = -1;
+    private bool laidOutWrap;
+    private bool laidOutBestFit;
+    private float fittedSize;
+
+    /// <summary>The font size (window pixels) of the last drawing, after best fit.</summary>
+    public float LastDrawnFontSize { get; private set; }
+
+    /// <inheritdoc />
+    public override void Paint(in UiPaintArgs args)
+    {
+        if (string.IsNullOrEmpty(Value)) return;
+        Color color = EffectiveColor(args, Color);
+        if (color.A <= 0) return;
+        IUiPainter p = args.Painter;
+        UiRect r = args.ScreenRect;
+        float size = Layout(p, r, args.PixelScale);
+        LastDrawnFontSize = size;
+        if (size <= 0) return;
+        float lineHeight = p.LineHeight(size) * LineSpacing;
+        float blockHeight = lineHeight * lines!.Count;
+        float y = r.Y + (r.Height - blockHeight) * Alignment.FromTop();
+        float outline = Outline ? Pixels(args, OutlineWidth) : 0;
+        Vector2 shadow = Shadow ? new Vector2(ShadowOffset.X, -ShadowOffset.Y) * args.PixelScale : Vector2.Zero;
+        Color outlineColor = EffectiveColor(args, OutlineColor);
+        Color shadowColor = EffectiveColor(args, ShadowColor);
+        string text = Value;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            ReadOnlySpan<char> line = text.AsSpan()[lines[i]];
+            float w = p.MeasureText(line, size);
+            var pos = new Vector2(r.X + (r.Width - w) * Alignment.Horizontal(), y + i * lineHeight);
+            if (Shadow) p.DrawText(line, pos + shadow, size, shadowColor);
+            if (outline > 0)
+            {
+                // Eight offsets give an even outline at the sizes the screens use.
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    p.DrawText(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, outlineColor);
+                }
+            }
+            p.DrawText(line, pos, size, color);
+        }
+    }
+
+    /// <summary>Lines of the last layout, as ranges of <see cref="Value"/>.</summary>
+    public IReadOnlyList<Range> Lines => lines ?? (IReadOnlyList<Range>)[];
+
+    private float Layout(IUiPainter p, UiRect r, float pixelScale)
+    {
+        lines ??= [];
+        float maxSize = FontSize * pixelScale;
+        if (string.Equals(laidOutText, Value, StringComparison.Ordinal) && laidOutSize == maxSize && laidOutWidth == r.Width && laidOutHeight == r.Height
+            && laidOutWrap == Wrap && laidOutBestFit == BestFit)
+        {
+            return fittedSize;
+        }
+        laidOutText = Value;
+        laidOutSize = maxSize;
+        laidOutWidth = r.Width;
+        laidOutHeight = r.Height;
+        laidOutWrap = Wrap;
+        laidOutBestFit = BestFit;
+        fittedSize = maxSize;
+        if (!BestFit)
+        {
+            TextLayout.Break(Value, maxSize, r.Width, Wrap, p, lines);
+            return fittedSize;
+        }
+        // Best fit: the largest whole pixel size whose lines fit both ways.
+        int lo = Math.Max(1, (int)MathF.Floor(MinFontSize * pixelScale)), hi = Math.Max(lo, (int)MathF.Floor(maxSize));
+        if (Fits(p, hi, r))
+        {
+            fittedSize = hi;
+        }
+        else
+        {
+            while (lo < hi)
+            {
+                int mid = (lo + hi + 1) / 2;
+                if (Fits(p, mid, r)) lo = mid;
+                else hi = mid - 1;
+            }
+            fittedSize = lo;
+        }
+        TextLayout.Break(Value, fittedSize, r.Width, Wrap, p, lines);
+        return fittedSize;
+    }
+
+    private bool Fits(IUiPainter p, float size, UiRect r)
+    {
+        float widest = TextLayout.Break(Value, size, r.Width, Wrap, p, lines!);
+        return widest <= r.Width + 0.5f && p.LineHeight(size) * LineSpacing * lines!.Count <= r.Height + 0.5f;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Ramshackle.Engine;
+
+/// <summary>Where text sits in its rectangle, or where a layout group puts its children.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>Helpers for <see cref="TextAnchor"/>.</summary>
+public static class TextAnchorExtensions
+{
+    /// <summary>Horizontal share: 0 left, 0.5 centre, 1 right.</summary>
+    public static float Horizontal(this TextAnchor a) => ((int)a % 3) * 0.5f;
+
+    /// <summary>Vertical share measured from the top: 0 upper, 0.5 middle, 1 lower.</summary>
+    public static float FromTop(this TextAnchor a) => ((int)a / 3) * 0.5f;
+}
