@@ -9,5 +9,6 @@ internal static class Benchmarks
         ["content-load"] = ContentLoadBench.Run,
         ["save"] = SaveBench.Run,
         ["session-frame"] = SessionFrameBench.Run,
+        ["render"] = RenderBench.Run,
     };
 }

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Desktop;
+
+/// <summary>
+/// The window: opens it (resizable, remembered size, HiDPI-aware, 60 fps with vsync where there is
+/// one), runs the world's frames with input from raylib, draws the scene, toggles full screen on F11
+/// and Alt+Enter, and saves screenshots through image export when asked.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopOptions options;
+    private readonly WindowSettings settings;
+    private readonly Stopwatch clock = new();
+    private bool disposed;
+    private long lastTicks;
+
+    /// <summary>Opens the window and creates a world whose input comes from it.</summary>
+    public DesktopHost(DesktopOptions options)
+    {
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
+        settings = WindowSettings.Load(options.DataDirectory);
+        (int w, int h) = options.WindowSize ?? (settings.Width, settings.Height);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w, h, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Raylib.SetWindowMinSize(320, 200);
+        // Escape belongs to the game (pause), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        if (options.Fullscreen || (settings.Fullscreen && options.WindowSize == null)) ToggleFullscreen();
+        Font = new FontLibrary();
+        Renderer = new SceneRenderer(Font);
+        Input = new RaylibInput();
+        World = new GameWorld { InputSource = Input };
+        World.Clock.TargetFrameRate = 60;
+        WindowFocus.Of(World).PauseOnFocusLoss = settings.PauseOnFocusLoss;
+        RenderScene.Of(World);
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), font: {Font.Path ?? "built-in"}");
+    }
+
+    /// <summary>The world the window runs.</summary>
+    public GameWorld World { get; }
+
+    /// <summary>The scene renderer.</summary>
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>The TrueType font.</summary>
+    public FontLibrary Font { get; }
+
+    /// <summary>The input source.</summary>
+    public RaylibInput Input { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Wall-clock seconds of the last whole frame (update, draw, present).</summary>
+    public double LastFrameSeconds { get; private set; }
+
+    /// <summary>Screenshots written so far.</summary>
+    public int ScreenshotsWritten { get; private set; }
+
+    /// <summary>True when the player closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Runs frames until the window closes or the frame limit is reached; answers the exit code.</summary>
+    public int Run()
+    {
+        while (!CloseRequested && (options.Frames is not int limit || Frames < limit)) RunFrame();
+        Log.Info($"window closed after {Frames} frames");
+        return 0;
+    }
+
+    /// <summary>Runs one frame: update the world, draw it, present it.</summary>
+    public void RunFrame()
+    {
+        if (!clock.IsRunning) clock.Start();
+        float dt = Raylib.GetFrameTime();
+        if (dt <= 0 || Frames == 0) dt = 1f / 60f;
+        HandleWindowKeys();
+        World.Frame(dt);
+        Frames++;
+        Raylib.BeginDrawing();
+        Renderer.Render(RenderScene.Of(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (options.ScreenshotEvery is int every && Frames % every == 0) SaveScreenshot();
+        Raylib.EndDrawing();
+        long now = clock.ElapsedTicks;
+        LastFrameSeconds = (now - lastTicks) / (double)Stopwatch.Frequency;
+        lastTicks = now;
+    }
+
+    /// <summary>Writes the current back buffer as a PNG into the screenshot folder; answers its path.</summary>
+    public string? SaveScreenshot()
+    {
+        string dir = Path.GetFullPath(options.ScreenshotDir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot folder {dir} cannot be created: {e.Message}");
+            return null;
+        }
+        string path = Path.Combine(dir, $"frame-{Frames:D6}.png");
+        // 2D drawing is batched until the frame ends: flush it so the image has the overlays.
+        Rlgl.DrawRenderBatchActive();
+        // Image export instead of raylib's screenshot call, which drops the folder from the path.
+        Image img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        if (!ok)
+        {
+            Log.Error($"screenshot {path} could not be written");
+            return null;
+        }
+        ScreenshotsWritten++;
+        return path;
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib.IsWindowResized() && !settings.Fullscreen)
+        {
+            settings.Width = Raylib.GetScreenWidth();
+            settings.Height = Raylib.GetScreenHeight();
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!settings.Fullscreen)
+        {
+            settings.Width = Raylib.GetScreenWidth();
+            settings.Height = Raylib.GetScreenHeight();
+        }
+        // Borderless at the desktop's resolution: no mode switch, so toggling is instant.
+        Raylib.ToggleBorderlessWindowed();
+        settings.Fullscreen = !settings.Fullscreen;
+        if (!settings.Fullscreen) Raylib.SetWindowSize(settings.Width, settings.Height);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        settings.PauseOnFocusLoss = WindowFocus.Of(World).PauseOnFocusLoss;
+        settings.Save(options.DataDirectory);
+        World.Dispose();
+        Renderer.Dispose();
+        Font.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,32 @@
+namespace Ramshackle.Desktop;
+
+/// <summary>How the window opens and runs.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Window size; null uses the remembered size (1280×720 the first time).</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary>Open full screen.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Close after this many frames.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Save a screenshot every this many frames.</summary>
+    public int? ScreenshotEvery { get; set; }
+
+    /// <summary>Folder for screenshots.</summary>
+    public string ScreenshotDir { get; set; } = "screenshots";
+
+    /// <summary>Data folder where the window settings live; null keeps nothing.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>4× multisampling.</summary>
+    public bool Msaa { get; set; } = true;
+
+    /// <summary>No frame cap and no vsync (benchmarks).</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Window title.</summary>
+    public string Title { get; set; } = "Ramshackle";
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Raylib_cs;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Desktop;
+
+/// <summary>
+/// A mesh on the GPU with room to grow: staging arrays are filled on the CPU, then only the used
+/// part is sent. Triangle order is reversed on the way, because the view mirrors X (see
+/// <see cref="ViewMatrices"/>), which turns every triangle's winding inside out.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    /// <summary>Most vertices one mesh can address (raylib indices are 16-bit).</summary>
+    public const int MaxVertices = 65535;
+
+    private Mesh mesh;
+    private bool uploaded;
+    private int capacityVertices;
+    private int capacityTriangles;
+
+    public Vector3[] Positions = [];
+    public Vector3[] Normals = [];
+    public byte[] Colors = [];
+    public ushort[] Indices = [];
+
+    /// <summary>Vertices in use.</summary>
+    public int VertexCount;
+
+    /// <summary>Triangles in use.</summary>
+    public int TriangleCount;
+
+    /// <summary>Bounds of what <see cref="Append"/> added since <see cref="Begin"/>.</summary>
+    public Vector3 BoundsMin, BoundsMax;
+
+    /// <summary>The version of the source mesh last sent (for meshes that mirror a <see cref="MeshData"/>).</summary>
+    public int SourceVersion = int.MinValue;
+
+    /// <summary>Empties the staging arrays.</summary>
+    public void Begin()
+    {
+        VertexCount = 0;
+        TriangleCount = 0;
+        BoundsMin = new Vector3(float.MaxValue);
+        BoundsMax = new Vector3(float.MinValue);
+    }
+
+    /// <summary>Makes room for <paramref name="vertices"/> more vertices and <paramref name="triangles"/> more triangles.</summary>
+    public void Reserve(int vertices, int triangles)
+    {
+        int v = VertexCount + vertices, t = TriangleCount + triangles;
+        if (v > Positions.Length)
+        {
+            int n = Math.Min(MaxVertices, Math.Max(v, Positions.Length * 2));
+            Array.Resize(ref Positions, n);
+            Array.Resize(ref Normals, n);
+            Array.Resize(ref Colors, n * 4);
+        }
+        if (t * 3 > Indices.Length) Array.Resize(ref Indices, Math.Max(t * 3, Indices.Length * 2));
+    }
+
+    /// <summary>True when <paramref name="vertices"/> more vertices still fit one mesh.</summary>
+    public bool Fits(int vertices) => VertexCount + vertices <= MaxVertices;
+
+    /// <summary>Adds a vertex (no bounds check beyond <see cref="Reserve"/>).</summary>
+    public void AddVertex(Vector3 p, Vector3 n, Engine.Color c)
+    {
+        int i = VertexCount++;
+        Positions[i] = p;
+        Normals[i] = n;
+        int k = i * 4;
+        Colors[k] = ToByte(c.R);
+        Colors[k + 1] = ToByte(c.G);
+        Colors[k + 2] = ToByte(c.B);
+        Colors[k + 3] = ToByte(c.A);
+    }
+
+    /// <summary>Adds a triangle given counter-clockwise from outside in game space (stored reversed).</summary>
+    public void AddTriangle(int a, int b, int c)
+    {
+        int k = TriangleCount++ * 3;
+        Indices[k] = (ushort)a;
+        Indices[k + 1] = (ushort)c;
+        Indices[k + 2] = (ushort)b;
+    }
+
+    /// <summary>Appends <paramref name="source"/> transformed by <paramref name="m"/> and tinted.</summary>
+    public void Append(MeshData source, in Matrix4x4 m, Engine.Color tint)
+    {
+        int start = VertexCount;
+        int vc = source.VertexCount;
+        Reserve(vc, source.TriangleCount);
+        ReadOnlySpan<Vector3> pos = source.PositionSpan;
+        ReadOnlySpan<Vector3> nrm = source.NormalSpan;
+        IReadOnlyList<Engine.Color> col = source.Colors;
+        bool identity = m.IsIdentity;
+        for (int i = 0; i < vc; i++)
+        {
+            Vector3 p = identity ? pos[i] : Vector3.Transform(pos[i], m);
+            Vector3 n = identity ? nrm[i] : Vector3.Normalize(Vector3.TransformNormal(nrm[i], m));
+            AddVertex(p, n, col[i] * tint);
+            BoundsMin = Vector3.Min(BoundsMin, p);
+            BoundsMax = Vector3.Max(BoundsMax, p);
+        }
+        ReadOnlySpan<int> idx = source.IndexSpan;
+        for (int i = 0; i + 2 < idx.Length; i += 3) AddTriangle(start + idx[i], start + idx[i + 1], start + idx[i + 2]);
+    }
+
+    /// <summary>Sends the staging data (re-creating the GPU buffers when they are too small).</summary>
+    public void Upload()
+    {
+        if (VertexCount == 0) return;
+        if (!uploaded || VertexCount > capacityVertices || TriangleCount > capacityTriangles)
+        {
+            Release();
+            capacityVertices = Positions.Length;
+            capacityTriangles = Indices.Length / 3;
+            mesh = new Mesh(capacityVertices, capacityTriangles);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+            Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+            Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+            Colors.AsSpan().CopyTo(mesh.ColorsAs<byte>());
+            Indices.AsSpan(0, capacityTriangles * 3).CopyTo(mesh.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref mesh, true);
+            uploaded = true;
+        }
+        else
+        {
+            Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)Positions.AsSpan(0, VertexCount), 0);
+            Raylib.UpdateMeshBuffer(mesh, 2, (ReadOnlySpan<Vector3>)Normals.AsSpan(0, VertexCount), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, (ReadOnlySpan<byte>)Colors.AsSpan(0, VertexCount * 4), 0);
+            Raylib.UpdateMeshBuffer(mesh, 6, (ReadOnlySpan<ushort>)Indices.AsSpan(0, TriangleCount * 3), 0);
+        }
+    }
+
+    /// <summary>Copies a whole <see cref="MeshData"/> and sends it when its version changed.</summary>
+    public void Mirror(MeshData source)
+    {
+        if (source.Version == SourceVersion && uploaded) return;
+        SourceVersion = source.Version;
+        Begin();
+        Append(source, Matrix4x4.Identity, Engine.Color.White);
+        Upload();
+    }
+
+    /// <summary>The raylib mesh, drawing only the triangles in use.</summary>
+    public Mesh DrawMesh
+    {
+        get
+        {
+            Mesh m = mesh;
+            m.TriangleCount = TriangleCount;
+            m.VertexCount = VertexCount;
+            return m;
+        }
+    }
+
+    /// <summary>True when there is something to draw.</summary>
+    public bool HasContent => uploaded && TriangleCount > 0;
+
+    public void Dispose() => Release();
+
+    private void Release()
+    {
+        if (!uploaded) return;
+        Raylib.UnloadMesh(mesh);
+        uploaded = false;
+    }
+
+    private static byte ToByte(float f) => f <= 0 ? (byte)0 : f >= 1 ? (byte)255 : (byte)(f * 255f + 0.5f);
+}

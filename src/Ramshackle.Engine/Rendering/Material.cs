@@ -1,0 +1,85 @@
+namespace Ramshackle.Engine;
+
+/// <summary>
+/// How a surface looks: a colour, whether it is lit and whether it blends, and named float and
+/// colour parameters that game code animates (a burn amount, a fog colour). The backend reads the
+/// parameters it knows; unknown names are kept for the game to read back.
+/// </summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+
+    /// <summary>The burn parameter: 0 leaves the colour as it is, higher values darken it towards soot.</summary>
+    public const string BurnAmount = "BurnAmount";
+
+    /// <summary>Creates a material of <paramref name="color"/>.</summary>
+    public Material(Color color)
+    {
+        Color = color;
+    }
+
+    /// <summary>Creates a white material.</summary>
+    public Material()
+        : this(Color.White)
+    {
+    }
+
+    /// <summary>The base colour (alpha is used when <see cref="Transparent"/>).</summary>
+    public Color Color { get; set; }
+
+    /// <summary>Drawn without light and fog shading: emissive signs, particles, marks.</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Blended by alpha (its own and the vertices'), drawn after opaque things.</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Changes with every parameter change, so a backend can cache what it derives.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Sets a named float parameter.</summary>
+    public void SetFloat(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        floats[name] = value;
+        Version++;
+    }
+
+    /// <summary>A named float parameter, or 0 when it was never set.</summary>
+    public float GetFloat(string name) => floats.GetValueOrDefault(name);
+
+    /// <summary>True when the float parameter was set.</summary>
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+
+    /// <summary>Sets a named colour parameter.</summary>
+    public void SetColor(string name, Color value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        colors[name] = value;
+        Version++;
+    }
+
+    /// <summary>A named colour parameter, or clear black when it was never set.</summary>
+    public Color GetColor(string name) => colors.GetValueOrDefault(name);
+
+    /// <summary>True when the colour parameter was set.</summary>
+    public bool HasColor(string name) => colors.ContainsKey(name);
+
+    /// <summary>The colour the backend draws: <see cref="Color"/> darkened by <see cref="BurnAmount"/>.</summary>
+    public Color ShadedColor()
+    {
+        float burn = MathUtil.Clamp01(GetFloat(BurnAmount) / 20f);
+        if (burn <= 0) return Color;
+        var soot = new Color(0.08f, 0.07f, 0.06f, Color.A);
+        return Color.Lerp(Color, soot, burn * 0.85f);
+    }
+
+    /// <summary>A copy with the same colour, flags and parameters.</summary>
+    public Material Clone()
+    {
+        var m = new Material(Color) { Unlit = Unlit, Transparent = Transparent };
+        foreach (KeyValuePair<string, float> kv in floats) m.floats[kv.Key] = kv.Value;
+        foreach (KeyValuePair<string, Color> kv in colors) m.colors[kv.Key] = kv.Value;
+        return m;
+    }
+}

@@ -1,0 +1,97 @@
+namespace Ramshackle.Engine;
+
+/// <summary>
+/// Draws a mesh at its object's transform: a built-in <see cref="Shape"/>, or a custom or composite
+/// <see cref="Mesh"/> set from code. Static renderers (scenery that never moves) are merged by the
+/// backend so a whole arena costs a handful of draw calls.
+/// </summary>
+public class MeshRenderer : Behaviour
+{
+    /// <summary>The built-in mesh, used when no custom mesh is set.</summary>
+    public PrimitiveShape Shape = PrimitiveShape.Box;
+
+    /// <summary>Starting colour of the material.</summary>
+    public Color Color = Color.White;
+
+    /// <summary>Drawn without lighting (signs, lamps, markers).</summary>
+    public bool Unlit;
+
+    /// <summary>Blended by alpha, drawn after opaque things.</summary>
+    public bool Transparent;
+
+    /// <summary>Never moves once the scene is built: merged with the other static scenery of its material.</summary>
+    public bool Static;
+
+    /// <summary>Whether the renderer casts shadows (kept for the quality settings; the renderer draws no shadow maps).</summary>
+    public bool CastShadows = true;
+
+    /// <summary>Whether the renderer receives shadows.</summary>
+    public bool ReceiveShadows = true;
+
+    private Material? material;
+    private MeshData? mesh;
+    private bool registeredStatic;
+
+    /// <summary>The renderer's own material, made from <see cref="Color"/>, <see cref="Unlit"/> and <see cref="Transparent"/> on first use.</summary>
+    public Material Material
+    {
+        get => material ??= new Material(Color) { Unlit = Unlit, Transparent = Transparent };
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            material = value;
+            StaticChanged();
+        }
+    }
+
+    /// <summary>A custom or composite mesh; null draws <see cref="Shape"/>.</summary>
+    public MeshData? Mesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            StaticChanged();
+        }
+    }
+
+    /// <summary>The mesh that is drawn.</summary>
+    public MeshData DrawnMesh => mesh ?? PrimitiveMeshes.Get(Shape);
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        RenderScene scene = RenderScene.Of(SceneObject.World!);
+        registeredStatic = Static;
+        if (registeredStatic)
+        {
+            scene.Static.Add(this);
+            scene.StaticChanged();
+        }
+        else
+        {
+            scene.Dynamic.Add(this);
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        RenderScene scene = RenderScene.Of(SceneObject.World!);
+        if (registeredStatic && scene.Static.Remove(this)) scene.StaticChanged();
+        else scene.Dynamic.Remove(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnCopied(Component source)
+    {
+        // Each copy gets its own material so that burning one car does not burn them all.
+        material = ((MeshRenderer)source).material?.Clone();
+        registeredStatic = false;
+    }
+
+    private void StaticChanged()
+    {
+        if (registeredStatic && SceneObject?.World is { } world) RenderScene.Of(world).StaticChanged();
+    }
+}
