@@ -112,7 +112,7 @@ public sealed class DesktopHost : IDisposable
         // 2D drawing is batched until the frame ends: flush it so the image has the overlays.
         Rlgl.DrawRenderBatchActive();
         // Image export instead of raylib's screenshot call, which drops the folder from the path.
-        Image img = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image img = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
         if (!ok)
