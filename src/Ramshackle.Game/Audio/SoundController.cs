@@ -70,4 +70,34 @@ public class SoundController : Behaviour
     public virtual void SetGamePaused(bool paused)
     {
     }
+
+    /// <summary>A car hit another car or a wall. (Placeholder: silent.)</summary>
+    public virtual void PlayCarhitSound()
+    {
+    }
+
+    /// <summary>A car hit a traffic cone. (Placeholder.)</summary>
+    public virtual void PlayCarhitConeSound()
+    {
+    }
+
+    /// <summary>A car was wrecked. (Placeholder.)</summary>
+    public virtual void PlayCrashSound()
+    {
+    }
+
+    /// <summary>An explosion. (Placeholder.)</summary>
+    public virtual void PlayExplosionSound()
+    {
+    }
+
+    /// <summary>The player's machine gun fired. (Placeholder.)</summary>
+    public virtual void PlayGunSound()
+    {
+    }
+
+    /// <summary>A bullet hit a car. (Placeholder.)</summary>
+    public virtual void PlayBulletHitCarSound()
+    {
+    }
 }
