@@ -252,15 +252,18 @@ public partial class CarController
 
     /// <summary>Collision damage to other cars, wrecking-ball and barrel hits, contact sounds and sparks.</summary>
     internal void HandleCollision(Collision collision)
+        => HandleContacts(collision.RigidBody?.SceneObject ?? collision.SceneObject, collision.Contacts);
+
+    /// <summary>The contacts of one collision with the object of the other body, in order; some cases end the whole collision.</summary>
+    internal void HandleContacts(SceneObject otherBodyObject, IReadOnlyList<ContactPoint> contacts)
     {
         GameData? data = GameData.data;
         if (data == null || data.gameState != GameState.Playing) return;
 
-        SceneObject otherBodyObject = collision.RigidBody?.SceneObject ?? collision.SceneObject;
         bool anyHit = false;
-        for (int i = 0; i < collision.ContactCount; i++)
+        for (int i = 0; i < contacts.Count; i++)
         {
-            ContactPoint contact = collision.GetContact(i);
+            ContactPoint contact = contacts[i];
             Vector3 point = contact.Point;
             float selfAngle = MathUtil.Angle(Forward, point - Position);
             if (!crashCar)
@@ -269,7 +272,7 @@ public partial class CarController
                 else SoundController.Instance?.PlayCarhitSound();
             }
 
-            Collider hitCollider = contact.OtherCollider ?? collision.Collider;
+            Collider hitCollider = contact.OtherCollider;
             SceneObject hitObject = hitCollider.SceneObject;
             if (hitObject.CompareTag("car"))
             {
