@@ -9,6 +9,11 @@ internal static class Benchmarks
         ["content-load"] = ContentLoadBench.Run,
         ["save"] = SaveBench.Run,
         ["session-frame"] = SessionFrameBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["render-sounds"] = SoundBench.RenderSounds,
+        ["audio-frame"] = SoundBench.AudioFrame,
+        ["audio-device"] = SoundBench.AudioDevicePlay,
+        ["ui"] = UiBench.Run,
     };
 }

@@ -17,13 +17,16 @@ internal static class ContentCheck
         }
         ContentReport report = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly)).CheckAll();
         foreach (string line in report.Errors) output.WriteLine(line);
-        string errors = report.Errors.Count switch
+        // Sound recipes are data to the library; their own reader knows what a sound needs.
+        IReadOnlyList<string> soundErrors = new SynthSoundProvider(root).Check();
+        foreach (string line in soundErrors) output.WriteLine(line);
+        string errors = (report.Errors.Count + soundErrors.Count) switch
         {
             0 => "no errors",
             1 => "1 error",
             int n => $"{n} errors",
         };
         output.WriteLine($"content check: {report.FileCount} {(report.FileCount == 1 ? "file" : "files")}, {errors}");
-        return report.IsClean ? 0 : 1;
+        return report.IsClean && soundErrors.Count == 0 ? 0 : 1;
     }
 }

@@ -11,7 +11,56 @@ internal static class Launcher
         if (options.DataDir != null) AppPaths.DataDirectory = options.DataDir;
         if (options.PrintSave) return PrintSave.Run(AppPaths.DataDirectory, Console.Out, Console.Error);
         if (options.Headless) return RunHeadless(options);
-        return RunHeadless(options);
+        if (options.SceneName == "ui")
+        {
+            (int w, int h) = options.Windowed ?? (1280, 720);
+            string? shot = options.ScreenshotDir == null ? null : Path.Combine(options.ScreenshotDir, $"ui-{w}x{h}.png");
+            return Ramshackle.Desktop.UiShowcaseWindow.Run(w, h, options.Frames ?? 120, shot);
+        }
+        return RunWindow(options);
+    }
+
+    private static int RunWindow(CommandLine options)
+    {
+        ContentLibrary? content = OpenContent();
+        if (content == null) return 1;
+        string scene = options.SceneName ?? ContentLibrary.BootScene;
+        var window = new Desktop.DesktopOptions
+        {
+            WindowSize = options.Windowed,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            ScreenshotEvery = options.ScreenshotEvery,
+            ScreenshotDir = options.ScreenshotDir ?? "screenshots",
+            DataDirectory = AppPaths.DataDirectory,
+        };
+        Desktop.DesktopHost host;
+        try
+        {
+            host = new Desktop.DesktopHost(window);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+        using (host)
+        {
+            // Before the scene loads, so sources that play on wake reach the device; the world's
+            // audio system closes the device when the world is torn down.
+            AudioSystem.Of(host.World).Backend = Desktop.RaylibAudioBackend.OpenOrSilent();
+            try
+            {
+                content.LoadScene(host.World, scene);
+            }
+            catch (ContentException e)
+            {
+                foreach (string line in e.Errors) Log.Error(line);
+                return 1;
+            }
+            Log.Info($"started in scene '{scene}' from {content.Root}");
+            return host.Run();
+        }
     }
 
     private static int RunHeadless(CommandLine options)
@@ -47,7 +96,7 @@ internal static class Launcher
             Log.Error("no content folder found next to the executable or in the source tree");
             return null;
         }
-        var content = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly));
+        var content = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly), new SynthSoundProvider(root));
         ContentReport report = content.CheckAll();
         if (report.IsClean) return content;
         foreach (string line in report.Errors) Log.Error(line);

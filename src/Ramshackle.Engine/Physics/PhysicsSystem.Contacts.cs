@@ -27,14 +27,16 @@ internal sealed partial class PhysicsSystem
 
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
-    private readonly List<ContactPair> pairs = [];
-    private readonly Dictionary<Arbiter, ContactPair> pairByArbiter = [];
-    private readonly Stack<ContactPair> pairPool = new();
-    private List<TriggerPair> triggerPairs = [];
-    private List<TriggerPair> previousTriggerPairs = [];
-    private HashSet<long> triggerKeys = [];
-    private HashSet<long> previousTriggerKeys = [];
-    private readonly List<TriggerPair> triggerExits = [];
+    // PERF: sized for a busy arena up front, so the steady state never grows a table mid-game.
+    private const int ExpectedPairs = 256;
+    private readonly List<ContactPair> pairs = new(ExpectedPairs);
+    private readonly Dictionary<Arbiter, ContactPair> pairByArbiter = new(ExpectedPairs);
+    private readonly Stack<ContactPair> pairPool = new(ExpectedPairs);
+    private List<TriggerPair> triggerPairs = new(ExpectedPairs / 4);
+    private List<TriggerPair> previousTriggerPairs = new(ExpectedPairs / 4);
+    private HashSet<long> triggerKeys = new(ExpectedPairs / 4);
+    private HashSet<long> previousTriggerKeys = new(ExpectedPairs / 4);
+    private readonly List<TriggerPair> triggerExits = new(ExpectedPairs / 4);
     private readonly Collision collisionForA = new();
     private readonly Collision collisionForB = new();
     private readonly bool[,] ignoredLayers = new bool[Layers.Count, Layers.Count];

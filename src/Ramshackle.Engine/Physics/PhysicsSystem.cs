@@ -29,12 +29,15 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         world = new World { Gravity = new JVector(0, -9.81f, 0) };
         world.SubstepCount = 1;
         world.AllowDeactivation = true;
+        // Repeatable runs (--seed) need the same result every time; the regular solver reorders contacts by memory layout.
+        world.SolveMode = SolveMode.Deterministic;
         world.NarrowPhaseFilter = new ContactFilter(this);
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         rayPre = RayPre;
         rayPost = RayPost;
         floorPre = FloorPre;
+        for (int i = 0; i < ExpectedPairs; i++) pairPool.Push(new ContactPair());
     }
 
     /// <summary>The physics of <paramref name="game"/>, created on first use.</summary>
@@ -50,6 +53,12 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         get => world.Gravity;
         set => world.Gravity = value;
     }
+
+    /// <summary>For the benchmark: count the bytes Jitter's own step allocates in <see cref="JitterAllocatedBytes"/>.</summary>
+    public bool CountJitterAllocations { get; set; }
+
+    /// <summary>Bytes allocated inside Jitter's step while <see cref="CountJitterAllocations"/> was on.</summary>
+    public long JitterAllocatedBytes { get; set; }
 
     /// <summary>Number of Jitter bodies (rigid bodies plus static colliders), for tests and the benchmark.</summary>
     public int BodyCount => bodies.Count + staticColliders.Count;
@@ -346,7 +355,9 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         Flush();
         SyncIn(dt);
         for (int i = 0; i < joints.Count; i++) joints[i].Apply(dt);
+        long before = CountJitterAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         world.Step(dt, multiThread: false);
+        if (CountJitterAllocations) JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         SyncOut();
         Dispatch();
     }

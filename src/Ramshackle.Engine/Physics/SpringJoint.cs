@@ -8,8 +8,9 @@ namespace Ramshackle.Engine;
 /// A spring between this object's rigid body and <see cref="ConnectedBody"/> (or a fixed world
 /// point when there is none). Between <see cref="MinDistance"/> and <see cref="MaxDistance"/> it
 /// is slack; outside, the spring pulls the anchors back to the nearer limit and the damper brakes
-/// their relative motion along the line between them. It is integrated implicitly, so even a
-/// very stiff spring (a steel cable) stays stable at the physics step.
+/// their relative motion along the line between them. It is integrated implicitly (backward
+/// Euler, as one impulse before each step), so even a steel-stiff spring stays stable at the
+/// physics step, and a hanging load settles exactly at its weight over the spring.
 /// </summary>
 public sealed class SpringJoint : Component
 {
@@ -79,7 +80,11 @@ public sealed class SpringJoint : Component
         Vector3 rb = b != null ? pb - (Vector3)b.Position : Vector3.Zero;
         float w = InverseMassAlong(a, ra, n) + InverseMassAlong(b, rb, n);
         if (w <= 0) return;
-        float closing = Vector3.Dot(PointVelocity(b, rb) - PointVelocity(a, ra), n);
+        // The closing speed this step will end with before the spring acts, gravity included, so a
+        // hanging load settles at its weight over the spring and the damper does not hold it up.
+        Vector3 gravity = system?.Gravity ?? Vector3.Zero;
+        float closing = Vector3.Dot(PointVelocity(b, rb) - PointVelocity(a, ra), n)
+            + dt * Vector3.Dot(Fall(ConnectedBody, gravity) - Fall(own, gravity), n);
 
         // Implicit spring-damper: v' = (v − h·w·k·x) / (1 + h·w·(c + h·k)); the impulse is (v' − v) / w.
         float k = MathF.Max(0, Spring);
@@ -100,6 +105,9 @@ public sealed class SpringJoint : Component
             a.ApplyImpulse(back, at);
         }
     }
+
+    private static Vector3 Fall(RigidBody? body, Vector3 gravity)
+        => body != null && body.body != null && body.UseGravity && !body.IsKinematic ? body.MaskLinear(gravity) : Vector3.Zero;
 
     private static float InverseMassAlong(JBody? body, Vector3 r, Vector3 n)
     {

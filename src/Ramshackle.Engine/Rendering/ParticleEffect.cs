@@ -185,12 +185,13 @@ public sealed class ParticleEffect : Behaviour
         }
         playedFor += dt;
         emitDebt += MathF.Max(0, EmissionRate) * emitTime;
-        while (emitDebt >= 1)
+        // A hair of slack, so a rate that divides the frame evenly does not lose a particle to rounding.
+        while (emitDebt >= 1 - 1e-4f)
         {
             emitDebt -= 1;
             Emit();
         }
-        if (!Looping && playedFor >= Duration) emitting = false;
+        if (!Looping && playedFor >= Duration - 1e-6f) emitting = false;
     }
 
     /// <inheritdoc />

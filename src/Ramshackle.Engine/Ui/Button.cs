@@ -8,7 +8,7 @@ namespace Ramshackle.Engine;
 public sealed class Button : Selectable, IPointerClickHandler
 {
     [DoNotCopy]
-    private GameEvent? onClick, onPress, onRelease, onEnter, onExit;
+    private GameEvent? onClick, onPress, onRelease, onEnter, onExit, onEnterPressed;
     private bool pressedWhileInteractable;
 
     /// <summary>Raised on a click.</summary>
@@ -22,6 +22,12 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     /// <summary>Raised when a pointer moves onto the button (a finger only while down).</summary>
     public GameEvent OnEnter => onEnter ??= new GameEvent();
+
+    /// <summary>
+    /// Raised when a pointer that is already down (pressed elsewhere) moves onto the button: a
+    /// finger sliding across touch areas. A hovering mouse does not raise it.
+    /// </summary>
+    public GameEvent OnEnterPressed => onEnterPressed ??= new GameEvent();
 
     /// <summary>Raised when a pointer leaves the button.</summary>
     public GameEvent OnExit => onExit ??= new GameEvent();
@@ -53,7 +59,9 @@ public sealed class Button : Selectable, IPointerClickHandler
     public override void OnPointerEnter(PointerEvent e)
     {
         base.OnPointerEnter(e);
-        if (IsInteractable()) onEnter?.Raise();
+        if (!IsInteractable()) return;
+        onEnter?.Raise();
+        if (e.IsDown) onEnterPressed?.Raise();
     }
 
     /// <inheritdoc />
@@ -65,4 +73,11 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEvent e) => Click();
+
+    /// <inheritdoc />
+    protected internal override void OnCopied(Component source)
+    {
+        base.OnCopied(source);
+        pressedWhileInteractable = false;
+    }
 }

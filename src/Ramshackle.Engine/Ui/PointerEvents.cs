@@ -26,6 +26,9 @@ public sealed class PointerEvent
     /// <summary>Where the pointer went down, window pixels.</summary>
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>True while the mouse button or the finger is down.</summary>
+    public bool IsDown { get; internal set; }
+
     /// <summary>True while a drag runs (the pointer moved further than the drag threshold while down).</summary>
     public bool Dragging { get; internal set; }
 

@@ -46,6 +46,16 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     /// <inheritdoc />
+    protected internal override void OnCopied(Component source)
+    {
+        // A copy starts untouched even when its source was held down; it keeps the source's look.
+        hovering = 0;
+        pressing = 0;
+        appliedPressScale = false;
+        if (source is Selectable s && s.appliedPressScale && PressedScale != 0) Transform.LocalScale *= new System.Numerics.Vector3(1 / PressedScale, 1 / PressedScale, 1);
+    }
+
+    /// <inheritdoc />
     protected internal override void OnDisable()
     {
         hovering = 0;

@@ -99,6 +99,14 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <inheritdoc />
+    protected internal override void OnCopied(Component source)
+    {
+        base.OnCopied(source);
+        laidOutText = null;
+        laidOutSize = -1;
+    }
+
     /// <summary>Lines of the last layout, as ranges of <see cref="Value"/>.</summary>
     public IReadOnlyList<Range> Lines => lines ?? (IReadOnlyList<Range>)[];
 

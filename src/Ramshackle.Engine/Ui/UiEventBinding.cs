@@ -15,6 +15,9 @@ public enum UiEventKind
     /// <summary>A pointer moving onto a button.</summary>
     Enter,
 
+    /// <summary>A pointer that is down (pressed elsewhere) sliding onto a button.</summary>
+    EnterPressed,
+
     /// <summary>A pointer leaving a button.</summary>
     Exit,
 
@@ -80,6 +83,7 @@ public sealed class UiEventBinding : Behaviour
                 UiEventKind.Press => b.OnPress,
                 UiEventKind.Release => b.OnRelease,
                 UiEventKind.Enter => b.OnEnter,
+                UiEventKind.EnterPressed => b.OnEnterPressed,
                 UiEventKind.Exit => b.OnExit,
                 _ => null,
             };

@@ -249,6 +249,7 @@ public sealed class UiSystem : IWorldSystem
             }
             if (!s.Seen || !s.Down)
             {
+                s.Event.IsDown = false;
                 SetHover(s, null);
                 pointers.RemoveAt(i);
                 spare.Push(s);
@@ -279,6 +280,7 @@ public sealed class UiSystem : IWorldSystem
         e.ScrollDelta = 0;
         Graphic? hit = Raycast(position, out Canvas? canvas);
         SceneObject? hitObject = hit?.SceneObject;
+        e.IsDown = down;
         // Fingers hover only while they touch; the mouse always does.
         if (!e.IsTouch || down || s.Down) SetHover(s, hitObject == null ? null : FindHandler<IPointerEnterHandler>(hitObject, out _));
         if (down && !s.Down)

@@ -88,10 +88,11 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void A_trigger_no_transition_can_take_waits_until_one_can_and_reset_clears_it()
     {
-        var (a, _, _) = Counter();
+        var (a, _, label) = Counter();
         a.SetBool("dead", true);
         host.Step();
         Assert.True(a.IsInState("Hidden"));
+        Assert.False(label.ActiveSelf);
         a.SetTrigger("reset");
         a.ResetTrigger("reset");
         host.Step(3);
@@ -218,6 +219,58 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(ring.GetComponent<RectTransform>()!.AnchoredPosition.Y > 0);
         host.StepSeconds(1);
         Assert.Equal((0f, 1f, 0.25f), (image.FillAmount, image.Alpha, group.Alpha));
+    }
+
+    private sealed class BurnMaterial : Component, IAnimatedFloats
+    {
+        public float Burn;
+
+        public int FindFloat(string name) => name == "_Burn" ? 7 : -1;
+
+        public void SetFloat(int handle, float value)
+        {
+            if (handle == 7) Burn = value;
+        }
+    }
+
+    [Fact]
+    public void Material_floats_and_child_transforms_follow_a_car_clip()
+    {
+        SceneObject car = host.World.CreateObject("Car");
+        SceneObject body = host.World.CreateObject("Body", car.Transform);
+        var burn = new BurnMaterial();
+        body.AttachComponent(burn);
+        var a = new Animator
+        {
+            Definition = new AnimatorController
+            {
+                States =
+                [
+                    new AnimatorState { Name = "Drive" },
+                    new AnimatorState
+                    {
+                        Name = "Shock",
+                        Speed = 2,
+                        Clip = new AnimationClip
+                        {
+                            Curves =
+                            [
+                                new AnimationCurve { Path = "Body", Property = AnimatedProperty.MaterialFloat, Parameter = "_Burn", Keys = [Key(0, 0), Key(1, 1)] },
+                                new AnimationCurve { Path = "Body", Property = AnimatedProperty.RotationZ, Keys = [Key(0, 0), Key(0.5f, 20, Ease.InOutQuad), Key(1, 0)] },
+                            ],
+                        },
+                    },
+                ],
+                Transitions = [new AnimatorTransition { From = "Drive", To = "Shock", Trigger = "shock" }, new AnimatorTransition { From = "Shock", To = "Drive", ExitTime = 1 }],
+            },
+        };
+        car.AttachComponent(a);
+        a.SetTrigger("shock");
+        host.Step();
+        host.StepSeconds(0.25f);
+        Assert.Equal(0.5f, burn.Burn, 2);
+        Assert.Equal(20, body.Transform.LocalEulerAngles.Z, 1);
+        Assert.Equal(0.5f, a.GetCurrentStateInfo().NormalizedTime, 2);
     }
 
     [Theory]

@@ -169,8 +169,9 @@ public sealed class PointerRoutingTests : IDisposable
     {
         Button left = ui.Button("Left", ui.Canvas, new Vector2(480, 540), new Vector2(960, 1080));
         Button right = ui.Button("Right", ui.Canvas, new Vector2(1440, 540), new Vector2(960, 1080));
-        int rightEntered = 0, leftExited = 0;
+        int rightEntered = 0, leftExited = 0, rightEnteredPressed = 0;
         right.OnEnter.Add(() => rightEntered++);
+        right.OnEnterPressed.Add(() => rightEnteredPressed++);
         left.OnExit.Add(() => leftExited++);
         var l = UiFixture.Count(left);
         ui.Host.Input.State.MousePresent = false;
@@ -182,8 +183,26 @@ public sealed class PointerRoutingTests : IDisposable
         ui.Host.TouchUp(3);
         ui.Host.Step();
 
-        Assert.Equal((1, 1), (rightEntered, leftExited));
+        Assert.Equal((1, 1, 1), (rightEntered, leftExited, rightEnteredPressed));
         Assert.Equal((0, 1, 1), l());
+    }
+
+    [Fact]
+    public void A_hovering_mouse_enters_buttons_but_only_a_held_one_counts_as_pressed_entry()
+    {
+        Button b = ui.Button("B", ui.Canvas, new Vector2(1440, 540), new Vector2(960, 1080));
+        int entered = 0, enteredPressed = 0, exited = 0;
+        b.OnEnter.Add(() => entered++);
+        b.OnEnterPressed.Add(() => enteredPressed++);
+        b.OnExit.Add(() => exited++);
+        ui.Host.Input.SetMouse(ui.Screen(new Vector2(1400, 500)), false);
+        ui.Host.Step();
+        ui.Host.Input.SetMouse(ui.Screen(new Vector2(400, 500)), true);
+        ui.Host.Step();
+        ui.Host.Input.SetMouse(ui.Screen(new Vector2(1400, 500)), true);
+        ui.Host.Step();
+        Assert.Equal((2, 1, 1), (entered, enteredPressed, exited));
+        Assert.Equal(b.HighlightedColor, b.TargetGraphic!.TintColor);
     }
 
     [Fact]

@@ -121,16 +121,38 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void A_spawned_copy_of_a_button_has_its_own_listeners()
+    public void A_spawned_copy_of_a_held_button_starts_released_with_its_own_listeners_and_its_label_draws()
     {
         Button b = ui.Button("B", ui.Canvas, new Vector2(300, 300), new Vector2(200, 200));
+        b.PressedScale = 0.5f;
+        SceneObject label = ui.World.CreateObject("Label", b.Transform);
+        label.AddComponent<RectTransform>().StretchToParent();
+        label.AddComponent<Text>().Value = "Go";
+        ui.Host.Step();
+        var painter = new RecordingUiPainter();
+        UiSystem.PaintWorld(ui.World, painter, 1920, 1080);
+        ui.Host.Input.SetMouse(ui.Screen(new Vector2(300, 300)), true);
+        ui.Host.Step();
+        Assert.True(b.IsPressed);
         int originalClicks = 0;
         b.OnClick.Add(() => originalClicks++);
         SceneObject copy = ui.World.Spawn(b.SceneObject, ui.Canvas.Transform);
         copy.Transform.LocalPosition = new Vector3(1000, 0, 0);
+        painter.Clear();
+        UiSystem.PaintWorld(ui.World, painter, 1920, 1080);
+        Assert.Equal(["Go", "Go"], painter.Texts);
+        Button copied = copy.GetComponent<Button>()!;
+        Assert.False(copied.IsPressed);
+        Assert.Equal(Vector3.One, copy.Transform.LocalScale);
+        Assert.Same(copy.GetComponent<Image>(), copied.TargetGraphic);
         int copyClicks = 0;
-        copy.GetComponent<Button>()!.OnClick.Add(() => copyClicks++);
+        copied.OnClick.Add(() => copyClicks++);
+        ui.Host.Input.SetMouse(ui.Screen(new Vector2(300, 300)), false);
+        ui.Host.Step();
         ui.Host.Tap(ui.Screen(new Vector2(1300, 300)));
-        Assert.Equal((0, 1), (originalClicks, copyClicks));
+        Assert.Equal((1, 1), (originalClicks, copyClicks));
+        painter.Clear();
+        UiSystem.PaintWorld(ui.World, painter, 1920, 1080);
+        Assert.Equal(["Go", "Go"], painter.Texts);
     }
 }

@@ -26,7 +26,8 @@ public sealed class ContentCheckTests
                 "scenes/boot.json: $.children[0].components[0].type: unknown component type 'NoSuchComponent'",
                 "scenes/boot.json: $.children[1].position: expected [x, y, z], got an array of 3 values",
                 "scenes/boot.json: $.children[2].template: missing template 'props/missing' (no file props/missing.json)",
-                "content check: 1 file, 3 errors",
+                "sounds/kazoo.json: $.layers[0].wave: expected one of sine, square, saw, triangle, noise",
+                "content check: 2 files, 4 errors",
             ],
             output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
@@ -56,9 +57,12 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
-    public void The_first_scene_boots_headless_with_its_ground_and_camera_holder()
+    public void The_first_scene_boots_headless_with_the_session_its_ground_and_camera_holder()
     {
         using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly));
+        host.Step();
+        Assert.NotNull(GameData.data);
+        Assert.Same(GameData.data, host.World.Find("GameManager")?.GetComponent<GameData>());
         Assert.NotNull(host.World.Find("Ground"));
         Assert.NotNull(host.World.Find("CameraHolder"));
         Assert.True(host.StepUntil(() => host.Frames >= 120, 200));

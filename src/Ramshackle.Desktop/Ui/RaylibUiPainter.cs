@@ -1,0 +1,197 @@
+using System.Numerics;
+using Ramshackle.Engine;
+using Raylib_cs;
+using EngineColor = Ramshackle.Engine.Color;
+using RayColor = Raylib_cs.Color;
+
+namespace Ramshackle.Desktop;
+
+/// <summary>
+/// Draws the engine's UI with Raylib: shapes, rings and fans with anti-aliased edges where Raylib
+/// has them, text from a bold TrueType face (Raylib's built-in font when none is found), sprites
+/// from PNG files and textures. Call <see cref="PaintWorld"/> after the 3D pass, inside the frame's drawing.
+/// </summary>
+public sealed class RaylibUiPainter : IUiPainter, IDisposable
+{
+    /// <summary>Where the bold face is looked for, in order (the game's own content first).</summary>
+    public static readonly string[] FontCandidates =
+    [
+        Path.Combine("content", "fonts", "DejaVuSans-Bold.ttf"),
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+    ];
+
+    private const int Segments = 16;
+
+    private readonly UiFont font;
+    private readonly string spriteFolder;
+    private readonly Dictionary<string, Texture2D?> sprites = new(StringComparer.Ordinal);
+
+    /// <summary>Loads the font; sprites are read from <paramref name="spriteFolder"/> as "name.png" when first drawn.</summary>
+    public RaylibUiPainter(string spriteFolder = "content/sprites", string? fontPath = null)
+    {
+        this.spriteFolder = spriteFolder;
+        string? path = fontPath;
+        if (path == null)
+        {
+            foreach (string candidate in FontCandidates)
+            {
+                string full = Path.IsPathRooted(candidate) ? candidate : Path.Combine(AppContext.BaseDirectory, candidate);
+                if (File.Exists(full))
+                {
+                    path = full;
+                    break;
+                }
+            }
+        }
+        font = UiFont.Load(path);
+        if (!font.IsTrueType) Log.Info("UI font: no TrueType face found, using the built-in font");
+    }
+
+    /// <summary>Turns a texture of another kind (the renderer's render targets) into one this painter can draw.</summary>
+    public Func<IUiTexture, RaylibUiTexture?>? TextureResolver { get; set; }
+
+    /// <summary>True when the text uses the TrueType face.</summary>
+    public bool HasTrueTypeFont => font.IsTrueType;
+
+    /// <summary>Draws the UI of <paramref name="world"/> over the window; call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
+    public void PaintWorld(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        // Fans and rings wind either way; the 2D overlay needs no culling.
+        Rlgl.DisableBackfaceCulling();
+        UiSystem.PaintWorld(world, this, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static RayColor C(EngineColor c)
+        => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
+
+    private static Rectangle R(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <inheritdoc />
+    public void FillRect(UiRect rect, EngineColor color) => Raylib.DrawRectangleRec(R(rect), C(color));
+
+    /// <inheritdoc />
+    public void FillRoundedRect(UiRect rect, float radius, EngineColor color)
+    {
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        if (shortSide <= 0) return;
+        Raylib.DrawRectangleRounded(R(rect), Math.Clamp(2 * radius / shortSide, 0f, 1f), Segments, C(color));
+    }
+
+    /// <inheritdoc />
+    public void StrokeRoundedRect(UiRect rect, float radius, float thickness, EngineColor color)
+    {
+        if (thickness <= 0) return;
+        // Raylib strokes outside the rectangle; inset it so the outline stays inside.
+        UiRect inner = rect.Inflate(-thickness);
+        float shortSide = MathF.Min(inner.Width, inner.Height);
+        if (shortSide <= 0) return;
+        float r = MathF.Max(0, radius - thickness);
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), Math.Clamp(2 * r / shortSide, 0f, 1f), Segments, thickness, C(color));
+    }
+
+    /// <inheritdoc />
+    public void FillEllipse(UiRect rect, EngineColor color)
+    {
+        Vector2 c = rect.Center;
+        Raylib.DrawEllipse((int)MathF.Round(c.X), (int)MathF.Round(c.Y), rect.Width * 0.5f, rect.Height * 0.5f, C(color));
+    }
+
+    /// <inheritdoc />
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, EngineColor color)
+    {
+        // Raylib measures angles clockwise from +X on screen; ours start at straight up.
+        int segments = Math.Max(8, (int)(MathF.Abs(endDegrees - startDegrees) / 6));
+        Raylib.DrawRing(center, innerRadius, outerRadius, startDegrees - 90, endDegrees - 90, segments, C(color));
+    }
+
+    /// <inheritdoc />
+    public void FillTriangleFan(ReadOnlySpan<Vector2> points, EngineColor color)
+    {
+        if (points.Length < 3) return;
+        RayColor c = C(color);
+        for (int i = 1; i < points.Length - 1; i++) Raylib.DrawTriangle(points[0], points[i + 1], points[i], c);
+    }
+
+    /// <inheritdoc />
+    public void DrawTexture(IUiTexture texture, UiRect uv, UiRect rect, EngineColor tint)
+    {
+        RaylibUiTexture? t = texture as RaylibUiTexture ?? TextureResolver?.Invoke(texture);
+        if (t == null) return;
+        var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+        if (t.FlipY) src = new Rectangle(src.X, t.Height - src.Y, src.Width, -src.Height);
+        Raylib.DrawTexturePro(t.Texture, src, R(rect), Vector2.Zero, 0, C(tint));
+    }
+
+    /// <inheritdoc />
+    public bool DrawSprite(string name, UiRect uv, UiRect rect, EngineColor tint)
+    {
+        if (!sprites.TryGetValue(name, out Texture2D? tex))
+        {
+            tex = LoadSprite(name);
+            sprites[name] = tex;
+        }
+        if (tex is not { } t) return false;
+        var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+        Raylib.DrawTexturePro(t, src, R(rect), Vector2.Zero, 0, C(tint));
+        return true;
+    }
+
+    private Texture2D? LoadSprite(string name)
+    {
+        // Sprite names come from content; only plain names inside the sprite folder are read.
+        if (name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name))
+        {
+            Log.Error($"sprite name '{name}' is not a plain name");
+            return null;
+        }
+        string file = Path.Combine(spriteFolder, name + ".png");
+        if (!Path.IsPathRooted(file)) file = Path.Combine(AppContext.BaseDirectory, file);
+        if (!File.Exists(file))
+        {
+            Log.Error($"no sprite {name} ({name}.png); drawing its shape instead");
+            return null;
+        }
+        Texture2D t = Raylib.LoadTexture(file);
+        if (t.Id == 0) return null;
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        return t;
+    }
+
+    /// <inheritdoc />
+    public float MeasureText(ReadOnlySpan<char> text, float fontSize) => font.Measure(text, fontSize);
+
+    /// <inheritdoc />
+    public float LineHeight(float fontSize) => font.LineHeight(fontSize);
+
+    /// <inheritdoc />
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color) => font.Draw(text, position.X, position.Y, fontSize, C(color));
+
+    /// <inheritdoc />
+    public void SetClip(UiRect? rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (rect is { } r)
+        {
+            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        font.Dispose();
+        foreach (Texture2D? t in sprites.Values)
+        {
+            if (t is { } tex) Raylib.UnloadTexture(tex);
+        }
+        sprites.Clear();
+    }
+}
