@@ -31,6 +31,21 @@ public class SoundController : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Starts the skid loop of the player's car. (Placeholder: silent.)</summary>
+    public virtual void PlaySkidSound()
+    {
+    }
+
+    /// <summary>Plays the engine under load for car <paramref name="index"/>. (Placeholder: silent.)</summary>
+    public virtual void PlayEngineSound(int index)
+    {
+    }
+
+    /// <summary>Plays the engine coasting for car <paramref name="index"/>. (Placeholder: silent.)</summary>
+    public virtual void PlayEngineLowGasSound(int index)
+    {
+    }
+
     /// <summary>Starts the menu music. (Placeholder: silent.)</summary>
     public virtual void PlayMusic()
     {

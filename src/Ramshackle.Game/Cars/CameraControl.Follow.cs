@@ -1,0 +1,40 @@
+using System.Numerics;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+public sealed partial class CameraControl
+{
+    private RigidBody? followedBody;
+    private Transform? followedBodyOf;
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        GameState state = GameData.data?.gameState ?? GameState.Playing;
+        // Replaces any time scale set during the frame (a slow-motion request included) unless paused.
+        if (state != GameState.GamePaused) Time.TimeScale = Math.Clamp(DEBUG_TimeScale, 0f, MaxTimeScale);
+
+        if (Car != null && Car.SceneObject.IsDestroyed) Car = null;
+        if (carControl == null && Car != null) carControl = Car.SceneObject.GetComponent<CarController>();
+        if (Car == null || isGarageCamera) return;
+
+        float dt = Time.DeltaTime;
+        Vector3 desired = StepDesiredPosition(state, dt, Car.Position, FollowedSpeed());
+        if (pauseFollowing) return;
+
+        Transform.Position = SmoothDampPerAxis(Transform.Position, desired, ref velocity, SmoothingFactor, dt);
+        Transform.LookAt(Car.Position);
+    }
+
+    private float FollowedSpeed()
+    {
+        if (followedBodyOf != Car)
+        {
+            followedBodyOf = Car;
+            followedBody = carControl?.carRigidBody ?? Car!.SceneObject.GetComponent<RigidBody>();
+        }
+
+        return followedBody?.Velocity.Length() ?? 0f;
+    }
+}

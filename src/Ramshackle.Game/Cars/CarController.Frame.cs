@@ -1,0 +1,240 @@
+using System.Numerics;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+public partial class CarController
+{
+    /// <summary>The car's rigid body; when content leaves it empty, the body on the car object, else the first one below it.</summary>
+    public RigidBody? carRigidBody;
+
+    private Func<bool>? pressingRamQuery;
+    private Action? lockToGround;
+
+    /// <summary>
+    /// For the player: a pending ram request (from the RAM button or a gamepad) is used up and
+    /// answers true, else whether Space went down this frame. Computer cars never ram.
+    /// </summary>
+    public bool pressingRam
+    {
+        get
+        {
+            if (crashCar) return false;
+            GameData? data = GameData.data;
+            if (data != null && data.IsRamPressedTesti) return true;
+            return Input.GetKeyDown(Key.Space);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        ResetSkidTrails();
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        carRigidBody ??= SceneObject.GetComponent<RigidBody>() ?? SceneObject.GetComponentInChildren<RigidBody>();
+
+        if (CompareTag("playercar"))
+        {
+            GameData.data?.SetCarCamera();
+            SceneObject.Tag = "car";
+            playerCarIndicator?.SetActive(true);
+        }
+        else if (CompareTag("car"))
+        {
+            crashCar = true;
+            playerCarIndicator?.SetActive(false);
+        }
+
+        if (crashCar) ApplyComputerCarSpeeds();
+
+        StopTireSmokeAtStart();
+        lockToGround = LockToGround;
+        GameData.OnLevelStarted.Add(lockToGround);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (lockToGround != null) GameData.OnLevelStarted.Remove(lockToGround);
+    }
+
+    private void LockToGround()
+    {
+        if (carRigidBody != null) carRigidBody.Constraints = RigidBodyConstraints.GroundLocked;
+    }
+
+    private void ApplyComputerCarSpeeds()
+    {
+        TimeWhenDoNormalTurningInsteadOfDrifting = 1.5f;
+        GameData? data = GameData.data;
+        if (data == null) return;
+        if (data.levelType == LevelType.Heist)
+        {
+            MaxCarSpeed *= 1.2f;
+            CarSpeedDrifting *= 1.1f;
+        }
+        else if (data.levelType == LevelType.Chase)
+        {
+            MaxCarSpeed *= 0.7f + 0.2f * MathUtil.Clamp01((data.currentLevel + 1) * 2 / 50f);
+            CarSpeedDrifting *= 0.7f;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        GameData? data = GameData.data;
+        if (data == null || carRigidBody == null) return;
+        GameState state = data.gameState;
+        if (state == GameState.GamePaused) return;
+
+        DevelopmentKeys(data);
+        if (IsPlayer && playerCarIndicator != null)
+        {
+            playerCarIndicator.SetActive(state is not (GameState.Playing or GameState.MainMenu or GameState.StageSuccess));
+        }
+
+        UpdateTireSmoke(state);
+
+        if (state is not (GameState.Playing or GameState.Failed or GameState.StageSuccess or GameState.LevelSuccess))
+        {
+            carRigidBody.Constraints = RigidBodyConstraints.Frozen;
+        }
+        else if (state == GameState.Playing && myHealth > 0)
+        {
+            if (!DrivingBranch(data)) return;
+        }
+        else if (state == GameState.StageSuccess && myHealth > 0)
+        {
+            StopTheCar();
+        }
+
+        PreviousVelocityOnLastFrame = carRigidBody.Velocity;
+        PreviousPositionOnLastFrame = Transform.Position;
+    }
+
+    private void DevelopmentKeys(GameData data)
+    {
+        if (IsPlayer && Input.GetKeyDown(Key.C)) data.ShowCoinEffect(Position, 30);
+        if (IsPlayer && Input.GetKeyDown(Key.Z)) data.LevelOrStageComplete();
+    }
+
+    // Answers false when the rest of the frame step is skipped (a falling car).
+    private bool DrivingBranch(GameData data)
+    {
+        RigidBody body = carRigidBody!;
+        float dt = Time.DeltaTime;
+        if (!crashCar) RunScreenSteering(data);
+
+        if (StepStuckTimer(dt)) TurnAround();
+
+        if (IsCarFalling) return false;
+        if (IsUnderChainsaw) return true;
+        if (IsTeslaEffectOn)
+        {
+            StopTheCar();
+            return true;
+        }
+
+        if (IsOnHarpoon)
+        {
+            DrawSkidMarks(body.Velocity.Length() > 0.1f || body.AngularVelocity.Length() > 0.1f, dt);
+            return true;
+        }
+
+        if (!crashCar)
+        {
+            QuillControlInputHandler(Input.GetKeyDown(Key.A), Input.GetKeyUp(Key.A), Input.GetKeyDown(Key.D), Input.GetKeyUp(Key.D), data.IsTurningLeft(), data.IsTurningRight());
+        }
+
+        UpdateBodyTilt(pressingLeft, pressingRight, dt);
+        UpdateFrontWheels(pressingLeft, pressingRight);
+        if (data.gameState == GameState.Playing) UpdateCarDriftSorel(data);
+        DrawSkidMarks(true, dt);
+        return true;
+    }
+
+    private void RunScreenSteering(GameData data)
+    {
+        Engine.InputState input = SceneObject.World!.Input;
+        bool left = data.isPressingLeft, right = data.isPressingRight;
+        HandleTouchControl(input, data.isRamPressed, ref left, ref right);
+        if (!data.isRamPressed && ReadDesktopSteering(input, out bool padLeft, out bool padRight))
+        {
+            // Right wins, as it does for the keys.
+            left = padLeft && !padRight;
+            right = padRight;
+        }
+
+        data.isPressingLeft = left;
+        data.isPressingRight = right;
+        if (ReadDesktopRam(input)) data.Ram();
+    }
+
+    private void TurnAround()
+    {
+        Quaternion turned = MathUtil.AngleAxis(180f, Vector3.UnitY) * Transform.Rotation;
+        Transform.Rotation = turned;
+        if (carRigidBody != null) carRigidBody.Rotation = turned;
+    }
+
+    /// <summary>The drift model for this frame on the car's rigid body; then the skid test, skid marks and sounds.</summary>
+    public void UpdateCarDriftSorel(GameData data)
+    {
+        RigidBody body = carRigidBody!;
+        float dt = Time.DeltaTime;
+        if (myHealth > 0)
+        {
+            pressingRamQuery ??= () => pressingRam;
+            DriveOutput o = StepDriftModel(dt, body.Velocity, body.AngularVelocity, Forward, pressingRamQuery);
+            if (o.Torque != Vector3.Zero) body.AddTorque(o.Torque, ForceMode.Acceleration);
+            body.AddForce(o.Force, ForceMode.Acceleration);
+        }
+
+        CurrentVelocity = body.Velocity;
+        bool skidding = AreWeSkidding(Forward, CurrentVelocity);
+        DrawSkidMarks(skidding, dt);
+        PlayDrivingSounds(skidding, data.gameState);
+    }
+
+    private void PlayDrivingSounds(bool skidding, GameState state)
+    {
+        if (crashCar) return;
+        SoundController? sound = SoundController.Instance;
+        if (sound == null) return;
+        bool won = state is GameState.LevelSuccess or GameState.StageSuccess;
+        if (skidding)
+        {
+            if (!won)
+            {
+                sound.PlaySkidSound();
+                sound.PlayEngineSound(0);
+            }
+        }
+        else
+        {
+            sound.StopSkidSound();
+            if (!won) sound.PlayEngineLowGasSound(0);
+        }
+    }
+
+    /// <summary>Slows the car by 5% a frame (a Tesla stun, a won stage), still leaving marks while it slides.</summary>
+    public void StopTheCar()
+    {
+        RigidBody? body = carRigidBody;
+        if (body == null) return;
+        body.Velocity *= 0.95f;
+        body.AngularVelocity *= 0.95f;
+        bool skidding = body.Velocity.Length() > 0.1f || body.AngularVelocity.Length() > 0.1f;
+        DrawSkidMarks(skidding, Time.DeltaTime);
+        PlayDrivingSounds(skidding, GameData.data?.gameState ?? GameState.Playing);
+    }
+
+    partial void UpdateTireSmoke(GameState state);
+
+    partial void StopTireSmokeAtStart();
+}

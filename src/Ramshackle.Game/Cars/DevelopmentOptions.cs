@@ -1,0 +1,11 @@
+namespace Ramshackle.Game;
+
+/// <summary>Command-line choices the development scenes read (set once by the executable before the first frame).</summary>
+public static class DevelopmentOptions
+{
+    /// <summary>The car type the drive scene puts the player in, when given.</summary>
+    public static int? Car { get; set; }
+
+    /// <summary>A bot drives instead of the player.</summary>
+    public static bool Autoplay { get; set; }
+}

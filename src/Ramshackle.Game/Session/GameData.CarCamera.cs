@@ -1,0 +1,19 @@
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+// Attaching the chase camera to the player's car.
+public sealed partial class GameData
+{
+    /// <summary>The player's car object.</summary>
+    public SceneObject? currentCar;
+
+    /// <summary>Points the main camera's chase camera at the first active object tagged "playercar".</summary>
+    public void SetCarCamera()
+    {
+        currentCar = Scene.FindWithTag("playercar");
+        if (currentCar == null) return;
+        CameraControl? cam = CameraControl.Main;
+        if (cam != null) cam.Car = currentCar.Transform;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game.Tests.Cars;
+
+public sealed class CameraControlTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static float FactorAfter(float speed, float seconds, GameState state = GameState.Playing)
+    {
+        var cam = new CameraControl();
+        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) cam.StepDesiredPosition(state, Dt, Vector3.Zero, speed);
+        return cam.prevFactor;
+    }
+
+    [Theory]
+    // speed, expected settled zoom factor
+    [InlineData(0f, 1.25f)]
+    [InlineData(5f, 1.25f)]
+    [InlineData(10f, 1.5f)]
+    [InlineData(15f, 1.75f)]
+    [InlineData(20f, 2f)]
+    [InlineData(40f, 2f)]
+    public void The_speed_zoom_settles_between_one_and_a_quarter_and_two(float speed, float factor)
+    {
+        Assert.Equal(factor, FactorAfter(speed, 5f), 3);
+    }
+
+    [Fact]
+    public void Before_the_pull_in_starts_the_zoom_is_capped_at_one_and_a_quarter()
+    {
+        Assert.Equal(1.25f, FactorAfter(30f, 5f, GameState.ReadyToPlay), 3);
+    }
+
+    [Theory]
+    // seconds into play, expected pull-in multiplier (smooth step from 3 to 1 over one second)
+    [InlineData(0f, 3f)]
+    [InlineData(0.25f, 2.6875f)]
+    [InlineData(0.5f, 2f)]
+    [InlineData(1f, 1f)]
+    [InlineData(3f, 1f)]
+    public void The_pull_in_eases_from_three_times_the_offset_to_the_offset(float seconds, float k)
+    {
+        var cam = new CameraControl { currentTransitionTime = seconds };
+        Assert.Equal(k, cam.PullInFactor, 3);
+    }
+
+    [Theory]
+    [InlineData(GameState.ReadyToPlay, 0f)]
+    [InlineData(GameState.PowerUpSelection, 0f)]
+    [InlineData(GameState.UITransition, 0f)]
+    [InlineData(GameState.Failed, 0.5f)]
+    [InlineData(GameState.GamePaused, 0.5f)]
+    [InlineData(GameState.Playing, 0.5f + Dt)]
+    public void Only_the_build_and_selection_states_restart_the_pull_in(GameState state, float expected)
+    {
+        var cam = new CameraControl { currentTransitionTime = 0.5f };
+        cam.StepDesiredPosition(state, Dt, Vector3.Zero, 0);
+        Assert.Equal(expected, cam.currentTransitionTime, 4);
+    }
+
+    [Fact]
+    public void The_camera_starts_at_three_offsets_and_a_second_later_sits_at_the_zoomed_offset()
+    {
+        using var d = new DrivingWorld();
+        d.Play();
+        d.Host.Step();
+        Vector3 start = d.Camera.Transform.Position - d.Car.Position;
+        Assert.InRange(Vector3.Distance(start, d.Camera.offset * 3f), 0f, d.Camera.offset.Length() * 3f * 0.05f);
+
+        d.Host.Step(60);
+        Vector3 later = d.Camera.Transform.Position - d.Car.Position;
+        Assert.Equal(d.Camera.offset * d.Camera.prevFactor, later, new Vector3Tolerance(0.2f));
+        Assert.InRange(d.Camera.prevFactor, 1.25f, 2f);
+        // Looking at the car.
+        Assert.True(Vector3.Dot(d.Camera.Transform.Forward, Vector3.Normalize(d.Car.Position - d.Camera.Transform.Position)) > 0.999f);
+    }
+
+    [Fact]
+    public void With_following_paused_the_camera_stays_put_while_the_zoom_keeps_smoothing()
+    {
+        using var d = new DrivingWorld();
+        d.Play();
+        d.Host.Step(10);
+        d.Camera.pauseFollowing = true;
+        Vector3 at = d.Camera.Transform.Position;
+        float t = d.Camera.currentTransitionTime;
+        d.Host.Step(30);
+        Assert.Equal(at, d.Camera.Transform.Position);
+        Assert.True(d.Camera.currentTransitionTime > t);
+    }
+
+    [Fact]
+    public void The_camera_writes_its_time_scale_after_every_frame_unless_paused()
+    {
+        using var d = new DrivingWorld();
+        d.Camera.DEBUG_TimeScale = 0.5f;
+        d.Play();
+        Time.TimeScale = 0.2f; // a slow-motion request during the frame
+        d.Host.Step();
+        Assert.Equal(0.5f, Time.TimeScale);
+
+        d.Data.ChangeGameState(GameState.GamePaused);
+        Time.TimeScale = 0;
+        d.Host.Step();
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_billboard_faces_the_camera_with_its_front()
+    {
+        using var host = new HeadlessHost();
+        SceneObject cam = host.World.CreateObject("Main Camera");
+        cam.Transform.Position = new Vector3(-5, 35, -25);
+        SceneObject sprite = host.World.CreateObject("Marker");
+        sprite.Transform.Position = new Vector3(3, 2, 1);
+        BilboardingSprite.Face(sprite.Transform, cam.Transform);
+        Vector3 toCamera = Vector3.Normalize(cam.Transform.Position - sprite.Transform.Position);
+        // The sprite's front (its -Z after the half turn) points at the camera.
+        Assert.True(Vector3.Dot(-sprite.Transform.Forward, toCamera) > 0.999f);
+    }
+
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game.Tests.Cars;
+
+public sealed class CarDrivingTests
+{
+    [Fact]
+    public void Holding_right_for_two_seconds_from_standstill_turns_the_car_right_along_the_model()
+    {
+        using var d = new DrivingWorld();
+        d.Play();
+        d.Host.Input.SetKey(Key.D, true);
+        float lastYaw = 0;
+        int skidFrames = 0, trailFrames = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            d.Host.Step();
+            CarController car = d.Car;
+            Assert.True(car.pressingRight && !car.pressingLeft);
+            Assert.Equal(DriveMode.Turning, car.ClassifyDrive());
+
+            // Heading only ever turns right (yaw grows) and the car never leaves the ground plane.
+            float yaw = MathUtil.Wrap360(car.Transform.EulerAngles.Y);
+            Assert.True(yaw >= lastYaw - 0.01f, $"frame {frame}: yaw went back from {lastYaw} to {yaw}");
+            lastYaw = yaw;
+            Assert.Equal(0f, car.Position.Y, 3);
+            Assert.InRange(d.Body.AngularVelocity.Y, -0.001f, car.MaxCarAngularVelocity);
+            Assert.InRange(d.Body.Velocity.Length(), 0f, car.CarSpeedDrifting);
+
+            // A trail continues exactly while the model says the car skids.
+            bool skidding = CarController.AreWeSkidding(car.Forward, car.CurrentVelocity);
+            int last = car.lastSkid[0];
+            bool continued = last >= 0 && d.Marks.skidmarks[last].LastIndex >= 0;
+            if (skidding) skidFrames++;
+            if (continued) trailFrames++;
+            Assert.True(!continued || skidding, $"frame {frame}: a trail continued without skidding");
+        }
+
+        Assert.InRange(lastYaw, 60f, 300f);
+        Assert.InRange(d.Car.fingerTouchingTimer, 1.95f, 2.05f);
+        Assert.True(skidFrames > 30, $"only {skidFrames} skidding frames");
+        Assert.True(trailFrames >= skidFrames - 2, $"{trailFrames} trail frames for {skidFrames} skidding ones");
+        Assert.True(d.Marks.updated || d.Marks.markIndex > 0);
+    }
+
+    [Fact]
+    public void A_car_driven_into_a_wall_stops_at_it_then_turns_around()
+    {
+        using var d = new DrivingWorld();
+        SceneObject wall = d.Host.World.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 1.5f, 30);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(40, 3, 1);
+        d.Play();
+
+        int turnFrame = -1;
+        float maxZ = float.MinValue;
+        for (int frame = 0; frame < 600 && turnFrame < 0; frame++)
+        {
+            Vector3 before = d.Car.Forward;
+            d.Host.Step();
+            maxZ = MathF.Max(maxZ, d.Car.Position.Z);
+            if (Vector3.Dot(before, d.Car.Forward) < -0.99f) turnFrame = frame;
+        }
+
+        // The nose (2.4 ahead of the centre) may press into the wall face at 29.5 but never gets through it.
+        Assert.True(maxZ + 2.4f < 30f, $"the car reached {maxZ}");
+        Assert.True(turnFrame > 0, "the stuck car never turned around");
+        Assert.Equal(0f, d.Car.howLongStuck);
+        Assert.True(Vector3.Dot(d.Car.Forward, -Vector3.UnitZ) > 0.99f);
+    }
+
+    [Fact]
+    public void Space_rams_once_and_ram_requests_during_the_cooldown_are_refused()
+    {
+        using var d = new DrivingWorld();
+        d.Play();
+        d.Host.Step(60);
+        float cruising = d.Body.Velocity.Length();
+
+        d.Host.Input.TapKey(Key.Space);
+        d.Host.Step();
+        Assert.True(d.Car.IsRamming);
+        Assert.True(d.Car.IsRamCooldownOn);
+        d.Host.Step(20);
+        Assert.True(d.Body.Velocity.Length() > cruising + 3, $"{d.Body.Velocity.Length()} after the ram, {cruising} before");
+
+        d.Data.Ram();
+        Assert.False(d.Data.ram);
+        d.Host.Input.TapKey(Key.Space);
+        d.Host.Step();
+        Assert.False(d.Car.IsRamming);
+        d.Host.StepSeconds(2f);
+        Assert.False(d.Car.IsRamCooldownOn);
+        Assert.False(d.Car.IsRamming);
+
+        d.Data.Ram();
+        Assert.True(d.Data.ram);
+        d.Host.Step();
+        Assert.True(d.Car.IsRamming);
+        Assert.False(d.Data.ram);
+    }
+
+    [Fact]
+    public void Outside_play_the_body_is_frozen_and_the_level_start_locks_it_to_the_ground()
+    {
+        using var d = new DrivingWorld();
+        d.Host.Step();
+        Assert.Equal(GameState.MainMenu, d.Data.gameState);
+        Assert.Equal(RigidBodyConstraints.Frozen, d.Body.Constraints);
+
+        d.Play();
+        Assert.Equal(RigidBodyConstraints.GroundLocked, d.Body.Constraints);
+        d.Data.ChangeGameState(GameState.GamePaused);
+        d.Host.Step();
+        Assert.Equal(RigidBodyConstraints.GroundLocked, d.Body.Constraints);
+    }
+
+    [Fact]
+    public void The_players_car_attaches_the_camera_and_becomes_a_plain_car_while_an_opponent_is_computer_driven()
+    {
+        using (var d = new DrivingWorld())
+        {
+            Assert.Equal("car", d.Car.Tag);
+            Assert.False(d.Car.crashCar);
+            Assert.Same(d.Car.Transform, d.Camera.Car);
+            Assert.Same(d.Car.SceneObject, d.Data.currentCar);
+        }
+
+        using (var d = new DrivingWorld(player: false))
+        {
+            Assert.True(d.Car.crashCar);
+            Assert.Null(d.Camera.Car);
+            Assert.False(d.Car.pressingRam);
+        }
+    }
+
+    [Theory]
+    [InlineData(LevelType.DeathMatch, 0, 15f, 15f)]
+    [InlineData(LevelType.Heist, 0, 18f, 16.5f)]
+    [InlineData(LevelType.Chase, 0, 10.62f, 10.5f)]
+    [InlineData(LevelType.Chase, 12, 12.06f, 10.5f)]
+    [InlineData(LevelType.Chase, 40, 13.5f, 10.5f)]
+    public void Computer_cars_adjust_their_speeds_to_the_level_type(LevelType type, int level, float maxSpeed, float drifting)
+    {
+        var host = new HeadlessHost();
+        using (host)
+        {
+            GameData data = host.World.CreateObject("GameData").AddComponent<GameData>();
+            data.levelType = type;
+            data.currentLevel = level;
+            SceneObject car = host.World.CreateObject("Car");
+            car.Tag = "car";
+            car.AddComponent<RigidBody>();
+            CarController c = car.AddComponent<CarController>();
+            host.Step();
+            Assert.Equal(maxSpeed, c.MaxCarSpeed, 2);
+            Assert.Equal(drifting, c.CarSpeedDrifting, 2);
+            Assert.Equal(1.5f, c.TimeWhenDoNormalTurningInsteadOfDrifting);
+        }
+    }
+
+    [Fact]
+    public void Arrow_keys_steer_through_the_shared_turn_requests()
+    {
+        using var d = new DrivingWorld();
+        d.Play();
+        d.Host.Input.SetKey(Key.Left, true);
+        d.Host.Step();
+        Assert.True(d.Data.isPressingLeft);
+        Assert.True(d.Car.pressingLeft);
+        d.Host.Input.SetKey(Key.Right, true);
+        d.Host.Step();
+        Assert.True(d.Car.pressingRight && !d.Car.pressingLeft);
+        d.Host.Input.Clear();
+        d.Host.Step();
+        Assert.False(d.Car.pressingLeft || d.Car.pressingRight);
+        Assert.False(d.Data.isPressingLeft || d.Data.isPressingRight);
+    }
+}
