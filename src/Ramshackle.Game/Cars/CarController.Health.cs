@@ -103,9 +103,8 @@ public partial class CarController
     /// </summary>
     public void SetUpInfoCanvas()
     {
-        if (infoCanvasBuilt) return;
+        if (infoCanvasBuilt || carInfoCanvasTemplate == null) return;
         infoCanvasBuilt = true;
-        if (carInfoCanvasTemplate == null) return;
 
         carInfoCanvas = Scene.Spawn(carInfoCanvasTemplate, Transform.Position, Transform.Rotation, Transform);
         carHealthslider = carInfoCanvas.GetComponentInChildren<Slider>(true);

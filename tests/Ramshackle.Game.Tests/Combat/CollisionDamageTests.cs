@@ -75,6 +75,7 @@ public sealed class CollisionDamageTests
         Assert.Equal(10000 - 150, v.myHealth);
 
         f.Frames((int)MathF.Round(gap * 60));
+        a.PreviousVelocityOnLastFrame = Vector3.UnitZ * 15;  // the frame step stored the resting bodies' velocities
         Hit(a, v, new Vector3(0, 0, 2));
         Assert.Equal(10000 - 150 - second, v.myHealth);
     }

@@ -165,7 +165,7 @@ public sealed class MachineGunTests
         gun.BarrelTransform!.Rotation = MathUtil.FromEuler(0, -90, 0);
         switch (why)
         {
-            case "tesla": enemy.IsTeslaEffectOn = true; break;
+            case "tesla": enemy.SetTeslaEffectOn(); break;
             case "other weapon": enemy.CurrentWeapon = PowerUpType.Chainsaw; break;
             case "dead": enemy.myHealth = 0; break;
             default: f.Data.gameState = GameState.StageSuccess; break;

@@ -201,4 +201,36 @@ public sealed class StatusEffectTests
         Assert.Equal(new Vector3(1, 0, 2), car.Position);
         Assert.Equal(90f, MathUtil.ToEuler(car.Transform.Rotation).Y, 2);
     }
+
+    [Theory]
+    // state, falling, fire burns down, stun counts down
+    [InlineData(GameState.Playing, false, true, true)]
+    [InlineData(GameState.StageSuccess, false, true, false)]
+    [InlineData(GameState.Failed, false, true, false)]
+    [InlineData(GameState.GamePaused, false, false, false)]
+    [InlineData(GameState.Playing, true, false, false)]
+    public void Each_frame_burns_in_every_state_but_pause_and_counts_the_stun_down_only_in_play(GameState state, bool falling, bool burns, bool stunCounts)
+    {
+        using var f = new CombatFixture();
+        CarController car = f.Car(false, Vector3.Zero, health: 10000);
+        car.SetOnFire();
+        car.SetTeslaEffectOn();
+        car.IsCarFalling = falling;
+        f.Data.gameState = state;
+        f.Frames(1);
+        Assert.Equal(burns, car.fireTimer < 1f);
+        Assert.Equal(stunCounts, car.teslaEffectTimer < GameData.TeslaEffectDuration);
+    }
+
+    [Fact]
+    public void A_computer_car_steers_toward_its_target_every_frame()
+    {
+        using var f = new CombatFixture();
+        CarController car = f.Car(false, Vector3.Zero);
+        car.carToFollow = f.Car(true, new Vector3(-30, 0, 1)).SceneObject;
+        f.Frames(1);
+        car.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 10);
+        f.Frames(1);
+        Assert.True(car.pressingLeft);
+    }
 }
