@@ -9,6 +9,7 @@ internal static class Benchmarks
         ["content-load"] = ContentLoadBench.Run,
         ["save"] = SaveBench.Run,
         ["session-frame"] = SessionFrameBench.Run,
+        ["drive-frame"] = DriveFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["render-sounds"] = SoundBench.RenderSounds,

@@ -10,6 +10,8 @@ internal static class Launcher
         if (options.CheckContent) return ContentCheck.Run(options.CheckContentDir, Console.Out);
         if (options.DataDir != null) AppPaths.DataDirectory = options.DataDir;
         if (options.PrintSave) return PrintSave.Run(AppPaths.DataDirectory, Console.Out, Console.Error);
+        Game.DevelopmentOptions.Car = options.Car;
+        Game.DevelopmentOptions.Autoplay = options.Autoplay;
         if (options.Headless) return RunHeadless(options);
         if (options.SceneName == "ui")
         {

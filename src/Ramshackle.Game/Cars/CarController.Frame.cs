@@ -8,6 +8,12 @@ public partial class CarController
     /// <summary>The car's rigid body; when content leaves it empty, the body on the car object, else the first one below it.</summary>
     public RigidBody? carRigidBody;
 
+    /// <summary>Tire smoke, played while driving and not boosting.</summary>
+    public ParticleEffect? tireSmoke;
+
+    /// <summary>The boost effect, played for <see cref="BoostEffectDuration"/> after a ram starts.</summary>
+    public ParticleEffect? boostEffect;
+
     private Func<bool>? pressingRamQuery;
     private Action? lockToGround;
 
@@ -51,7 +57,7 @@ public partial class CarController
 
         if (crashCar) ApplyComputerCarSpeeds();
 
-        StopTireSmokeAtStart();
+        if (tireSmoke != null && tireSmoke.IsPlaying) tireSmoke.Stop();
         lockToGround = LockToGround;
         GameData.OnLevelStarted.Add(lockToGround);
     }
@@ -177,6 +183,8 @@ public partial class CarController
 
     private void TurnAround()
     {
+        // The wheels jump to the other side of the car; a trail carried across would draw a mark through it.
+        ResetSkidTrails();
         Quaternion turned = MathUtil.AngleAxis(180f, Vector3.UnitY) * Transform.Rotation;
         Transform.Rotation = turned;
         if (carRigidBody != null) carRigidBody.Rotation = turned;
@@ -234,7 +242,25 @@ public partial class CarController
         PlayDrivingSounds(skidding, GameData.data?.gameState ?? GameState.Playing);
     }
 
-    partial void UpdateTireSmoke(GameState state);
+    /// <summary>Tire smoke while driving, the boost effect while a ram's boost lasts; both stop outside play.</summary>
+    public void UpdateTireSmoke(GameState state)
+    {
+        if (tireSmoke == null || boostEffect == null)
+        {
+            Log.Info("viitteet kuntoon, kiitos!");
+            return;
+        }
 
-    partial void StopTireSmokeAtStart();
+        bool boosting = ramEffectTimer > 0;
+        if (boosting) ramEffectTimer -= Time.DeltaTime;
+        bool driving = state == GameState.Playing && myHealth > 0;
+        SetPlaying(tireSmoke, driving && !boosting);
+        SetPlaying(boostEffect, driving && boosting);
+    }
+
+    private static void SetPlaying(ParticleEffect effect, bool play)
+    {
+        if (play && !effect.IsPlaying) effect.Play();
+        else if (!play && effect.IsPlaying) effect.Stop();
+    }
 }

@@ -11,6 +11,9 @@ public sealed partial class SkidMarks
         /// <summary>The temporary mark's object, a child of the skid-mark object.</summary>
         public SceneObject GO = null!;
 
+        /// <summary>The temporary mark's mesh.</summary>
+        public DynamicMesh? Renderer;
+
         /// <summary>The quad's four vertices.</summary>
         public readonly Vector3[] Vertices = new Vector3[4];
 
@@ -55,12 +58,10 @@ public sealed partial class SkidMarks
     /// </summary>
     public void DrawTempSkidmark(int index, Vector3 a, Vector3 b)
     {
-        bool created = false;
         if (!temppi.TryGetValue(index, out TEMPSkid? temp))
         {
             temp = CreateTemp(index);
             temppi[index] = temp;
-            created = true;
         }
 
         byte opacity = (byte)(MathF.Min(ScaleIntensity, 1) * 255);
@@ -74,7 +75,7 @@ public sealed partial class SkidMarks
         SetEdges(s2, x);
 
         WriteQuad(0, 0, s2, s1, temp.Vertices, temp.Normals, temp.Tangents, temp.Colors, temp.Uvs, temp.Triangles);
-        ShowTemp(temp, created);
+        ShowTemp(temp);
         haveSetBounds = false;
     }
 }

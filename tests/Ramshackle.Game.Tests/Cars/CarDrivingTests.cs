@@ -60,7 +60,12 @@ public sealed class CarDrivingTests
             Vector3 before = d.Car.Forward;
             d.Host.Step();
             maxZ = MathF.Max(maxZ, d.Car.Position.Z);
-            if (Vector3.Dot(before, d.Car.Forward) < -0.99f) turnFrame = frame;
+            if (Vector3.Dot(before, d.Car.Forward) < -0.99f)
+            {
+                turnFrame = frame;
+                // The turn breaks every wheel's trail instead of drawing a mark across the car.
+                Assert.All(d.Car.lastSkid, i => Assert.Equal(-1, d.Marks.skidmarks[i].LastIndex));
+            }
         }
 
         // The nose (2.4 ahead of the centre) may press into the wall face at 29.5 but never gets through it.
@@ -176,5 +181,64 @@ public sealed class CarDrivingTests
         d.Host.Step();
         Assert.False(d.Car.pressingLeft || d.Car.pressingRight);
         Assert.False(d.Data.isPressingLeft || d.Data.isPressingRight);
+    }
+}
+
+public sealed class CarEffectsTests
+{
+    [Fact]
+    public void Tire_smoke_plays_while_driving_and_gives_way_to_the_boost_during_a_ram()
+    {
+        using var d = new DrivingWorld();
+        d.Host.Step();
+        Assert.False(d.Car.tireSmoke!.IsPlaying);
+        Assert.False(d.Car.boostEffect!.IsPlaying);
+
+        d.Play();
+        d.Host.Step(2);
+        Assert.True(d.Car.tireSmoke.IsPlaying);
+        Assert.False(d.Car.boostEffect.IsPlaying);
+
+        d.Host.Input.TapKey(Key.Space);
+        d.Host.Step(2);
+        Assert.False(d.Car.tireSmoke.IsPlaying);
+        Assert.True(d.Car.boostEffect.IsPlaying);
+
+        // The boost lasts BoostEffectDuration (1 s), then the smoke comes back.
+        d.Host.StepSeconds(1.1f);
+        Assert.True(d.Car.tireSmoke.IsPlaying);
+        Assert.False(d.Car.boostEffect.IsPlaying);
+
+        d.Data.ChangeGameState(GameState.Failed);
+        d.Host.Step();
+        Assert.False(d.Car.tireSmoke.IsPlaying || d.Car.boostEffect.IsPlaying);
+    }
+
+    [Fact]
+    public void A_car_without_its_effects_says_so_every_frame_and_still_drives()
+    {
+        using var d = new DrivingWorld(effects: false);
+        d.Play();
+        using LogCapture log = Log.Capture();
+        d.Host.Step(30);
+        Assert.Equal(30, log.Infos.Count(l => l == "viitteet kuntoon, kiitos!"));
+        Assert.True(d.Body.Velocity.Length() > 3);
+    }
+
+    [Fact]
+    public void The_skid_ring_reaches_the_drawn_mesh_once_per_frame()
+    {
+        using var d = new DrivingWorld();
+        d.Play();
+        d.Host.Input.SetKey(Key.D, true);
+        d.Host.Step(90);
+        MeshData mesh = d.Marks.Mesh!;
+        Assert.Equal(SkidMarks.MAX_MARKS * 4, mesh.VertexCount);
+        Assert.False(d.Marks.updated);
+        int version = mesh.Version;
+        d.Host.Step();
+        Assert.Equal(version + 1, mesh.Version);
+        // Some quad is drawn and opaque at the scaled intensity.
+        Assert.Contains(mesh.Colors, c => (int)MathF.Round(c.A * 255) == 127);
     }
 }

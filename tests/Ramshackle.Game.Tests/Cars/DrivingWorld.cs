@@ -6,7 +6,7 @@ namespace Ramshackle.Game.Tests.Cars;
 /// <summary>A headless world with the session, skid marks, a chase camera, a floor and one car built in code.</summary>
 internal sealed class DrivingWorld : IDisposable
 {
-    public DrivingWorld(float force = 1500, float torque = 340, float mass = 1200, bool player = true)
+    public DrivingWorld(float force = 1500, float torque = 340, float mass = 1200, bool player = true, bool effects = true)
     {
         Host = new HeadlessHost();
         GameWorld w = Host.World;
@@ -51,6 +51,14 @@ internal sealed class DrivingWorld : IDisposable
         Car.Wheels = [.. all];
         Car.FrontWheels = [all[0], all[1]];
         Car.CarBody = body.Transform;
+        if (effects)
+        {
+            Car.tireSmoke = w.CreateObject("TireSmoke", car.Transform).AddComponent<ParticleEffect>();
+            Car.tireSmoke.PlayOnAwake = false;
+            Car.boostEffect = w.CreateObject("BoostEffect", car.Transform).AddComponent<ParticleEffect>();
+            Car.boostEffect.PlayOnAwake = false;
+        }
+
         Data.PlayerCar = Car;
         Data.CarsStillAlive.Add(Car);
         Host.Step();

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game.Tests.Cars;
+
+public sealed class CarContentTests
+{
+    private static readonly ContentLibrary Content = ContentLibrary.Open(typeof(GameState).Assembly);
+
+    public static TheoryData<string> CarTemplates()
+    {
+        var data = new TheoryData<string>();
+        foreach (CarType t in Enum.GetValues<CarType>())
+        {
+            string name = t.ToString().ToLowerInvariant();
+            if (t != CarType.ArmyTruck) data.Add("cars/player/" + name);
+            data.Add("cars/opponent/" + name);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CarTemplates))]
+    public void Every_car_template_is_complete_and_drives(string template)
+    {
+        using HeadlessHost host = HeadlessHost.Boot(Content, "drive");
+        host.World.Destroy(host.World.Find("Drive"));
+        Transform spot = host.World.FindWithTag("playercarplot")!.Transform;
+        SceneObject car = host.World.Spawn(Content.LoadTemplate(template), spot.Position, spot.Rotation);
+        CarController c = car.GetComponent<CarController>()!;
+
+        Assert.Equal(template.Contains("player", StringComparison.Ordinal) ? "playercar" : "car", car.Tag);
+        Assert.NotNull(car.GetComponent<RigidBody>());
+        Assert.All(car.GetComponentsInChildren<Collider>(), col => Assert.Equal("car", col.Tag));
+        Assert.InRange(c.Wheels.Length, 4, 6);
+        Assert.Equal(2, c.FrontWheels.Length);
+        Assert.Subset(c.Wheels.ToHashSet(), c.FrontWheels.ToHashSet());
+        Assert.NotNull(c.CarBody);
+        Assert.NotNull(c.tireSmoke);
+        Assert.NotNull(c.boostEffect);
+        Assert.NotNull(c.playerCarIndicator);
+        foreach (string mount in new[] { "MG", "WreckingBall", "Chainsaw", "FlameThrower", "Tesla", "Punch", "MineDropper", "Harpoon" })
+        {
+            Assert.NotNull(car.Transform.FindDeep(mount));
+        }
+
+        host.Step(2);
+        GameData.data!.ChangeGameState(GameState.Playing);
+        using LogCapture log = Log.Capture();
+        host.StepSeconds(1.5f);
+        Assert.Empty(log.Errors);
+        Assert.DoesNotContain("viitteet kuntoon, kiitos!", log.Infos);
+        Assert.True(c.CurrentVelocity.Length() > 6, $"{template} reached only {c.CurrentVelocity.Length()}");
+        Assert.Equal(0f, car.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void The_drive_scene_with_the_bot_turns_drifts_and_rams_without_errors()
+    {
+        DevelopmentOptions.Autoplay = true;
+        try
+        {
+            using LogCapture log = Log.Capture();
+            using HeadlessHost host = HeadlessHost.Boot(Content, "drive");
+            host.Step(2);
+            DriveScene scene = host.World.FindComponent<DriveScene>()!;
+            CarController car = scene.Car!;
+            Assert.Equal(GameState.Playing, GameData.data!.gameState);
+            Assert.NotNull(scene.Autopilot);
+            Assert.Same(car.Transform, CameraControl.Main!.Car);
+
+            bool turnedLeft = false, turnedRight = false, rammed = false, skidded = false;
+            for (int i = 0; i < 60 * 20; i++)
+            {
+                host.Step();
+                turnedLeft |= car.pressingLeft;
+                turnedRight |= car.pressingRight;
+                rammed |= car.IsRamming;
+                skidded |= CarController.AreWeSkidding(car.Forward, car.CurrentVelocity);
+                Assert.InRange(MathF.Abs(car.Position.X), 0, 46);
+                Assert.InRange(MathF.Abs(car.Position.Z), 0, 46);
+            }
+
+            Assert.True(turnedLeft && turnedRight && rammed && skidded);
+            Assert.Empty(log.Errors);
+        }
+        finally
+        {
+            DevelopmentOptions.Autoplay = false;
+        }
+    }
+}
