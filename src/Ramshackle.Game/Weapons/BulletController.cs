@@ -95,13 +95,17 @@ public sealed class BulletController : Behaviour
         mTransform.Position = origin + forward * step;
     }
 
-    /// <summary>A trigger contact: a car of the other side is hurt; anything but a car of the same side stops the bullet with a spark.</summary>
+    /// <summary>
+    /// A trigger contact: a car of the other side is hurt; anything but a car of the same side stops
+    /// the bullet with a spark. A "car"-tagged collider counts as its car's when it carries the car
+    /// or belongs to the car's body.
+    /// </summary>
     internal void HandleTriggerEnter(Collider other)
     {
         if (mIsDisabled || mDebugTimer < ArmingDelay) return;
 
         SceneObject o = other.SceneObject;
-        if (o.CompareTag("car") && o.GetComponent<CarController>() is { } car)
+        if (o.CompareTag("car") && CarOfCollider(other) is { } car)
         {
             if (car.IsPlayer == mIsPlayerBullet) return;
             car.TakeDamage(mDamage, true);
@@ -111,6 +115,10 @@ public sealed class BulletController : Behaviour
         GameData.data?.ShowSparkEffect(mTransform.Position);
         HitAndVanish();
     }
+
+    // A car's colliders may sit on child objects of the car's body; they belong to the car all the same.
+    private static CarController? CarOfCollider(Collider c)
+        => c.SceneObject.GetComponent<CarController>() ?? c.AttachedRigidBody?.GetComponent<CarController>();
 
     // Car colliders on the sweep layer sit one level below the car, so the parent is asked first.
     private static CarController? CarOfSweepHit(SceneObject hit)

@@ -79,6 +79,23 @@ public sealed class BulletTests
         Assert.Equal(!hits, b.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, 1000f)]   // the bullet's own side: it flies on
+    [InlineData(false, 975f)]
+    public void A_car_tagged_collider_on_a_child_of_the_cars_body_counts_as_that_car(bool sameSide, float health)
+    {
+        using var f = new CombatFixture();
+        CarController car = f.Car(sameSide, new Vector3(50, 0, 0));
+        SceneObject child = car.GetComponentInChildren<BoxCollider>()!.SceneObject;
+        child.Tag = "car";
+        f.Frames(1);
+        BulletController b = Launch(f, true, Vector3.Zero, Vector3.UnitZ, 0);
+        b.mDebugTimer = 1;
+        b.HandleTriggerEnter(child.GetComponent<BoxCollider>()!);
+        Assert.Equal(health, car.myHealth);
+        Assert.Equal(sameSide, b.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_trigger_contact_with_anything_else_stops_the_bullet_with_a_spark()
     {
