@@ -6,29 +6,16 @@ namespace Ramshackle.Game.Tests.Combat;
 
 public sealed class DeathMatchScenarioTests : IDisposable
 {
-    private static readonly ContentLibrary Content = ContentLibrary.Open(typeof(GameState).Assembly);
-    private readonly string root = Directory.CreateTempSubdirectory("ramshackle-deathmatch-").FullName;
+    private static readonly ContentLibrary Content = ContentArena.Content;
+    private readonly TempFolders folders = new();
     private readonly ITestOutputHelper output;
 
     public DeathMatchScenarioTests(ITestOutputHelper output)
     {
         this.output = output;
-        AppPaths.DataDirectory = Path.Combine(root, "data");
-        AppPaths.StateDirectory = Path.Combine(root, "state");
     }
 
-    public void Dispose()
-    {
-        AppPaths.DataDirectory = null!;
-        AppPaths.StateDirectory = null!;
-        try
-        {
-            Directory.Delete(root, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => folders.Dispose();
 
     private static readonly (string Template, CarType Type, Vector3 At)[] Opponents =
     [
@@ -41,13 +28,8 @@ public sealed class DeathMatchScenarioTests : IDisposable
     public void A_death_match_at_the_first_level_ends_in_success_with_coins_banked_or_in_failure_within_three_minutes()
     {
         using LogCapture log = Log.Capture();
-        using HeadlessHost host = HeadlessHost.Boot(Content, "drive");
-        host.World.Destroy(host.World.Find("Drive"));
-        host.World.Spawn(Content.LoadTemplate("weapons/object_pool"));
-        host.Step();
-
+        using HeadlessHost host = ContentArena.Boot();
         GameData data = GameData.data!;
-        data.levelType = LevelType.DeathMatch;
         data.currentLevel = 0;
         PlayerData pd = PlayerData.Instance;
         pd.mMaxHP = pd.mHP = data.GetCarHP(false);
