@@ -115,6 +115,10 @@ public partial class CarController
             SceneObject child = canvas.GetChild(i).SceneObject;
             if (child.Name.StartsWith("DamagePoints", StringComparison.Ordinal)) damagePointsObjPos = child;
         }
+
+        // Made now rather than at the first hits, so play creates no objects.
+        if (damagePointsObjPos == null || damagePointsTemplate == null) return;
+        while (mDamageIndicators.Count < DamageNumberCount) mDamageIndicators.Add(Scene.Spawn(damagePointsTemplate, damagePointsObjPos.Transform));
     }
 
     /// <summary>Sets the health bar to the current health (every frame while driving).</summary>
@@ -191,8 +195,6 @@ public partial class CarController
         if (damagePointsObjPos == null || damagePointsTemplate == null) return;
         int n = (int)value;
         SceneObject number = NextDamageIndicator();
-        number.SetActive(false);
-        number.SetActive(true);
         if (number.GetComponentInChildren<Text>(true) is { } text)
         {
             text.Value = DamageText(n);

@@ -27,7 +27,9 @@ public sealed class CarHealthTests
         return car;
     }
 
-    private static Text? LastNumber(CarController car) => car.mDamageIndicators.Count == 0 ? null : car.mDamageIndicators[^1].GetComponent<Text>();
+    // The numbers are made with the panel; only one that was shown has a text.
+    private static Text? LastNumber(CarController car)
+        => car.mDamageIndicators.Select(static n => n.GetComponent<Text>()!).SingleOrDefault(static t => t.Value.Length > 0);
 
     [Theory]
     // health, damage, health after, number shown ("" for none), shown green

@@ -79,7 +79,7 @@ public sealed class CombatContentTests : IDisposable
         car.TakeDamage(50, true);
         host.Step(3);
 
-        SceneObject number = Assert.Single(car.mDamageIndicators);
+        SceneObject number = Assert.Single(car.mDamageIndicators, static n => n.GetComponent<Text>()!.Value.Length > 0);
         Text text = number.GetComponent<Text>()!;
         Assert.Equal("-50", text.Value);
         Assert.Equal(Color.Red, text.Color);
