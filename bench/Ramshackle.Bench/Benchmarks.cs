@@ -18,5 +18,6 @@ internal static class Benchmarks
         ["ui"] = UiBench.Run,
         ["sound-controller"] = SoundControllerBench.Run,
         ["level-build"] = LevelBuildBench.Run,
+        ["combat"] = CombatBench.Run,
     };
 }

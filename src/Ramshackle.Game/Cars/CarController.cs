@@ -219,11 +219,6 @@ public partial class CarController : Behaviour
         myHealth = hp;
     }
 
-    /// <summary>Mounts the weapon of <paramref name="type"/>. (Weapon mounting comes with the weapons.)</summary>
-    public void SetWeapon(PowerUpType type)
-    {
-    }
-
     /// <summary>Kept for the touch controls, which call it on release; steering needs no reset.</summary>
     public void TurnKeyReset()
     {

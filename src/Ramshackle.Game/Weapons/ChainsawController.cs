@@ -16,4 +16,10 @@ public class ChainsawController : Behaviour
         WaitBeforeStuck = 1,
         Stuck = 2,
     }
+
+    /// <summary>Grip state.</summary>
+    public StuckStatus stuckStatus;
+
+    /// <summary>The saw holds a car.</summary>
+    public bool IsCarStuckOnChainsaw => stuckStatus == StuckStatus.Stuck;
 }

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ramshackle.Engine;
+using Ramshackle.Game;
+
+namespace Ramshackle.Bench;
+
+/// <summary>
+/// The first arena with ten cars from the real templates (the player's and nine computer cars), all
+/// driving and firing machine guns for 60 s of game time: swept bullets, trigger hits, sparks, damage
+/// numbers and status animations. The cars are too tough to die, so the measured minute is steady
+/// play. Prints time and allocation per frame.
+/// </summary>
+internal static class CombatBench
+{
+    // Enough health for a minute under fire, small enough that a float still counts single hits.
+    private const float Toughness = 1e6f;
+
+    private static readonly string[] Opponents =
+    [
+        "cars/opponent/cop", "cars/opponent/hippie", "cars/opponent/charger", "cars/opponent/truck", "cars/opponent/kitt",
+        "cars/opponent/armytruck", "cars/opponent/belair", "cars/opponent/corvette", "cars/opponent/sexypickup",
+    ];
+
+    public static int Run(string[] args)
+    {
+        string root = Directory.CreateTempSubdirectory("ramshackle-bench-combat-").FullName;
+        AppPaths.DataDirectory = Path.Combine(root, "data");
+        AppPaths.StateDirectory = Path.Combine(root, "state");
+        try
+        {
+            ContentLibrary content = ContentLibrary.Open(typeof(GameState).Assembly);
+            using HeadlessHost host = HeadlessHost.Boot(content, "drive");
+            host.World.Destroy(host.World.Find("Drive"));
+            host.World.Spawn(content.LoadTemplate("weapons/object_pool"));
+            host.Step();
+            if (Environment.GetEnvironmentVariable("NOCOL") == "1")
+            {
+                foreach (SceneObject o in host.World.Objects)
+                {
+                    if (o.Name.Contains("Bullet")) foreach (var c in o.GetComponents<SphereCollider>()) host.World.Destroy(c);
+                }
+                for (int k = 0; k < 2; k++) host.Step();
+            }
+            GameData data = GameData.data!;
+            data.levelType = LevelType.DeathMatch;
+
+            var cars = new List<CarController>();
+            for (int i = 0; i <= Opponents.Length; i++)
+            {
+                float a = i * MathF.Tau / (Opponents.Length + 1);
+                var at = new Vector3(MathF.Sin(a) * 22, 0, MathF.Cos(a) * 22);
+                SceneObject o = host.World.Spawn(content.LoadTemplate(i == 0 ? "cars/player/cop" : Opponents[i - 1]), at, MathUtil.LookRotation(-at));
+                CarController car = o.GetComponent<CarController>()!;
+                if (i == 0)
+                {
+                    car.IsPlayer = true;
+                    data.PlayerCar = car;
+                }
+                else
+                {
+                    car.InitEnemyCar(0, i - 1, CarType.Cop, PowerUpType.MachineGun, false, 1);
+                }
+                car.MaxHP = car.myHealth = Toughness;
+                if (Environment.GetEnvironmentVariable("NONUM") == "1") car.damagePointsObjPos = null;
+                if (Environment.GetEnvironmentVariable("NOANIM") == "1") car.animator = null;
+                car.SetWeapon(PowerUpType.MachineGun);
+                cars.Add(car);
+            }
+            data.CarsStillAlive.AddRange(cars);
+            data.OpponentsStillAlive = Opponents.Length;
+            data.carHealth = Toughness;
+
+            host.Step(2);
+            data.ChangeGameState(GameState.Playing);
+            host.Step(600);
+
+            const int measured = 3600;
+            var sw = new Stopwatch();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Start();
+            host.Step(measured);
+            sw.Stop();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            float damage = 0;
+            foreach (CarController c in cars) damage += c.MaxHP - c.myHealth;
+            Console.WriteLine($"combat-sim-ms-per-frame: {sw.Elapsed.TotalMilliseconds / measured:F4}");
+            Console.WriteLine($"combat-alloc-bytes-per-frame: {(after - before) / (double)measured:F2}");
+            Console.WriteLine($"combat-damage-dealt: {damage:F0}");
+            return data.gameState == GameState.Playing && damage > 0 ? 0 : 1;
+        }
+        finally
+        {
+            AppPaths.DataDirectory = null!;
+            AppPaths.StateDirectory = null!;
+            Directory.Delete(root, true);
+        }
+    }
+}

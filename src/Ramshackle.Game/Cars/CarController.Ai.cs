@@ -1,0 +1,150 @@
+using System.Numerics;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+// Computer driving: which car to hunt, and the steering rule that feeds the same two steering
+// flags the player's input does.
+public partial class CarController
+{
+    /// <summary>Degrees off the direction of travel beyond which a hunting car turns toward its target.</summary>
+    public const float FollowTurnThreshold = 32;
+
+    /// <summary>Degrees off beyond which a chase car turns toward its waypoint.</summary>
+    public const float ChaseTurnThreshold = 10;
+
+    /// <summary>Within this many degrees a computer car lets go of the steering.</summary>
+    public const float StraightAheadAngle = 3;
+
+    /// <summary>Seconds after a car appears until it picks its target.</summary>
+    public const float FirstTargetDelay = 0.5f;
+
+    /// <summary>The car this car steers toward.</summary>
+    public SceneObject? carToFollow;
+
+    /// <summary>Every object tagged "car" when the car picked its first target.</summary>
+    public SceneObject[]? carObjects;
+
+    /// <summary>The car component of each entry of <see cref="carObjects"/>, or null.</summary>
+    public CarController?[]? carScripts;
+
+    /// <summary>Always hunts the player's car (the first enemy placed).</summary>
+    public bool alwaysFollowPlayer;
+
+    /// <summary>Seconds between re-targeting (velocity-steering models only).</summary>
+    public float changeTargetInterval = 5;
+
+    /// <summary>Seconds since the last re-targeting.</summary>
+    public float changedTargetSince = 4.5f;
+
+    /// <summary>A marker shown only over chase cars.</summary>
+    public SceneObject? chaseCanvas;
+
+    private readonly List<int> targetCandidates = [];
+
+    /// <summary>Waits <paramref name="waitTime"/> game seconds, captures every car in the scene once, then picks a target.</summary>
+    public IEnumerator<Wait> enableFollowCar(float waitTime)
+    {
+        yield return Wait.Seconds(waitTime);
+        CaptureCars();
+        FindNewCarToFollow();
+    }
+
+    /// <summary>Captures every object tagged "car" and its car component (cars that appear later are never candidates).</summary>
+    public void CaptureCars()
+    {
+        carObjects = Scene.FindAllWithTag("car");
+        changedTargetSince = 0;
+        carScripts = new CarController?[carObjects.Length];
+        for (int i = 0; i < carObjects.Length; i++) carScripts[i] = carObjects[i].GetComponent<CarController>();
+    }
+
+    /// <summary>Picks <see cref="carToFollow"/>: the player's car when told to, otherwise a random living car other than this one.</summary>
+    public void FindNewCarToFollow()
+    {
+        if (!crashCar || carObjects == null || carScripts == null || carObjects.Length < 2) return;
+
+        if (alwaysFollowPlayer)
+        {
+            for (int i = 0; i < carObjects.Length; i++)
+            {
+                if (carScripts[i] is { IsPlayer: true }) carToFollow = carObjects[i];
+            }
+            return;
+        }
+
+        int own = -1;
+        for (int i = 0; i < carObjects.Length; i++)
+        {
+            if (IsSelfOrInside(carObjects[i])) own = i;
+        }
+        if (own < 0) return;
+
+        targetCandidates.Clear();
+        for (int i = 0; i < carObjects.Length; i++)
+        {
+            if (i != own && carScripts[i] is { } s && s.myHealth > 0) targetCandidates.Add(i);
+        }
+        if (targetCandidates.Count == 0) return;
+        carToFollow = carObjects[targetCandidates[Rng.RangeExclusive(0, targetCandidates.Count)]];
+    }
+
+    private bool IsSelfOrInside(SceneObject o)
+    {
+        for (Transform? t = o.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject == SceneObject) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The steering rule: turn toward the target (or the current chase waypoint) by the direction of travel.</summary>
+    public void setCopCarControl()
+    {
+        GameData? data = GameData.data;
+        Vector3 target;
+        float threshold;
+        if (chaseCar)
+        {
+            SceneObject[]? waypoints = data?.currentChaseTargets;
+            if (data == null || waypoints == null || waypoints.Length == 0) return;
+            int index = data.currentChaseTargetIndex;
+            if (index < 0 || index >= waypoints.Length) return;
+            target = waypoints[index].Transform.Position;
+            threshold = ChaseTurnThreshold;
+        }
+        else
+        {
+            if (carToFollow == null) return;
+            target = carToFollow.Transform.Position;
+            threshold = FollowTurnThreshold;
+        }
+
+        Vector3 velocity = OwnBody?.Velocity ?? CurrentVelocity;
+        SteerByAngle(MathUtil.SignedAngle(velocity, target - Position, Vector3.UnitY), threshold);
+    }
+
+    /// <summary>
+    /// Beyond <paramref name="threshold"/> degrees turn that way; within <see cref="StraightAheadAngle"/>
+    /// let go (and end the held turn so no straightening follows); in between keep the flags.
+    /// </summary>
+    public void SteerByAngle(float angle, float threshold)
+    {
+        if (angle > threshold)
+        {
+            pressingRight = true;
+            pressingLeft = false;
+        }
+        else if (angle < -threshold)
+        {
+            pressingLeft = true;
+            pressingRight = false;
+        }
+        else if (MathF.Abs(angle) < StraightAheadAngle)
+        {
+            pressingLeft = false;
+            pressingRight = false;
+            fingerTouchingTimer = 0;
+        }
+    }
+}
