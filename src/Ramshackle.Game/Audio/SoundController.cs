@@ -66,6 +66,16 @@ public class SoundController : Behaviour
     {
     }
 
+    /// <summary>Plays the win jingle. (Placeholder.)</summary>
+    public virtual void PlayWinMusic()
+    {
+    }
+
+    /// <summary>Plays the coin chime at <paramref name="volume"/> and <paramref name="pitch"/>. (Placeholder.)</summary>
+    public virtual void PlayCoinSound(float volume, float pitch)
+    {
+    }
+
     /// <summary>Mutes or unmutes the effects while the game is paused. (Placeholder.)</summary>
     public virtual void SetGamePaused(bool paused)
     {
