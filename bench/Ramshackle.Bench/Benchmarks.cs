@@ -15,5 +15,6 @@ internal static class Benchmarks
         ["audio-frame"] = SoundBench.AudioFrame,
         ["audio-device"] = SoundBench.AudioDevicePlay,
         ["ui"] = UiBench.Run,
+        ["sound-controller"] = SoundControllerBench.Run,
     };
 }

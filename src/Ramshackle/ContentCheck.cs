@@ -15,18 +15,20 @@ internal static class ContentCheck
             output.WriteLine(root == null ? "content check: no content folder found" : $"content check: no folder '{root}'");
             return 1;
         }
-        ContentReport report = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly)).CheckAll();
-        foreach (string line in report.Errors) output.WriteLine(line);
+        var library = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly));
+        ContentReport report = library.CheckAll();
+        var all = new List<string>(report.Errors);
         // Sound recipes are data to the library; their own reader knows what a sound needs.
-        IReadOnlyList<string> soundErrors = new SynthSoundProvider(root).Check();
-        foreach (string line in soundErrors) output.WriteLine(line);
-        string errors = (report.Errors.Count + soundErrors.Count) switch
+        all.AddRange(new SynthSoundProvider(root).Check());
+        all.AddRange(Game.LevelContentCheck.Check(library));
+        foreach (string line in all) output.WriteLine(line);
+        string errors = all.Count switch
         {
             0 => "no errors",
             1 => "1 error",
             int n => $"{n} errors",
         };
         output.WriteLine($"content check: {report.FileCount} {(report.FileCount == 1 ? "file" : "files")}, {errors}");
-        return report.IsClean && soundErrors.Count == 0 ? 0 : 1;
+        return all.Count == 0 ? 0 : 1;
     }
 }

@@ -3,11 +3,8 @@ using Ramshackle.Engine;
 namespace Ramshackle.Game;
 
 // The level catalogue as far as the session flow needs it: the run's level-type schedule, the
-// level counter and progress, stage and heist-objective switching.
-// HAND-OFF: building a level from the arena templates (CreateTheLevel and its searches) and
-// creating the cars (CreateTheCar, CreateTaggedCars) belong to the level-construction and
-// car-spawning work; until it lands those operations do nothing, so a started run stays in
-// UITransition with no arena and no cars.
+// level counter and progress, stage and heist-objective switching. Building a level from the arena
+// templates is in GameData.Build.cs, its lighting in GameData.Lighting.cs, the cars in GameData.Cars.cs.
 public sealed partial class GameData
 {
     /// <summary>Number of entries of the run's level-type schedule (seven blocks of three).</summary>
@@ -104,7 +101,7 @@ public sealed partial class GameData
         currentStages[currentStage]?.SetActive(false);
         currentStage++;
         currentStages[currentStage]?.SetActive(true);
-        // HAND-OFF: skid marks are cleared here once the skid-mark builder exists.
+        // HAND-OFF: skid marks are cleared here once the skid-mark builder is on this branch.
         if (levelType == LevelType.Chase) FindNumberOfChaseTargetsAndSetThem();
         else if (levelType == LevelType.Heist) FindNumberOfObjectivesAndSetThem();
         CreateTheCar();
@@ -133,30 +130,5 @@ public sealed partial class GameData
     {
         nextHeistTarget = Scene.FindWithTag("target");
         heistCounter = HeistTime;
-    }
-
-    /// <summary>Builds the level of <see cref="currentLevel"/> and its first (or remembered) stage. HAND-OFF: level construction; does nothing yet.</summary>
-    public void CreateTheLevel()
-    {
-    }
-
-    /// <summary>Finds the heist objectives of the current stage. HAND-OFF: level construction; does nothing yet.</summary>
-    public void FindNumberOfObjectivesAndSetThem()
-    {
-    }
-
-    /// <summary>Finds the chase waypoints of the current stage. HAND-OFF: level construction; does nothing yet.</summary>
-    public void FindNumberOfChaseTargetsAndSetThem()
-    {
-    }
-
-    /// <summary>Replaces all cars by the cars of the current stage. HAND-OFF: car spawning; does nothing yet.</summary>
-    public void CreateTheCar()
-    {
-    }
-
-    /// <summary>Spawns opponents at every active spot tagged <paramref name="spotTag"/>. HAND-OFF: car spawning; does nothing yet.</summary>
-    public void CreateTaggedCars(string activeTag, string spotTag, bool dontDestroyOld)
-    {
     }
 }

@@ -104,6 +104,12 @@ public sealed partial class GameData : Behaviour
     /// <summary>The menu's garage camera rig, optional; active only in the main menu.</summary>
     public SceneObject? garageCameraObj;
 
+    /// <summary>Output group of the sound effects (made in code: content cannot describe mixers).</summary>
+    public AudioMixerGroup? sfxMixer;
+
+    /// <summary>Output group of the music (made in code: content cannot describe mixers).</summary>
+    public AudioMixerGroup? musicMixer;
+
     /// <summary>Tuning value read by the alternative drift models.</summary>
     public float TESTI = 0.9f;
 
@@ -132,6 +138,8 @@ public sealed partial class GameData : Behaviour
         Scene.KeepAcrossScenes(SceneObject);
         data = this;
         GameWorld.RegisterReset(ResetStatics);
+        sfxMixer ??= GameMixer.Sfx(SceneObject.World!);
+        musicMixer ??= GameMixer.Music(SceneObject.World!);
         StartSocialSdk();
         Time.TargetFrameRate = 60;
     }

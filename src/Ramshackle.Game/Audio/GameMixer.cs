@@ -1,0 +1,40 @@
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+/// <summary>
+/// The game's output mixer: effects and music in two groups under the master, each with a volume
+/// parameter in decibels. Content has no way to describe a mixer, so it is made here, once per world.
+/// </summary>
+public static class GameMixer
+{
+    /// <summary>The mixer's name in the world's audio system.</summary>
+    public const string MixerName = "main";
+
+    /// <summary>Group every sound effect plays through.</summary>
+    public const string SfxGroup = "sfx";
+
+    /// <summary>Group the music plays through.</summary>
+    public const string MusicGroup = "music";
+
+    /// <summary>Volume of <see cref="SfxGroup"/> in decibels; pausing pulls it down to silence.</summary>
+    public const string SfxVolume = "sfxVol";
+
+    /// <summary>Volume of <see cref="MusicGroup"/> in decibels.</summary>
+    public const string MusicVolume = "musicVol";
+
+    /// <summary>The mixer of <paramref name="world"/>, with its groups and parameters made on first use.</summary>
+    public static AudioMixer Of(GameWorld world)
+    {
+        AudioMixer mixer = AudioSystem.Of(world).Mixer(MixerName);
+        if (mixer.FindGroup(SfxGroup) == null) mixer.ExposeVolume(SfxVolume, mixer.AddGroup(SfxGroup));
+        if (mixer.FindGroup(MusicGroup) == null) mixer.ExposeVolume(MusicVolume, mixer.AddGroup(MusicGroup));
+        return mixer;
+    }
+
+    /// <summary>The effects group of <paramref name="world"/>.</summary>
+    public static AudioMixerGroup Sfx(GameWorld world) => Of(world).FindGroup(SfxGroup)!;
+
+    /// <summary>The music group of <paramref name="world"/>.</summary>
+    public static AudioMixerGroup Music(GameWorld world) => Of(world).FindGroup(MusicGroup)!;
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Ramshackle.Engine;
+using Ramshackle.Game;
+using static Ramshackle.Game.Tests.Session.LevelFixture;
+
+namespace Ramshackle.Game.Tests.Content;
+
+public sealed class LevelContentCheckTests
+{
+    private static SceneObject Waypoint(int i, float x, float z) => At(Node(GameData.ChaseTargetName(i), "chasetarget"), new Vector3(x, 0, z));
+
+    private static SceneObject GoodChase(params SceneObject[] points)
+        => Variant("Chase1", Stage(1, 2, points), Stage(2, 2, Waypoint(0, 0, 0), Waypoint(1, 10, 0), Waypoint(2, 10, 10)), Node("chaseobjects_easy"), Node("chaseobjects_hard"));
+
+    private static SceneObject HeistObjective(int n)
+    {
+        SceneObject o = Objective(n);
+        o.Transform.GetChild(0).SceneObject.AttachComponent(new HeistTarget());
+        return o;
+    }
+
+    // A small arena that meets the whole contract; each test breaks one thing.
+    private static SceneObject GoodArena(SceneObject? chase = null, SceneObject? heist = null, ColorVariantSet? deathMatchColors = null)
+    {
+        SceneObject arena = ArenaTemplate(
+            "Good",
+            Variant("Level1", Stage(1, 2), Stage(2, 3)),
+            heist ?? Variant("Heist1", Stage(1, 0, HeistObjective(1), HeistObjective(2)), Stage(2, 1, HeistObjective(1), HeistObjective(2))),
+            chase ?? GoodChase(Waypoint(0, 0, 0), Waypoint(1, 20, 0), Waypoint(2, 20, 20), Waypoint(3, 0, 20)),
+            Node(GameData.MainSceneLightName),
+            Node(GameData.FogPlaneName));
+        var colors = new ArenaColorVariants();
+        foreach (LevelType t in new[] { LevelType.Heist, LevelType.Chase, LevelType.DeathMatch })
+        {
+            colors.For(t).lightColors = [Color.White, Color.Black];
+            colors.For(t).fogDensities = [0.01f, 0.02f];
+        }
+        if (deathMatchColors != null) colors.DeathMatch = deathMatchColors;
+        arena.AttachComponent(colors);
+        return arena;
+    }
+
+    private static List<string> Check(SceneObject arena)
+    {
+        var errors = new List<string>();
+        LevelContentCheck.CheckArena("arenas/test.json", arena, errors);
+        return errors;
+    }
+
+    [Fact]
+    public void An_arena_that_meets_the_contract_passes()
+        => Assert.Empty(Check(GoodArena()));
+
+    [Fact]
+    public void A_variant_after_a_gap_is_unreachable()
+    {
+        SceneObject arena = GoodArena();
+        Variant("Level3", Stage(1, 2), Stage(2, 2)).Transform.SetParent(arena.Transform, false);
+        Assert.Equal(["arenas/test.json: .: \"Level3\" follows the missing \"Level2\" and can never be reached"], Check(arena));
+    }
+
+    [Fact]
+    public void Stages_need_a_player_spot_and_enough_opponent_spots()
+    {
+        SceneObject arena = GoodArena();
+        SceneObject stage = arena.Transform.Find("Level1")!.Find("stage2")!.SceneObject;
+        SceneObject player = stage.Transform.GetChild(0).SceneObject;
+        player.Tag = GameData.CarSpotTag;
+        Assert.Equal(["arenas/test.json: Level1/stage2: 0 \"playercarplot\" spots; a stage needs exactly one"], Check(arena));
+        stage.Transform.GetChild(1).SceneObject.SetActive(false);
+        stage.Transform.GetChild(2).SceneObject.SetActive(false);
+        stage.Transform.GetChild(3).SceneObject.SetActive(false);
+        Assert.Contains("arenas/test.json: Level1/stage2: 1 \"carplot\" spots; a stage needs at least 2", Check(arena));
+    }
+
+    [Fact]
+    public void Heist_objectives_each_hold_one_live_target()
+    {
+        SceneObject bare = Objective(2);
+        bare.Transform.GetChild(0).SceneObject.Tag = "Untagged";
+        SceneObject heist = Variant("Heist1", Stage(1, 0, HeistObjective(1), bare), Stage(2, 0, HeistObjective(1)));
+        Assert.Equal(
+            [
+                "arenas/test.json: Heist1/stage1/objective2: 0 objects tagged \"target\"; an objective holds exactly one",
+                "arenas/test.json: Heist1/stage2: 1 objectives; a heist stage has at least 2",
+            ],
+            Check(GoodArena(heist: heist)));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 4 }, "waypoint \"chasetarget (4)\" follows the missing \"chasetarget (3)\"; the loop must be numbered without gaps")]
+    [InlineData(new[] { 0, 1 }, "2 chase waypoints; a loop has at least 3")]
+    public void Chase_loops_are_numbered_without_gaps_and_long_enough(int[] numbers, string error)
+    {
+        SceneObject[] points = numbers.Select(static i => Waypoint(i, 15 * MathF.Cos(i), 15 * MathF.Sin(i))).ToArray();
+        Assert.Equal(["arenas/test.json: Chase1/stage1: " + error], Check(GoodArena(chase: GoodChase(points))));
+    }
+
+    [Fact]
+    public void A_chase_loop_must_close_within_driving_distance()
+    {
+        SceneObject chase = GoodChase(Waypoint(0, 0, 0), Waypoint(1, 20, 0), Waypoint(2, 120, 0));
+        Assert.Equal(
+            [
+                "arenas/test.json: Chase1/stage1: the leg from \"chasetarget (1)\" to \"chasetarget (2)\" is 100 long; legs are 3 to 80",
+                "arenas/test.json: Chase1/stage1: the leg from \"chasetarget (2)\" to \"chasetarget\" is 120 long; legs are 3 to 80",
+            ],
+            Check(GoodArena(chase: chase)));
+    }
+
+    [Fact]
+    public void Every_non_empty_colour_table_covers_every_light_colour_and_there_is_a_night()
+    {
+        var short1 = new ColorVariantSet { lightColors = [Color.White], ambientSkyColors = [Color.White, Color.Black] };
+        Assert.Equal(["arenas/test.json: .: DeathMatch colours have no night variant (light colour 1)"], Check(GoodArena(deathMatchColors: short1)));
+        var short2 = new ColorVariantSet { lightColors = [Color.White, Color.Black, Color.Gray], fogColors = [Color.White, Color.Black] };
+        Assert.Equal(["arenas/test.json: .: DeathMatch fogColors has 2 entries, fewer than the 3 light colours"], Check(GoodArena(deathMatchColors: short2)));
+    }
+
+    [Fact]
+    public void Missing_surroundings_light_and_fog_are_named()
+    {
+        SceneObject arena = GoodArena();
+        arena.Transform.Find(GameData.FogPlaneName)!.SceneObject.SetActive(false);
+        arena.Transform.Find("GeneralEnvironment")!.SceneObject.SetActive(false);
+        Assert.Equal(
+            [
+                "arenas/test.json: .: no active \"GeneralEnvironment\"",
+                "arenas/test.json: .: no active \"FogPlane\"",
+            ],
+            Check(arena));
+    }
+}

@@ -1,0 +1,465 @@
+#!/usr/bin/env python3
+"""Writes the arena templates under content/arenas/ and the level scene.
+
+The arenas are laid out here as code because they share a structure (surroundings, variants,
+stages, spawn rings, objectives, waypoint loops, colour tables) that hand-written JSON would
+repeat hundreds of times. Edit the themes and layouts below and run the script again; the JSON it
+writes is what the game loads and what the content check reads.
+
+    python3 tools/make_arenas.py [--no-render] [--no-physics]
+"""
+import json
+import math
+import os
+import sys
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
+RENDER = "--no-render" not in sys.argv
+PHYSICS = "--no-physics" not in sys.argv
+
+HALF = 44  # half the side of the playable square, inside the perimeter walls
+
+
+def r1(v):
+    return round(v, 2)
+
+
+def vec(v):
+    return [r1(x) for x in v]
+
+
+def node(name, pos=None, rot=None, scale=None, tag=None, active=None, components=None, children=None):
+    n = {"name": name}
+    if tag:
+        n["tag"] = tag
+    if active is False:
+        n["active"] = False
+    if pos is not None:
+        n["position"] = vec(pos)
+    if rot is not None and any(abs(a) > 1e-6 for a in rot):
+        n["rotation"] = vec(rot)
+    if scale is not None:
+        n["scale"] = vec(scale)
+    comps = [c for c in (components or []) if c]
+    if comps:
+        n["components"] = comps
+    if children:
+        n["children"] = children
+    return n
+
+
+def mesh(shape, color, static=True, unlit=False, transparent=False):
+    if not RENDER:
+        return None
+    c = {"type": "MeshRenderer", "Shape": shape, "Color": color}
+    if static:
+        c["Static"] = True
+    if unlit:
+        c["Unlit"] = True
+    if transparent:
+        c["Transparent"] = True
+    return c
+
+
+def collider(trigger=False):
+    if not PHYSICS:
+        return None
+    c = {"type": "BoxCollider"}
+    if trigger:
+        c["IsTrigger"] = True
+    return c
+
+
+def block(name, pos, size, color, rot_y=0, solid=True, shape="Box", tag=None):
+    """A piece of scenery: a primitive of `size` standing on the ground at `pos` (x, z) or (x, y, z)."""
+    if len(pos) == 2:
+        pos = (pos[0], size[1] / 2, pos[1])
+    return node(name, pos, (0, rot_y, 0), size, tag=tag,
+                components=[mesh(shape, color), collider() if solid else None])
+
+
+def ring(n, radius, start_deg=0):
+    for i in range(n):
+        a = math.radians(start_deg + 360.0 * i / n)
+        yield i, math.sin(a) * radius, math.cos(a) * radius, math.degrees(a)
+
+
+def spot(tag, x, z, face_deg):
+    return node("spot", (x, 0.1, z), (0, face_deg, 0), tag=tag)
+
+
+def spawn_ring(count, radius, start_deg, player_at):
+    """A player spot at angle `player_at` and `count` opponent spots around a ring, all facing the centre."""
+    kids = []
+    a = math.radians(player_at)
+    px, pz = math.sin(a) * radius * 0.65, math.cos(a) * radius * 0.65
+    kids.append(spot("playercarplot", px, pz, player_at + 180))
+    for i, x, z, deg in ring(count, radius, start_deg):
+        # Keep a clear gap around the player's spot.
+        if abs(((deg - player_at + 180) % 360) - 180) < 18:
+            deg += 22
+            x, z = math.sin(math.radians(deg)) * radius, math.cos(math.radians(deg)) * radius
+        kids.append(spot("carplot", x, z, deg + 180))
+    return kids
+
+
+# ---- Themes -------------------------------------------------------------------------------------
+
+THEMES = {
+    "desert_yard": {
+        "ground": "#D8B883", "ground2": "#C9A36E", "wall": "#A8683F", "wall_top": "#8A5232",
+        "accent": "#6F8F3A", "prop": "#7C6B5C", "prop2": "#B0452E", "ramp": "#C98B4A",
+        "dome": "#8E4A2E", "stands": "#C2B08E", "lamp": "#FFD27A", "water": None,
+        "day": ("#FFF0D6", (52, -35, 0), 1.15, "#A7C7E8", "#E6CFA5", "#7A5E3E", "#EBD9B4", 0.004),
+        "night": ("#7F93D9", (60, 140, 0), 0.45, "#25304F", "#3A3550", "#1E1A22", "#1B2340", 0.012),
+        "dusk": ("#FFB27A", (18, -70, 0), 0.9, "#C98D7A", "#E6A77A", "#5E3E2E", "#E7A27A", 0.006),
+    },
+    "docks": {
+        "ground": "#8E9AA3", "ground2": "#7B8892", "wall": "#5E6B75", "wall_top": "#F2C230",
+        "accent": "#2E7FB8", "prop": "#C8442F", "prop2": "#2F9E6B", "ramp": "#D8A23A",
+        "dome": "#3F5361", "stands": "#9FB1BD", "lamp": "#FFE3A0", "water": "#2B5F86",
+        "day": ("#F4F7FF", (48, 25, 0), 1.05, "#9CC3E6", "#B9CAD6", "#4D5A63", "#C3D3E0", 0.005),
+        "night": ("#6F86C8", (62, -120, 0), 0.4, "#1C2A44", "#26344C", "#12161E", "#15223A", 0.014),
+        "dusk": ("#FFC49A", (20, 80, 0), 0.85, "#B89AB0", "#D6B0A0", "#3E3A40", "#D9AFA6", 0.007),
+    },
+    "city_block": {
+        "ground": "#55585E", "ground2": "#6A6E75", "wall": "#9B8F86", "wall_top": "#6F655E",
+        "accent": "#E8E4D8", "prop": "#3F7FC4", "prop2": "#E0A93A", "ramp": "#E06A3A",
+        "dome": "#4A4F5A", "stands": "#8B9098", "lamp": "#FF5FCB", "water": None,
+        "day": ("#FFF6E8", (55, 40, 0), 1.0, "#A9C2DC", "#B8B3AC", "#4E4A46", "#C8CDD4", 0.006),
+        "night": ("#8A7CE0", (65, -150, 0), 0.35, "#1E1838", "#2E2446", "#120F18", "#1D1533", 0.013),
+        "dusk": ("#FF9E6E", (15, 100, 0), 0.8, "#B08AA8", "#C79A8C", "#3A3036", "#C99A9A", 0.008),
+    },
+    "dome": {
+        "ground": "#6E7B4E", "ground2": "#5D6A42", "wall": "#D9D2C3", "wall_top": "#C23B2E",
+        "accent": "#F0E6D2", "prop": "#2B2B2E", "prop2": "#E2B33C", "ramp": "#C23B2E",
+        "dome": "#3A3F4A", "stands": "#B7BCC6", "lamp": "#FFF4C8", "water": None,
+        "day": ("#FFF8EA", (58, -15, 0), 1.1, "#B3CBE3", "#C7C6B4", "#4F5636", "#D2DCE6", 0.004),
+        "night": ("#9AA8E8", (70, 30, 0), 0.55, "#222A40", "#333A4E", "#15181C", "#1A2238", 0.01),
+        "dusk": ("#FFBE8A", (22, -60, 0), 0.9, "#B69A9E", "#CFB29A", "#3E3A2E", "#D4B09C", 0.006),
+    },
+}
+
+
+def color_set(theme, variants):
+    """The colour tables of one level type: variant 0 day, 1 night, then any extra."""
+    rows = [theme[v] for v in variants]
+    return {
+        "lightColors": [r[0] for r in rows],
+        "lightOrientations": [list(r[1]) for r in rows],
+        "lightIntensities": [r[2] for r in rows],
+        "ambientSkyColors": [r[3] for r in rows],
+        "ambientEquatorColors": [r[4] for r in rows],
+        "ambientGroundColors": [r[5] for r in rows],
+        "ambientSkyIntensities": [0.1 if v == "day" else (-0.3 if v == "night" else 0) for v in variants],
+        "ambientEquatorIntensities": [0 if v != "night" else -0.4 for v in variants],
+        "ambientGroundIntensities": [0 if v != "night" else -0.6 for v in variants],
+        "fogColors": [r[6] for r in rows],
+        "fogDensities": [r[7] for r in rows],
+    }
+
+
+# ---- Shared pieces ------------------------------------------------------------------------------
+
+def perimeter(t):
+    """Walls round the playable square: always on, whichever surroundings show."""
+    kids = []
+    h, thick, side = 3, 2, 2 * HALF + 4
+    for name, pos, size in (
+        ("WallN", (0, HALF + 1), (side, h, thick)),
+        ("WallS", (0, -HALF - 1), (side, h, thick)),
+        ("WallE", (HALF + 1, 0), (thick, h, side)),
+        ("WallW", (-HALF - 1, 0), (thick, h, side)),
+    ):
+        kids.append(block(name, pos, size, t["wall"]))
+        cap = (size[0] + 0.2, 0.4, size[2] + 0.2)
+        kids.append(block(name + "Cap", (pos[0], h + 0.2, pos[1]), cap, t["wall_top"], solid=False))
+    return node("Walls", children=kids)
+
+
+def ground(t):
+    kids = [block("Floor", (0, -0.5, 0), (2 * HALF + 6, 1, 2 * HALF + 6), t["ground"], solid=True)]
+    # Large patches break the floor up so speed reads from the camera.
+    for i, x, z, deg in ring(6, 24, 15):
+        kids.append(block("Patch%d" % i, (x, 0.01, z), (9, 0.02, 14), t["ground2"], rot_y=deg, solid=False))
+    kids.append(block("CentreMark", (0, 0.015, 0), (10, 0.03, 10), t["ground2"], rot_y=45, solid=False, shape="Cylinder"))
+    return node("Ground", children=kids)
+
+
+def death_dome(t):
+    """Stadium surroundings for death matches: a cage of pillars, stands and floodlight masts."""
+    kids = []
+    for i, x, z, deg in ring(16, HALF + 9, 11.25):
+        kids.append(block("Pillar%d" % i, (x, z), (2.5, 16, 2.5), t["dome"]))
+    for i, x, z, deg in ring(8, HALF + 18, 0):
+        kids.append(block("Stand%d" % i, (x, 3, z), (34, 6, 8), t["stands"], rot_y=deg, solid=False))
+    for i, x, z, deg in ring(4, HALF + 12, 45):
+        kids.append(node("Mast%d" % i, children=[
+            block("Pole", (x, z), (1, 22, 1), t["dome"], solid=False),
+            block("Lamps", (x, 22.5, z), (5, 1.5, 1), t["lamp"], rot_y=deg, solid=False),
+        ]))
+    kids.append(block("Roof", (0, 17, 0), (2 * HALF + 30, 0.5, 2 * HALF + 30), t["dome"], solid=False, shape="Plane"))
+    # The roof is seen from below only; keep it out of the camera's view from above.
+    kids[-1]["active"] = False
+    return node("DeathDomeEnvironment", children=kids)
+
+
+def general_env(name, t):
+    kids = []
+    if name == "desert_yard":
+        for i, x, z, deg in ring(10, HALF + 16, 7):
+            kids.append(block("Dune%d" % i, (x, 1.5, z), (22, 3, 12), t["ground2"], rot_y=deg, solid=False, shape="Sphere"))
+        for i, x, z, deg in ring(12, HALF + 7, 20):
+            kids.append(node("Cactus%d" % i, children=[
+                block("Stem", (x, z), (1.2, 4, 1.2), t["accent"], solid=False, shape="Capsule"),
+                block("Arm", (x + 0.9, 2.2, z), (0.7, 1.6, 0.7), t["accent"], solid=False, shape="Capsule"),
+            ]))
+        kids.append(block("Mesa", (HALF + 30, 7, 10), (20, 14, 30), t["wall"], solid=False))
+    elif name == "docks":
+        kids.append(block("Water", (0, -1.2, 0), (2 * HALF + 120, 0.2, 2 * HALF + 120), t["water"], solid=False))
+        for i in range(5):
+            kids.append(block("Stack%d" % i, (HALF + 10, 3 * (i % 2) + 3, -30 + 15 * i), (6, 6, 12),
+                              [t["prop"], t["prop2"], t["accent"], t["wall_top"], t["prop"]][i], solid=False))
+        for i, z in enumerate((-20, 25)):
+            kids.append(node("Crane%d" % i, children=[
+                block("Leg", (-HALF - 10, z), (2, 24, 2), t["wall_top"], solid=False),
+                block("Jib", (-HALF - 2, 24.5, z), (22, 1.5, 1.5), t["wall_top"], solid=False),
+            ]))
+        kids.append(block("Ship", (0, 2, HALF + 22), (60, 6, 14), t["dome"], solid=False))
+    elif name == "city_block":
+        for i in range(8):
+            a = i * 45
+            x, z = math.sin(math.radians(a)) * (HALF + 14), math.cos(math.radians(a)) * (HALF + 14)
+            kids.append(block("Tower%d" % i, (x, z), (16, 10 + (i * 7) % 18, 16), [t["wall"], t["stands"], t["wall_top"]][i % 3], rot_y=a, solid=False))
+        for i in range(6):
+            kids.append(block("Sign%d" % i, (-HALF - 4, 6 + i % 2 * 3, -25 + 10 * i), (0.3, 1.5, 5), t["lamp"], solid=False))
+    else:
+        for i, x, z, deg in ring(14, HALF + 12, 0):
+            kids.append(block("Tree%d" % i, (x, 4, z), (6, 8, 6), t["accent"] if i % 2 else t["ground2"], solid=False, shape="Cone"))
+        kids.append(block("Bowl", (0, 1, HALF + 20), (50, 2, 8), t["stands"], solid=False))
+    return node("GeneralEnvironment", children=kids)
+
+
+def day_night(t):
+    lamps = []
+    for i, x, z, deg in ring(8, HALF - 2, 22.5):
+        lamps.append(node("Lamp%d" % i, children=[
+            block("Post", (x, z), (0.5, 6, 0.5), t["wall_top"], solid=False),
+            node("Glow", (x, 6.4, z), scale=(1.4, 1.4, 1.4), components=[mesh("Sphere", t["lamp"], unlit=True)]),
+        ]))
+    shades = [block("Shade%d" % i, (x, 0.02, z), (6, 0.04, 6), t["ground2"], solid=False) for i, x, z, deg in ring(4, 16, 45)]
+    return node(
+        "DayNight",
+        components=[{
+            "type": "DayNightSwitch",
+            "nightObjects": [{"ref": "DayNight/NightLamps"}],
+            "dayObjects": [{"ref": "DayNight/DayShades"}],
+        }],
+        children=[node("NightLamps", children=lamps), node("DayShades", children=shades)],
+    )
+
+
+def light_and_fog(t):
+    day = t["day"]
+    light = node("MainSceneLight", rot=day[1], components=[{"type": "DirectionalLight", "Color": day[0], "Intensity": day[2]} if RENDER else None])
+    fog = node("FogPlane", (0, -1.5, 0), scale=(400, 1, 400), components=[mesh("Plane", day[6], static=True)])
+    return [light, fog]
+
+
+# ---- Layouts ------------------------------------------------------------------------------------
+
+def dm_obstacles(name, t, variant):
+    kids = []
+    if variant == 1:
+        kids.append(block("Centre", (0, 0), (8, 2.5, 8), t["prop"], rot_y=45))
+        for i, x, z, deg in ring(4, 20, 45):
+            kids.append(block("Cover%d" % i, (x, z), (10, 2, 2.5), t["prop2"], rot_y=deg + 90))
+        for i, x, z, deg in ring(4, 32, 0):
+            kids.append(block("Ramp%d" % i, (x, 0.3, z), (6, 0.6, 6), t["ramp"], rot_y=deg, solid=False, shape="Wedge"))
+    else:
+        for i, x, z, deg in ring(6, 15, 30):
+            kids.append(block("Pillar%d" % i, (x, z), (3, 3, 3), t["prop"], shape="Cylinder"))
+        for i, x, z, deg in ring(8, 30, 0):
+            kids.append(block("Barrier%d" % i, (x, z), (6, 1.5, 1.5), t["prop2"], rot_y=deg + 90))
+        kids.append(block("Plinth", (0, 0), (5, 1.2, 5), t["wall"], shape="Cylinder"))
+    return kids
+
+
+def dm_variant(name, t, variant, stages):
+    kids = [node("Obstacles", children=dm_obstacles(name, t, variant))]
+    for s in range(1, stages + 1):
+        kids.append(node("stage%d" % s, tag="stage", children=spawn_ring(10, 36, 13 * s + 9 * variant, 180 + 40 * (s - 1))))
+    return node("Level%d" % variant, children=kids)
+
+
+def heist_target(number, x, z, t, health_box):
+    fx_children = [node("Beacon", (0, 4, 0), scale=(3, 8, 3), components=[mesh("Cylinder", "#F4D03F", static=False, unlit=True, transparent=True)])]
+    if health_box:
+        fx_children.append(node("HealtBox", (0, 0.8, 0), tag="healthbox", scale=(1.4, 1.4, 1.4), components=[mesh("Box", "#3FBF5F", static=False)]))
+    if RENDER:
+        fx_children.append(node("Sparkle", (0, 0.5, 0), components=[{
+            "type": "ParticleEffect", "EmissionRate": 14, "Lifetime": 1.2, "StartSpeed": 3.5, "SpreadAngle": 10,
+            "EmitRadius": 3, "StartSize": 0.45, "EndSize": 0.1, "StartColor": "#F4D03F", "EndColor": "#FFF3B000",
+        }]))
+    target = node("Target", (x, 0, z), tag="target", components=[
+        {"type": "HeistTarget"},
+        {"type": "BoxCollider", "IsTrigger": True, "Size": [7, 4, 7], "Center": [0, 2, 0]} if PHYSICS else None,
+    ], children=[node("NextTargetFX", children=fx_children),
+                 node("Pad", (0, 0.03, 0), scale=(7, 0.06, 7), components=[mesh("Cylinder", "#F4D03F", unlit=True)])])
+    return target
+
+
+def police_lights(x, z):
+    """A post with a blue and a red lamp, each with a white flash that blinks in turn."""
+    kids = [block("Post", (x, 1.75, z), (0.4, 3.5, 0.4), "#222222", solid=False)]
+    for i, (dx, color) in enumerate(((-0.8, "#2F6BFF"), (0.8, "#FF3030"))):
+        kids.append(node("Lamp%d" % i, (x + dx, 3.7, z), scale=(0.7, 0.7, 0.7), components=[mesh("Sphere", color, static=False, unlit=True)]))
+        kids.append(node("Flash%d" % i, (x + dx, 3.7, z), scale=(1.2, 1.2, 1.2), components=[
+            {"type": "PoliceFlash", "opacity": 1 if i == 0 else 0, "opacityDir": -1 if i == 0 else 1},
+            {"type": "SpriteRenderer", "Shape": "Circle", "Color": "#FFFFFF"} if RENDER else None,
+        ]))
+    return node("PoliceLights", children=kids)
+
+
+def heist_obstacles(t, variant):
+    kids = []
+    if variant == 1:
+        for i, x, z, deg in ring(5, 18, 0):
+            kids.append(block("Crate%d" % i, (x, z), (4, 2.5, 4), t["prop"], rot_y=deg))
+        kids.append(block("Bank", (0, 0), (12, 5, 8), t["wall"]))
+    else:
+        for i in range(4):
+            kids.append(block("Row%d" % i, (-24 + 16 * i, 8 if i % 2 else -8), (3, 2, 14), t["prop2"]))
+        kids.append(block("Vault", (32, 32), (10, 4, 6), t["wall"]))
+    return kids
+
+
+def heist_variant(name, t, variant, stages):
+    kids = [node("Obstacles", children=heist_obstacles(t, variant))]
+    for s in range(1, stages + 1):
+        objectives = 2 + (s + variant) % 2  # two or three per stage
+        stage_kids = [spot("playercarplot", 0, -HALF + 6, 0)]
+        # Police already on patrol when the stage starts.
+        stage_kids += [spot("carplot", x, z, deg + 180) for _, x, z, deg in ring(2, 30, 60 + 30 * s)]
+        for o in range(1, objectives + 1):
+            a = math.radians(40 + 110 * o + 35 * s + 20 * variant)
+            x, z = math.sin(a) * 30, math.cos(a) * 30
+            police = [spot("carplot", x + math.sin(a + d) * 12, z + math.cos(a + d) * 12, math.degrees(a) + 180) for d in (-0.9, 0.9)]
+            stage_kids.append(node("objective%d" % o, tag="objective", children=[
+                heist_target(o, x, z, t, health_box=(o % 2 == 0)),
+                police_lights(x + 5, z + 5),
+            ] + police))
+        kids.append(node("stage%d" % s, tag="stage", children=stage_kids))
+    return node("Heist%d" % variant, children=kids)
+
+
+def loop_points(variant, s):
+    """A rounded-rectangle loop round the middle, driven clockwise; each stage shifts it a little."""
+    w, d = (30, 26) if variant == 1 else (26, 32)
+    w += 2 * (s % 2)
+    pts = []
+    n = 12
+    for i in range(n):
+        a = 2 * math.pi * i / n
+        # Superellipse: long straights with rounded corners.
+        cx, cz = math.sin(a), math.cos(a)
+        k = 0.5
+        x = w * math.copysign(abs(cx) ** k, cx)
+        z = d * math.copysign(abs(cz) ** k, cz)
+        pts.append((x, z))
+    return pts
+
+
+def chase_sets(t, variant):
+    easy, hard = [], []
+    pts = loop_points(variant, 1)
+    for i in range(0, 12, 3):
+        x, z = pts[i]
+        easy.append(block("Cone%d" % i, (x * 0.8, z * 0.8), (1, 1.2, 1), "#F08A24", shape="Cone"))
+    for i in range(1, 12, 2):
+        x, z = pts[i]
+        hard.append(block("Barrier%d" % i, (x * 0.88, z * 0.88), (4, 1.5, 1.2), "#E2B33C", rot_y=math.degrees(math.atan2(x, z))))
+    d = loop_points(variant, 1)[6][1]
+    hard.append(block("ChicaneA", (6, d - 3), (3, 1.5, 6), t["prop2"]))
+    hard.append(block("ChicaneB", (-6, d + 3), (3, 1.5, 6), t["prop2"]))
+    return [node("chaseobjects_easy", children=easy), node("chaseobjects_hard", children=hard)]
+
+
+def chase_variant(name, t, variant, stages):
+    kids = [node("Island", children=[block("Core", (0, 0), (30 if variant == 1 else 24, 2.5, 24 if variant == 1 else 34), t["wall"]),
+                                     block("CoreTop", (0, 2.7, 0), (28 if variant == 1 else 22, 0.4, 22 if variant == 1 else 32), t["accent"], solid=False)])]
+    kids += chase_sets(t, variant)
+    for s in range(1, stages + 1):
+        pts = loop_points(variant, s)
+        wp = []
+        for i, (x, z) in enumerate(pts):
+            wp.append(node("chasetarget" if i == 0 else "chasetarget (%d)" % i, (x, 0, z), tag="chasetarget", components=[
+                {"type": "BoxCollider", "IsTrigger": True, "Size": [8, 4, 8], "Center": [0, 2, 0]} if PHYSICS else None,
+            ]))
+        stage_kids = [spot("playercarplot", -HALF + 6, -HALF + 6, 45)]
+        # The cars start on the loop, spread out ahead of the player.
+        for i in range(10):
+            x, z = pts[(i + 2) % len(pts)]
+            nx, nz = pts[(i + 3) % len(pts)]
+            lane = 3 if i >= len(pts) - 2 else 0
+            stage_kids.append(spot("carplot", x * (1 + lane / 40), z * (1 + lane / 40), math.degrees(math.atan2(nx - x, nz - z))))
+        stage_kids.append(node("Waypoints", children=wp))
+        kids.append(node("stage%d" % s, tag="stage", children=stage_kids))
+    return node("Chase%d" % variant, children=kids)
+
+
+ARENAS = [
+    # name, stages per variant (death match 1, 2; heist 1, 2; chase 1, 2)
+    ("desert_yard", (3, 4, 2, 3, 2, 3)),
+    ("docks", (4, 2, 3, 2, 3, 2)),
+    ("city_block", (2, 5, 2, 3, 2, 2)),
+    ("dome", (5, 3, 3, 2, 2, 3)),
+]
+
+
+def arena(name, stages):
+    t = THEMES[name]
+    comps = [{
+        "type": "ArenaColorVariants",
+        "Heist": color_set(t, ["day", "night"]),
+        "Chase": color_set(t, ["day", "night", "dusk"]),
+        "DeathMatch": color_set(t, ["day", "night", "dusk"]),
+    }]
+    kids = [ground(t), perimeter(t), death_dome(t), general_env(name, t)] + light_and_fog(t) + [day_night(t)]
+    kids.append(dm_variant(name, t, 1, stages[0]))
+    kids.append(dm_variant(name, t, 2, stages[1]))
+    kids.append(heist_variant(name, t, 1, stages[2]))
+    kids.append(heist_variant(name, t, 2, stages[3]))
+    kids.append(chase_variant(name, t, 1, stages[4]))
+    kids.append(chase_variant(name, t, 2, stages[5]))
+    return node(name, tag="level", components=comps, children=kids)
+
+
+def write(path, header, obj):
+    path = os.path.join(ROOT, path)
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w", encoding="utf-8") as f:
+        f.write("// " + header + "\n// Written by tools/make_arenas.py; edit the script, not this file.\n")
+        json.dump(obj, f, indent=1)
+        f.write("\n")
+
+
+def level_scene():
+    """The session with the arena list and a level anchor: the levels of both worlds are built here."""
+    session = node("GameData", components=[{
+        "type": "GameData",
+        "mLevels": [{"template": "arenas/" + name} for name, _ in ARENAS],
+    }])
+    anchor = node("LevelAnchor", tag="level")
+    camera = node("CameraHolder", (0, 12, -14), (35, 0, 0), children=[node("Main Camera")])
+    return {"name": "levels", "children": [session, anchor, camera]}
+
+
+def main():
+    for name, stages in ARENAS:
+        write("arenas/%s.json" % name, "Arena '%s': surroundings, layout variants, stages, light and colour variants." % name, arena(name, stages))
+    write("scenes/levels.json", "The game session with its arenas and the level anchor.", level_scene())
+
+
+if __name__ == "__main__":
+    main()
