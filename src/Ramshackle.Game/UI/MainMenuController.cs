@@ -3,10 +3,10 @@ using Ramshackle.Engine;
 namespace Ramshackle.Game;
 
 /// <summary>
-/// The swipeable main menu.
-/// PLACEHOLDER: only the tab switch the session calls exists, and it does nothing yet; the main
-/// menu work replaces this file.
-/// The session's calls are virtual so its tests can record them through a subclass; keep them so.
+/// The main menu: its Play button starts (or continues) a run.
+/// HAND-OFF: the tabs, swiping and worlds belong to the main menu work; the tab switch the session
+/// calls does nothing yet. The session's calls are virtual so its tests can record them through a
+/// subclass; keep them so.
 /// </summary>
 public class MainMenuController : Behaviour
 {
@@ -29,6 +29,15 @@ public class MainMenuController : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Starts the game; a run left from the pause menu keeps its revive count.</summary>
+    public void PlayButtonPressed()
+    {
+        GameData? data = GameData.data;
+        if (data == null) return;
+        if (!data.isGameStillOn) data.howManyTimeRevived = 0;
+        data.StartTheGame(true);
     }
 
     /// <summary>A tab button press (tab <paramref name="index"/>). (Placeholder.)</summary>

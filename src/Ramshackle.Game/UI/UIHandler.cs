@@ -3,20 +3,74 @@ using Ramshackle.Engine;
 namespace Ramshackle.Game;
 
 /// <summary>
-/// Shows the screens of each game state.
-/// PLACEHOLDER: the operations the session calls exist and show nothing yet; the screens work
-/// replaces this file with the real handler.
-/// The session's calls are virtual so its tests can record them through a subclass; keep them so.
+/// Decides which top-level screen panel is up for each game state, and owns the settings screen,
+/// the consent and rating dialogs, the web links, the level-transition overlay, the world-complete
+/// view, the fly-by and the RAM button's forwarding. The session's calls are virtual so its tests
+/// can record them through a subclass.
 /// </summary>
 public class UIHandler : Behaviour
 {
     /// <summary>The live handler, or null.</summary>
     public static UIHandler? Instance { get; private set; }
 
+    /// <summary>The main menu.</summary>
+    public SceneObject? mMainUIPanel;
+
+    /// <summary>Level information shown during play and on results.</summary>
+    public SceneObject? mLevelInfo;
+
+    /// <summary>The touch controls shown during play.</summary>
+    public SceneObject? mControlInfo;
+
+    /// <summary>The failure screen with the revive offer.</summary>
+    public SceneObject? mCrashUI;
+
+    /// <summary>The stage-cleared screen.</summary>
+    public SceneObject? mStageSuccessUI;
+
+    /// <summary>The level-cleared screen.</summary>
+    public SceneObject? mSuccessUI;
+
+    /// <summary>The in-game HUD.</summary>
+    public SceneObject? mGameUI;
+
+    /// <summary>The garage.</summary>
+    public SceneObject? mGarageUI;
+
+    /// <summary>Loading-screen fade, shown once when the handler first runs (optional).</summary>
+    public SceneObject? LoadingScreenFade;
+
+    /// <summary>The settings screen (optional).</summary>
+    public SceneObject? mSettingsView;
+
+    /// <summary>The privacy consent dialog (optional).</summary>
+    public SceneObject? mGDPRDialog;
+
+    /// <summary>The game-over screen.</summary>
+    public SceneObject? mGameOverView;
+
+    /// <summary>The screen shown when a world is completed.</summary>
+    public SceneObject? mWorldCompleteView;
+
+    /// <summary>Settings toggles (each optional).</summary>
+    public Toggle? soundToggle, musicToggle, hapticToggle, shadowsAndroidToggle;
+
+    /// <summary>The shadows row, shown only on Android (optional).</summary>
+    public SceneObject? shadowsAndroidSetting;
+
+    /// <summary>The fly-by effect (optional).</summary>
+    public SceneObject? flyByEffect;
+
+    /// <summary>The level-transition overlay carrying the level banner.</summary>
+    public SceneObject? newLevelLaunchUI;
+
+    /// <summary>The rating dialog (optional).</summary>
+    public SceneObject? rateMeDialog;
+
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
         {
             Scene.Destroy(this);
             return;
@@ -31,18 +85,277 @@ public class UIHandler : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Shows the panels of the session's new state. (Placeholder.)</summary>
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (LoadingScreenFade != null) LoadingScreenFade.SetActive(true);
+        if (shadowsAndroidSetting != null) shadowsAndroidSetting.SetActive(App.Platform == RuntimePlatform.Android);
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        UpdateSettingsButtons();
+        LaunchGDPRIfNeeded();
+        LaunchRateMeDialogIfNeeded();
+    }
+
+    /// <summary>Shows the panels of the session's new state.</summary>
     public virtual void GameStateChanged()
     {
+        GameData? data = GameData.data;
+        if (data != null && data.gameState is not (GameState.MainMenu or GameState.Garage or GameState.StageSuccess or GameState.LevelSuccess))
+        {
+            SoundController.Instance?.StopMusic();
+        }
+        Hide(newLevelLaunchUI);
+        if (data == null) return;
+        switch (data.gameState)
+        {
+            case GameState.MainMenu:
+                DisableAllViews();
+                Show(mMainUIPanel);
+                LaunchRateMeDialogIfNeeded();
+                break;
+            case GameState.ReadyToPlay:
+            case GameState.Playing:
+                DisableAllViews();
+                Show(mLevelInfo);
+                Show(mControlInfo);
+                Show(mGameUI);
+                break;
+            case GameState.Failed:
+                DisableAllViews();
+                Show(mLevelInfo);
+                Show(mCrashUI);
+                Show(mGameUI);
+                break;
+            case GameState.StageSuccess:
+                DisableAllViews();
+                Show(mStageSuccessUI);
+                break;
+            case GameState.LevelSuccess:
+                DisableAllViews();
+                Show(mLevelInfo);
+                Show(mSuccessUI);
+                Show(mGameUI);
+                SoundController.Instance?.PlayWinMusic();
+                break;
+            case GameState.Garage:
+                DisableAllViews();
+                Show(mGarageUI);
+                break;
+            case GameState.UITransition:
+                DisableAllViews();
+                break;
+        }
     }
 
-    /// <summary>Shows the level-transition overlay. (Placeholder.)</summary>
-    public virtual void LaunchLevelTransition()
+    /// <summary>Hides every panel; the world-complete view stays up once the first world's last level is reached.</summary>
+    public void DisableAllViews()
+    {
+        Hide(mMainUIPanel);
+        Hide(mLevelInfo);
+        Hide(mControlInfo);
+        Hide(mCrashUI);
+        Hide(mSuccessUI);
+        Hide(mGameUI);
+        Hide(mStageSuccessUI);
+        Hide(mGarageUI);
+        Hide(mSettingsView);
+        Hide(mGameOverView);
+        GameData? data = GameData.data;
+        if (data == null || data.currentLevel != data.maxLevels) Hide(mWorldCompleteView);
+    }
+
+    /// <summary>Shows the level-transition overlay.</summary>
+    public virtual void LaunchLevelTransition() => Show(newLevelLaunchUI);
+
+    /// <summary>Shows the world-complete view.</summary>
+    public virtual void ShowWorldComplete() => Show(mWorldCompleteView);
+
+    /// <summary>Starts the fly-by effect.</summary>
+    public void LaunchFlybyEffect() => Show(flyByEffect);
+
+    /// <summary>Sets each present toggle to the stored setting.</summary>
+    public void UpdateSettingsButtons()
+    {
+        LocalDataManager store = LocalDataManager.Instance;
+        soundToggle?.SetIsOnWithoutNotify(store.SoundOn);
+        musicToggle?.SetIsOnWithoutNotify(store.MusicOn);
+        hapticToggle?.SetIsOnWithoutNotify(store.HapticOn);
+        shadowsAndroidToggle?.SetIsOnWithoutNotify(store.ShadowsAndroidOn);
+    }
+
+    /// <summary>Flips the sound setting; switching it off silences the car loops.</summary>
+    public void ToggleSound()
+    {
+        LocalDataManager store = LocalDataManager.Instance;
+        bool was = store.SoundOn;
+        if (soundToggle == null) return;
+        soundToggle.SetIsOnWithoutNotify(!was);
+        store.SoundOn = !was;
+        if (!was) return;
+        SoundController? sound = SoundController.Instance;
+        sound?.StopSkidSound();
+        sound?.StopEngineSound(0);
+        sound?.StopEngineIdleSound(0);
+        sound?.StopEngineLowGasSound(0);
+    }
+
+    /// <summary>Flips the music setting and starts or stops the music to match.</summary>
+    public void ToggleMusic()
+    {
+        LocalDataManager store = LocalDataManager.Instance;
+        bool was = store.MusicOn;
+        if (musicToggle == null) return;
+        musicToggle.SetIsOnWithoutNotify(!was);
+        store.MusicOn = !was;
+        if (was) SoundController.Instance?.StopMusic();
+        else SoundController.Instance?.PlayMusic();
+    }
+
+    /// <summary>Flips the haptics setting (stored and shown only).</summary>
+    public void ToggleHaptic()
+    {
+        LocalDataManager store = LocalDataManager.Instance;
+        bool was = store.HapticOn;
+        if (hapticToggle == null) return;
+        hapticToggle.SetIsOnWithoutNotify(!was);
+        store.HapticOn = !was;
+    }
+
+    /// <summary>Flips the shadows setting; on Android it also switches the graphics quality.</summary>
+    public void ToggleShadowsAndroid()
+    {
+        LocalDataManager store = LocalDataManager.Instance;
+        bool was = store.ShadowsAndroidOn;
+        if (shadowsAndroidToggle == null) return;
+        shadowsAndroidToggle.SetIsOnWithoutNotify(!was);
+        store.ShadowsAndroidOn = !was;
+        if (App.Platform != RuntimePlatform.Android) return;
+        App.QualityLevel = was ? 0 : 1;
+        App.ShadowDistance = was ? 0 : 100;
+    }
+
+    /// <summary>Opens the settings screen.</summary>
+    public void LaunchSettingsView()
+    {
+        Show(mSettingsView);
+        UpdateSettingsButtons();
+    }
+
+    /// <summary>Closes the settings screen.</summary>
+    public void DismissSettingsView() => Hide(mSettingsView);
+
+    /// <summary>On the very first start shows the consent dialog (at most once per installation); otherwise starts the music.</summary>
+    public void LaunchGDPRIfNeeded()
+    {
+        if (mGDPRDialog == null) return;
+        LocalDataManager store = LocalDataManager.Instance;
+        if (!store.GDPRAsked)
+        {
+            mGDPRDialog.SetActive(true);
+            store.GDPRAsked = true;
+            return;
+        }
+        mGDPRDialog.SetActive(false);
+        SoundController.Instance?.PlayMusic();
+    }
+
+    /// <summary>Shows the consent dialog.</summary>
+    public void LaunchGDPRView() => Show(mGDPRDialog);
+
+    /// <summary>Hides the consent dialog.</summary>
+    public void DismissGDPRView() => Hide(mGDPRDialog);
+
+    /// <summary>Opens the terms of service in the system browser.</summary>
+    public void LaunchTermsOfService() => App.OpenUrl(WebLinks.TERMS_OF_SERVICE_URL);
+
+    /// <summary>Opens the privacy policy in the system browser.</summary>
+    public void LaunchPrivacyPolicy() => App.OpenUrl(WebLinks.PRIVACY_POLICY_URL);
+
+    /// <summary>Shows the rating dialog after every three failures until the player once accepts it.</summary>
+    public void LaunchRateMeDialogIfNeeded()
+    {
+        if (rateMeDialog == null) return;
+        GameData? data = GameData.data;
+        if (data != null && data.triesSinceRateMedialog >= 3 && !LocalDataManager.Instance.RateMeClicked)
+        {
+            rateMeDialog.SetActive(true);
+            data.triesSinceRateMedialog = 0;
+            return;
+        }
+        rateMeDialog.SetActive(false);
+    }
+
+    /// <summary>Opens the game's store page (on phones) and remembers the answer; the dialog stays up.</summary>
+    public void RateMeClickedYes()
+    {
+        switch (App.Platform)
+        {
+            case RuntimePlatform.Android:
+                App.OpenUrl(WebLinks.ANDROID_STORE_URL);
+                break;
+            case RuntimePlatform.IPhone:
+                App.OpenUrl(WebLinks.IOS_STORE_URL);
+                break;
+        }
+        LocalDataManager.Instance.RateMeClicked = true;
+    }
+
+    /// <summary>Hides the rating dialog; nothing is stored.</summary>
+    public void RateMeClickedNo() => Hide(rateMeDialog);
+
+    /// <summary>Shows the built level's information.</summary>
+    public void DismissMainMenuAndLaunchReadyToStart() => GameData.data?.ReadyTheGame();
+
+    /// <summary>Opens the garage.</summary>
+    public void LaunchGarage() => GameData.data?.ChangeGameState(GameState.Garage);
+
+    /// <summary>Back to the main menu.</summary>
+    public void LaunchMainMenu() => GameData.data?.ChangeGameState(GameState.MainMenu);
+
+    /// <summary>Bound to a control; the next level is built by the stage end.</summary>
+    public void NextLevel() => GameData.data?.SetTheNextLevel();
+
+    /// <summary>Bound to a control; does nothing.</summary>
+    public void RestartLevel()
     {
     }
 
-    /// <summary>Shows the world-complete view. (Placeholder.)</summary>
-    public virtual void ShowWorldComplete()
+    /// <summary>Bound to a control; does nothing.</summary>
+    public void RestartStage()
     {
+    }
+
+    /// <summary>Bound to a control; does nothing.</summary>
+    public void UpdateLevelInfoUI()
+    {
+    }
+
+    /// <summary>RAM button click: requests a ram.</summary>
+    public void RAMPressed() => GameData.data?.Ram();
+
+    /// <summary>RAM button press.</summary>
+    public void RAMPressedDown()
+    {
+        if (GameData.data != null) GameData.data.isRamPressed = true;
+    }
+
+    /// <summary>RAM button release.</summary>
+    public void RAMReleased()
+    {
+        if (GameData.data != null) GameData.data.isRamPressed = false;
+    }
+
+    private static void Show(SceneObject? o)
+    {
+        if (o != null && !o.IsDestroyed) o.SetActive(true);
+    }
+
+    private static void Hide(SceneObject? o)
+    {
+        if (o != null && !o.IsDestroyed) o.SetActive(false);
     }
 }

@@ -1,0 +1,57 @@
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+/// <summary>The pause button, the pause menu, and the way from the pause menu back to the main menu keeping the run.</summary>
+public sealed class GameUIController : Behaviour
+{
+    /// <summary>The pause menu (optional).</summary>
+    public SceneObject? pausemenu;
+
+    /// <summary>The pause button, shown only while playing (optional).</summary>
+    public SceneObject? pausebutton;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        if (pausemenu != null) pausemenu.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (pausebutton == null) return;
+        bool playing = GameData.data?.gameState == GameState.Playing;
+        if (pausebutton.ActiveSelf != playing) pausebutton.SetActive(playing);
+    }
+
+    /// <summary>Pauses the game and shows the pause menu.</summary>
+    public void PauseLaunched()
+    {
+        if (pausemenu == null) return;
+        GameData.data?.SetGamePaused(true);
+        pausemenu.SetActive(true);
+    }
+
+    /// <summary>Resumes the game and hides the pause menu.</summary>
+    public void PauseDismiss()
+    {
+        if (pausemenu == null) return;
+        GameData.data?.SetGamePaused(false);
+        pausemenu.SetActive(false);
+    }
+
+    /// <summary>Leaves the paused game for the main menu; the run is stored so Play continues it.</summary>
+    public void LaunchMainmenuFromPause()
+    {
+        GameData? data = GameData.data;
+        if (data == null) return;
+        data.isGameStillOn = true;
+        data.SetGamePaused(false);
+        LocalDataManager store = LocalDataManager.Instance;
+        store.SavedLevel = data.currentLevel;
+        store.SavedCarHealth = PlayerData.Instance.CurrentHPInt;
+        store.TimesRevived = data.howManyTimeRevived;
+        data.ChangeGameState(GameState.MainMenu);
+    }
+}
