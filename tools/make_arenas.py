@@ -464,56 +464,91 @@ def heist_variant(name, t, variant, stages):
     return node("Heist%d" % variant, children=kids)
 
 
+LOOP_POINTS = 16  # waypoints round a loop: a gentle turn at each, which computer cars follow without weaving off
+WAYPOINT_TRIGGER = 8  # side of a waypoint's trigger box
+
+
+def loop_size(variant, s):
+    """Half width and half depth of a stage's loop; each stage stretches it a little."""
+    a, b = (31, 24) if variant == 1 else (28, 27)
+    return a, b + 2 * (s % 2)
+
+
+def loop_param(variant, s, t):
+    """The point of the loop at angle t (degrees from +z toward +x): an ellipse, driven clockwise."""
+    a, b = loop_size(variant, s)
+    r = math.radians(t)
+    return a * math.sin(r), b * math.cos(r)
+
+
 def loop_points(variant, s):
-    """A rounded-rectangle loop round the middle, driven clockwise; each stage shifts it a little."""
-    w, d = (30, 26) if variant == 1 else (26, 32)
-    w += 2 * (s % 2)
-    pts = []
-    n = 12
-    for i in range(n):
-        a = 2 * math.pi * i / n
-        # Superellipse: long straights with rounded corners.
-        cx, cz = math.sin(a), math.cos(a)
-        k = 0.5
-        x = w * math.copysign(abs(cx) ** k, cx)
-        z = d * math.copysign(abs(cz) ** k, cz)
-        pts.append((x, z))
-    return pts
+    """The waypoints, waypoint 0 at the top of the loop."""
+    return [loop_param(variant, s, 360.0 * i / LOOP_POINTS) for i in range(LOOP_POINTS)]
+
+
+def beside(variant, t, side):
+    """A point `side` units outside (negative: inside) the stage-1 loop at angle t, and the heading there."""
+    a, b = loop_size(variant, 1)
+    x, z = loop_param(variant, 1, t)
+    # Outward normal of the ellipse.
+    nx, nz = x / (a * a), z / (b * b)
+    n = math.hypot(nx, nz)
+    r = math.radians(t)
+    heading = math.degrees(math.atan2(a * math.cos(r), -b * math.sin(r)))
+    return x + nx / n * side, z + nz / n * side, heading
 
 
 def chase_sets(t, variant):
+    """Obstacles beside the loop, never on it (computer cars swing a few units either side of
+    their line): the easy set marks the track's edges with cones; the hard set narrows the sides
+    and the near end to gates and puts crates on the short cuts across the corners."""
     easy, hard = [], []
-    pts = loop_points(variant, 1)
-    for i in range(0, 12, 3):
-        x, z = pts[i]
-        easy.append(block("Cone%d" % i, (x * 0.8, z * 0.8), (1, 1.2, 1), "#F08A24", shape="Cone"))
-    for i in range(1, 12, 2):
-        x, z = pts[i]
-        hard.append(block("Barrier%d" % i, (x * 0.75, z * 0.75), (4, 1.5, 1.2), "#E2B33C", rot_y=math.degrees(math.atan2(x, z)) + 90))
-    d = loop_points(variant, 1)[6][1]
-    hard.append(block("ChicaneA", (6, d - 3), (3, 1.5, 6), t["prop2"]))
-    hard.append(block("ChicaneB", (-6, d + 3), (3, 1.5, 6), t["prop2"]))
+    for n, angle in enumerate((60, 90, 120, 160, 200, 240, 270, 300)):
+        for side in (-12, 12):
+            x, z, _ = beside(variant, angle, side)
+            if max(abs(x), abs(z)) > HALF - 3:
+                continue  # no room between the loop and the wall
+            easy.append(block("Cone%d_%d" % (n, side > 0), (x, z), (1.4, 1.6, 1.4), "#F08A24", shape="Cone"))
+    for n, angle in enumerate((90, 180, 270)):
+        for side in (-11, 11):
+            x, z, heading = beside(variant, angle, side)
+            hard.append(block("Gate%d_%d" % (n, side > 0), (x, z), (1.4, 1.5, 5), "#E2B33C", rot_y=heading))
+    for n, angle in enumerate((45, 135, 225, 315)):
+        x, z, _ = beside(variant, angle, -10)
+        hard.append(block("Crate%d" % n, (x, z), (2.5, 1.5, 2.5), t["prop2"], rot_y=45))
     return [node("chaseobjects_easy", children=easy), node("chaseobjects_hard", children=hard)]
 
 
+def chase_island(name, t, variant):
+    """The block the loop runs round, with the arena's own look on top."""
+    a, b = loop_size(variant, 0)
+    # Well inside the ellipse: computer cars swing up to about ten units inside their line.
+    size = (round(2 * a * 0.42), 3, round(2 * b * 0.36))
+    kids = [building(t, "Core", 0, 0, size), block("Lawn", (0, 3.45, 0), (size[0] - 3, 0.1, size[2] - 3), t["accent"], solid=False)]
+    for i, (sx, sz) in enumerate(((-1, -1), (1, -1), (1, 1), (-1, 1))):
+        kids.append(pillar(name, t, "Corner%d" % i, sx * (size[0] / 2 - 3), sz * (size[2] / 2 - 3)))
+        kids[-1]["children"] = [dict(c, position=[c["position"][0], c["position"][1] + 3.5, c["position"][2]]) for c in kids[-1]["children"] if c["name"] != "Solid"]
+    return node("Island", children=kids)
+
+
 def chase_variant(name, t, variant, stages):
-    size = (30, 3, 24) if variant == 1 else (24, 3, 34)
-    kids = [node("Island", children=[building(t, "Core", 0, 0, size), block("Lawn", (0, 3.45, 0), (size[0] - 3, 0.1, size[2] - 3), t["accent"], solid=False)])]
+    kids = [chase_island(name, t, variant)]
     kids += chase_sets(t, variant)
     for s in range(1, stages + 1):
         pts = loop_points(variant, s)
         wp = []
         for i, (x, z) in enumerate(pts):
             wp.append(node("chasetarget" if i == 0 else "chasetarget (%d)" % i, (x, 0, z), tag="chasetarget", components=[
-                {"type": "BoxCollider", "IsTrigger": True, "Size": [8, 4, 8], "Center": [0, 2, 0]} if PHYSICS else None,
+                {"type": "BoxCollider", "IsTrigger": True, "Size": [WAYPOINT_TRIGGER, 4, WAYPOINT_TRIGGER], "Center": [0, 2, 0]} if PHYSICS else None,
+                {"type": "ChaseTargetDetector"},
             ]))
         stage_kids = [spot("playercarplot", -HALF + 6, -HALF + 6, 45)]
-        # The cars start on the loop, spread out ahead of the player.
+        # The chase cars start in a grid outside the far end of the loop, clear of every trigger,
+        # heading along it toward waypoint 0.
+        _, b = loop_size(variant, s)
         for i in range(10):
-            x, z = pts[(i + 2) % len(pts)]
-            nx, nz = pts[(i + 3) % len(pts)]
-            lane = 3 if i >= len(pts) - 2 else 0
-            stage_kids.append(spot("carplot", x * (1 + lane / 40), z * (1 + lane / 40), math.degrees(math.atan2(nx - x, nz - z))))
+            row, col = divmod(i, 5)
+            stage_kids.append(spot("carplot", -6 - 7 * col, b + 5.5 + 4.5 * row, 90))
         stage_kids.append(node("Waypoints", children=wp))
         kids.append(node("stage%d" % s, tag="stage", children=stage_kids))
     return node("Chase%d" % variant, children=kids)
@@ -555,11 +590,17 @@ def write(path, header, obj):
         f.write("\n")
 
 
+# Car templates in CarType order; the army truck is only ever an opponent.
+CARS = ["cop", "hippie", "belair", "charger", "sexypickup", "eldorado", "corvette", "kitt", "truck", "armytruck"]
+
+
 def level_scene():
     """The session with the arena list and a level anchor: the levels of both worlds are built here."""
     session = node("GameData", components=[{
         "type": "GameData",
         "mLevels": [{"template": "arenas/" + name} for name, _ in ARENAS],
+        "carTemplates": [{"template": "cars/player/" + car} for car in CARS[:9]],
+        "carOpponentTemplates": [{"template": "cars/opponent/" + car} for car in CARS],
     }])
     anchor = node("LevelAnchor", tag="level")
     camera = node("CameraHolder", (0, 12, -14), (35, 0, 0), children=[node("Main Camera")])
