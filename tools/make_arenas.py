@@ -548,7 +548,7 @@ def chase_variant(name, t, variant, stages):
         _, b = loop_size(variant, s)
         for i in range(10):
             row, col = divmod(i, 5)
-            stage_kids.append(spot("carplot", -6 - 7 * col, b + 5.5 + 4.5 * row, 90))
+            stage_kids.append(spot("carplot", -6 - 7 * col, b + 6.5 + 4 * row, 90))
         stage_kids.append(node("Waypoints", children=wp))
         kids.append(node("stage%d" % s, tag="stage", children=stage_kids))
     return node("Chase%d" % variant, children=kids)

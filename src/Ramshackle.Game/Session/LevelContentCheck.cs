@@ -265,6 +265,28 @@ public static class LevelContentCheck
         CollectTagged(stage, HeistTarget.LiveTag, tagged);
         CollectTagged(stage, "chasetarget", tagged);
         foreach (SceneObject o in tagged) points.Add((o, WaypointClearance));
+        // A car that starts inside a waypoint's trigger never enters it, so that waypoint would never fire.
+        var waypointTriggers = new List<SolidBox>();
+        tagged.Clear();
+        CollectTagged(stage, "chasetarget", tagged);
+        foreach (SceneObject o in tagged)
+        {
+            foreach (BoxCollider box in o.GetComponents<BoxCollider>())
+            {
+                if (box.IsTrigger) waypointTriggers.Add(new SolidBox("the trigger of " + o.Name, WorldMatrix(o, arena), box.Center, box.Size));
+            }
+        }
+        foreach ((SceneObject point, float clearance) in points)
+        {
+            if (clearance != SpotClearance) continue;
+            Vector3 p = Vector3.Transform(Vector3.Zero, WorldMatrix(point, arena));
+            foreach (SolidBox box in waypointTriggers)
+            {
+                if (!box.Contains(p, clearance)) continue;
+                report.Add(at, $"{point.Name} at ({p.X:0.#}, {p.Z:0.#}) starts inside {box.Name}");
+                break;
+            }
+        }
         foreach ((SceneObject point, float clearance) in points)
         {
             Vector3 p = Vector3.Transform(Vector3.Zero, WorldMatrix(point, arena));

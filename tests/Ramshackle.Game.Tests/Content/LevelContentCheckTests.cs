@@ -9,9 +9,10 @@ public sealed class LevelContentCheckTests
 {
     private const int Spots = LevelContentCheck.MinCarSpots;
 
-    private static SceneObject Waypoint(int i, float x, float z)
+    // Waypoints stand 30 units beyond the row of spots the fixture's stages hold, unless a test puts one on them.
+    private static SceneObject Waypoint(int i, float x, float z, float offset = 30)
     {
-        SceneObject point = At(Node(GameData.ChaseTargetName(i), "chasetarget"), new Vector3(x, 0, z));
+        SceneObject point = At(Node(GameData.ChaseTargetName(i), "chasetarget"), new Vector3(x, 0, z + offset));
         point.AttachComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(8, 4, 8) });
         point.AttachComponent(new ChaseTargetDetector());
         return point;
@@ -109,9 +110,9 @@ public sealed class LevelContentCheckTests
     [Fact]
     public void Waypoints_without_a_trigger_or_a_detector_and_targets_without_a_trigger_are_named()
     {
-        SceneObject silent = At(Node(GameData.ChaseTargetName(1), "chasetarget"), new Vector3(20, 0, 0));
+        SceneObject silent = At(Node(GameData.ChaseTargetName(1), "chasetarget"), new Vector3(20, 0, 30));
         silent.AttachComponent(new BoxCollider { IsTrigger = true });
-        SceneObject solid = At(Node(GameData.ChaseTargetName(2), "chasetarget"), new Vector3(20, 0, 20));
+        SceneObject solid = At(Node(GameData.ChaseTargetName(2), "chasetarget"), new Vector3(20, 0, 50));
         solid.AttachComponent(new BoxCollider { Size = new Vector3(0.1f, 0.1f, 0.1f), Center = new Vector3(0, 3, 0) });
         solid.AttachComponent(new ChaseTargetDetector());
         SceneObject chase = GoodChase(Waypoint(0, 0, 0), silent, solid);
@@ -125,6 +126,21 @@ public sealed class LevelContentCheckTests
                 "arenas/test.json: Chase1/stage1: waypoint \"chasetarget (2)\" needs a trigger volume and a ChaseTargetDetector, or the loop never moves on",
             ],
             Check(GoodArena(chase: chase, heist: heist)));
+    }
+
+    [Fact]
+    public void A_spot_inside_a_waypoint_trigger_is_named()
+    {
+        // The stage's opponent spots stand at x = 0, 5, …; the first waypoint's trigger covers x = 6 to 14,
+        // and a car parked within a car's half length of it already overlaps it.
+        SceneObject chase = GoodChase(Waypoint(0, 10, 0, 0), Waypoint(1, 30, 0), Waypoint(2, 30, 20));
+        Assert.Equal(
+            [
+                "arenas/test.json: Chase1/stage1: spot at (5, 0) starts inside the trigger of chasetarget",
+                "arenas/test.json: Chase1/stage1: spot at (10, 0) starts inside the trigger of chasetarget",
+                "arenas/test.json: Chase1/stage1: spot at (15, 0) starts inside the trigger of chasetarget",
+            ],
+            Check(GoodArena(chase: chase)));
     }
 
     [Fact]
