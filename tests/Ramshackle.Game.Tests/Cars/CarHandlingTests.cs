@@ -4,6 +4,37 @@ using Xunit.Abstractions;
 
 namespace Ramshackle.Game.Tests.Cars;
 
+/// <summary>A car template alone on an endless floor of the first arena's sand, in play as the player's car.</summary>
+internal sealed class OpenGroundRig : IDisposable
+{
+    public OpenGroundRig(ContentLibrary content, string template)
+    {
+        Host = HeadlessHost.Boot(content, "drive");
+        Host.World.Destroy(Host.World.Find("Drive"));
+        Host.World.Destroy(Host.World.Find("Arena"));
+        SceneObject floor = Host.World.CreateObject("Ground");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        BoxCollider ground = floor.AddComponent<BoxCollider>();
+        ground.Size = new Vector3(2000, 1, 2000);
+        ground.Friction = 0.6f;
+        SceneObject car = Host.World.Spawn(content.LoadTemplate(template), Vector3.Zero, Quaternion.Identity);
+        car.Tag = "playercar";
+        Car = car.GetComponent<CarController>()!;
+        Body = car.GetComponent<RigidBody>()!;
+        Host.Step(2);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public CarController Car { get; }
+
+    public RigidBody Body { get; }
+
+    public void Play() => GameData.data!.ChangeGameState(GameState.Playing);
+
+    public void Dispose() => Host.Dispose();
+}
+
 /// <summary>How a car template drives on the first arena's sand, measured headless with scripted keys.</summary>
 /// <param name="SpeedAfterOneSecond">Speed one second after setting off, units/s.</param>
 /// <param name="TopSpeed">Speed after four seconds of driving straight.</param>
@@ -30,20 +61,12 @@ internal readonly record struct Handling(
 
     public static Handling Measure(ContentLibrary content, string template)
     {
-        using HeadlessHost host = HeadlessHost.Boot(content, "drive");
-        host.World.Destroy(host.World.Find("Drive"));
-        host.World.Destroy(host.World.Find("Arena"));
-        SceneObject floor = host.World.CreateObject("Ground");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        BoxCollider ground = floor.AddComponent<BoxCollider>();
-        ground.Size = new Vector3(2000, 1, 2000);
-        ground.Friction = 0.6f; // the arena's sand
-        SceneObject car = host.World.Spawn(content.LoadTemplate(template), Vector3.Zero, Quaternion.Identity);
-        car.Tag = "playercar";
-        CarController c = car.GetComponent<CarController>()!;
-        RigidBody body = car.GetComponent<RigidBody>()!;
-        host.Step(2);
-        GameData.data!.ChangeGameState(GameState.Playing);
+        using var rig = new OpenGroundRig(content, template);
+        HeadlessHost host = rig.Host;
+        CarController c = rig.Car;
+        RigidBody body = rig.Body;
+        SceneObject car = c.SceneObject;
+        rig.Play();
 
         host.StepSeconds(1f);
         float oneSecond = body.Velocity.Length();
