@@ -7,6 +7,8 @@ namespace Ramshackle.Game.Tests.Cars;
 /// <summary>A car template alone on an endless floor of the first arena's sand, in play as the player's car.</summary>
 internal sealed class OpenGroundRig : IDisposable
 {
+    private readonly Combat.TempFolders folders = new();
+
     public OpenGroundRig(ContentLibrary content, string template)
     {
         Host = HeadlessHost.Boot(content, "drive");
@@ -32,7 +34,11 @@ internal sealed class OpenGroundRig : IDisposable
 
     public void Play() => GameData.data!.ChangeGameState(GameState.Playing);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        folders.Dispose();
+    }
 }
 
 /// <summary>How a car template drives on the first arena's sand, measured headless with scripted keys.</summary>
