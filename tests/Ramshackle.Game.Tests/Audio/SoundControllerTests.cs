@@ -401,7 +401,7 @@ public class SoundControllerTests
     [Fact]
     public void The_first_scene_binds_every_clip_and_starts_the_menu_music()
     {
-        // A store of its own: the music setting in whatever store the machine has must not decide this.
+        // A fresh save: the music setting on this machine's own save must not decide the outcome.
         using var folders = new Combat.TempFolders();
         using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly));
         var audio = new RecordingAudioBackend();
