@@ -10,22 +10,60 @@ public sealed class CarScenarioTests
 
     public static TheoryData<string> DrivenTemplates() => CarHandlingTests.DrivenTemplates();
 
+    /// <summary>How the scripted player holds right: the D key, a finger on the right half, the gamepad's stick.</summary>
+    public enum HoldRight
+    {
+        Key,
+        Finger,
+        Stick,
+    }
+
+    public static TheoryData<string, HoldRight> TemplatesAndInputs()
+    {
+        var data = new TheoryData<string, HoldRight>();
+        foreach (string template in CarHandlingTests.DrivenTemplates())
+        {
+            foreach (HoldRight way in Enum.GetValues<HoldRight>()) data.Add(template, way);
+        }
+
+        return data;
+    }
+
+    private static void Hold(ScriptedInput input, HoldRight way, int frame)
+    {
+        var rightHalf = new System.Numerics.Vector2(input.State.ScreenWidth * 0.8f, input.State.ScreenHeight * 0.5f);
+        switch (way)
+        {
+            case HoldRight.Key:
+                input.SetKey(Key.D, true);
+                break;
+            case HoldRight.Finger:
+                input.SetTouches(new Touch(0, frame == 0 ? TouchPhase.Began : TouchPhase.Stationary, rightHalf));
+                break;
+            default:
+                input.State.GamepadConnected = true;
+                input.State.GamepadAxes[(int)GamepadAxis.LeftX] = 0.8f;
+                break;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(DrivenTemplates))]
-    public void Holding_right_for_two_seconds_from_standstill_follows_the_model(string template)
+    [MemberData(nameof(TemplatesAndInputs))]
+    public void Holding_right_for_two_seconds_from_standstill_follows_the_model(string template, HoldRight way)
     {
         using var rig = new OpenGroundRig(Content, template);
         CarController car = rig.Car;
         SkidMarks marks = SkidMarks.Instance!;
         rig.Play();
-        rig.Host.Input.SetKey(Key.D, true);
 
         float lastYaw = 0, turned = 0;
         bool skidded = false;
         for (int frame = 0; frame < 120; frame++)
         {
+            Hold(rig.Host.Input, way, frame);
             rig.Host.Step();
-            string at = $"{template}, frame {frame}";
+            Assert.True(GameData.data!.IsTurningRight() && !GameData.data.IsTurningLeft());
+            string at = $"{template} by {way}, frame {frame}";
             Assert.True(car.pressingRight && !car.pressingLeft, at);
             Assert.Equal(DriveMode.Turning, car.ClassifyDrive());
 
