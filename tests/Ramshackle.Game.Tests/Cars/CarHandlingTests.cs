@@ -150,4 +150,18 @@ public sealed class CarHandlingTests(ITestOutputHelper output)
         // Let go and the slide is over soon after the straightening window.
         Assert.InRange(h.RecoverySeconds, 0f, 1.5f);
     }
+
+    [Fact]
+    public void The_cars_feel_different_from_one_another()
+    {
+        var all = new Dictionary<string, Handling>();
+        foreach (string template in DrivenTemplates()) all[template] = Handling.Measure(Content, template);
+
+        // The quick sports cars outrun and outturn the heavy trucks by a margin a player notices.
+        float Spread(Func<Handling, float> f) => all.Values.Max(f) - all.Values.Min(f);
+        Assert.True(Spread(h => h.TopSpeed) > 4f, "top speeds hardly differ");
+        Assert.True(Spread(h => h.TurnRate) > 12f, "turn rates hardly differ");
+        Assert.True(all["cars/player/corvette"].TopSpeed > all["cars/player/truck"].TopSpeed + 3f);
+        Assert.True(all["cars/player/corvette"].TurnRate > all["cars/opponent/armytruck"].TurnRate + 10f);
+    }
 }
