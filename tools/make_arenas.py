@@ -534,7 +534,7 @@ def beside(variant, t, side):
 def chase_sets(t, variant):
     """Obstacles beside the loop, never on it (computer cars swing a few units either side of
     their line): the easy set marks the track's edges with cones; the hard set narrows the sides
-    and the near end to gates and puts crates on the short cuts across the corners."""
+    and the near end to gates and stacks tyres outside the bends."""
     easy, hard = [], []
     for n, angle in enumerate((60, 90, 120, 160, 200, 240, 270, 300)):
         for side in (-12, 12):
@@ -543,12 +543,15 @@ def chase_sets(t, variant):
                 continue  # no room between the loop and the wall
             easy.append(block("Cone%d_%d" % (n, side > 0), (x, z), (1.4, 1.6, 1.4), "#F08A24", shape="Cone"))
     for n, angle in enumerate((90, 180, 270)):
-        for side in (-11, 11):
+        # Computer cars cut inside more than they run wide, so the inner post stands further off.
+        for side in (-12, 11):
             x, z, heading = beside(variant, angle, side)
             hard.append(block("Gate%d_%d" % (n, side > 0), (x, z), (1.4, 1.5, 5), "#E2B33C", rot_y=heading))
-    for n, angle in enumerate((45, 135, 225, 315)):
-        x, z, _ = beside(variant, angle, -10)
-        hard.append(block("Crate%d" % n, (x, z), (2.5, 1.5, 2.5), t["prop2"], rot_y=45))
+    for n, angle in enumerate((45, 135, 225)):
+        # Tyre stacks outside the bends, for the player who takes them wide (the fourth bend is
+        # where the chase cars start).
+        x, z, _ = beside(variant, angle, 11)
+        hard.append(block("Tyres%d" % n, (x, z), (2.6, 1.6, 2.6), "#2A2A2E", shape="Cylinder"))
     return [node("chaseobjects_easy", children=easy), node("chaseobjects_hard", children=hard)]
 
 
