@@ -32,7 +32,7 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
     }
 
     // The Play button draws the run's level types; seeds the draw so the first level is of the type wanted.
-    private static void TapPlayFor(ScriptedPlayer player, LevelType firstLevel)
+    private static void TapPlayFor(ScriptedPlayer player, LevelType firstLevel, bool secondOfAnotherType = false)
     {
         GameData data = GameData.data!;
         int seed = 1;
@@ -40,7 +40,7 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
         {
             Rng.Seed(seed);
             data.SelectRandomLevelTypes();
-            if (data.levelTypesForRun[0] == firstLevel) break;
+            if (data.levelTypesForRun[0] == firstLevel && (!secondOfAnotherType || data.levelTypesForRun[1] != firstLevel)) break;
         }
         Rng.Seed(seed);
         player.Tap("UI/MainMenu/Play");
@@ -84,7 +84,8 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
         using (host)
         {
             GameData data = GameData.data!;
-            TapPlayFor(player, LevelType.DeathMatch);
+            // The second level is of another type, so its banner shows that it names the level being built.
+            TapPlayFor(player, LevelType.DeathMatch, secondOfAnotherType: true);
             Assert.Equal(GameState.UITransition, data.gameState);
             Assert.False(player.IsShown("UI/MainMenu"));
             Assert.True(player.IsShown(Banner));
