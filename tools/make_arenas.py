@@ -78,6 +78,15 @@ def block(name, pos, size, color, rot_y=0, solid=True, shape="Box", tag=None):
                 components=[mesh(shape, color), collider() if solid else None])
 
 
+# The chase camera hangs high above and behind the car, toward -z; scenery outside the walls on
+# that side must stay below its line of sight to a car at the wall, or it hides the car.
+CAMERA_SIDE_MAX_HEIGHT = 9
+
+
+def on_camera_side(z):
+    return z < -HALF * 0.5
+
+
 def ring(n, radius, start_deg=0):
     for i in range(n):
         a = math.radians(start_deg + 360.0 * i / n)
@@ -203,7 +212,9 @@ def death_dome(t):
         kids.append(block("Pillar%d" % i, (x, z), (2.5, 16 if z > -HALF * 0.5 else 7, 2.5), t["dome"]))
     for i, x, z, deg in ring(8, HALF + 18, 0):
         kids.append(block("Stand%d" % i, (x, 3, z), (34, 6, 8), t["stands"], rot_y=deg, solid=False))
-    for i, x, z, deg in ring(4, HALF + 12, 45):
+    # The floodlight masts stand at the corners, outside the walls: inside, a mast would stand
+    # between the camera and a car in a south corner.
+    for i, x, z, deg in ring(4, HALF + 26, 45):
         kids.append(node("Mast%d" % i, children=[
             block("Pole", (x, z), (1, 22, 1), t["dome"], solid=False),
             node("Lamps", (x, 22.5, z), (0, deg, 0), (5, 1.5, 1), components=[mesh("Box", t["lamp"], unlit=True)]),
