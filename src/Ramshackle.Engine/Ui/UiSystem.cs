@@ -197,6 +197,9 @@ public sealed class UiSystem : IWorldSystem
 
         public void Reset(int id)
         {
+            // A state handed out again still carries the frame it was last seen in; left set, the
+            // new finger would be taken for a duplicate and dropped, and its tap would never land.
+            Seen = false;
             Event.PointerId = id;
             Event.Dragging = false;
             Event.Delta = Vector2.Zero;
