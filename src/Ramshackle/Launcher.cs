@@ -8,6 +8,7 @@ internal static class Launcher
     public static int Run(CommandLine options)
     {
         if (options.CheckContent) return ContentCheck.Run(options.CheckContentDir, Console.Out);
+        if (options.CheckScreenshotsDir != null) return ScreenshotCheck.Run(options.CheckScreenshotsDir, Console.Out);
         if (options.DataDir != null) AppPaths.DataDirectory = options.DataDir;
         if (options.PrintSave) return PrintSave.Run(AppPaths.DataDirectory, Console.Out, Console.Error);
         Game.DevelopmentOptions.Car = options.Car;
