@@ -197,8 +197,8 @@ public sealed class UiSystem : IWorldSystem
 
         public void Reset(int id)
         {
-            // A state handed out again still carries the frame it was last seen in; left set, the
-            // new finger would be taken for a duplicate and dropped, and its tap would never land.
+            // A recycled state was last seen in the frame its finger lifted; left set, the routing
+            // would take the new finger for one already handled and drop it every frame.
             Seen = false;
             Event.PointerId = id;
             Event.Dragging = false;

@@ -277,25 +277,28 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, "the same finger")]
-    [InlineData(0, 1, "another finger")]
-    [InlineData(7, 7, "the same finger with a high id")]
-    public void Every_tap_of_a_finger_clicks_even_when_its_id_comes_back(int firstFinger, int secondFinger, string what)
+    [InlineData(0, 0)]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    public void Every_later_tap_of_a_finger_clicks_as_the_first_one_did(int firstFinger, int laterFinger)
     {
         Button b = ui.Button("B", ui.Canvas, new Vector2(960, 540), new Vector2(400, 400));
         var count = UiFixture.Count(b);
         ui.Host.Input.State.MousePresent = false;
         Vector2 p = ui.Screen(new Vector2(960, 540));
-        foreach (int finger in new[] { firstFinger, secondFinger, firstFinger })
+        for (int tap = 1; tap <= 3; tap++)
         {
+            int finger = tap == 1 ? firstFinger : laterFinger;
             ui.Host.Input.SetTouches(new Touch(finger, TouchPhase.Began, p));
+            ui.Host.Step();
+            ui.Host.Input.SetTouches(new Touch(finger, TouchPhase.Stationary, p));
             ui.Host.Step();
             ui.Host.Input.SetTouches(new Touch(finger, TouchPhase.Ended, p));
             ui.Host.Step();
             ui.Host.Input.SetTouches();
-            ui.Host.Step(3);
+            ui.Host.Step();
+            Assert.Equal((tap, tap, tap), count());
         }
-        Assert.True(count() == (3, 3, 3), $"{what}: {count()}");
     }
 
     [Fact]
