@@ -31,6 +31,12 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Chance of redrawing a roulette once, when the redraw is offered.</summary>
     public const float RedrawChance = 0.3f;
 
+    /// <summary>Frames of a fight in which no car's health changed before the bot breaks out of what it is doing.</summary>
+    public const int StallFrames = 15 * 60;
+
+    /// <summary>Frames of a break-out: straight on first, then a turn to a side the dice pick.</summary>
+    public const int BreakOutStraightFrames = 90, BreakOutTurnFrames = 60;
+
     // Finger ids far above a real screen's, so the bot's fingers never merge with a player's.
     private const int TapFinger = 900;
     private const int FirstSteerFinger = 910;
@@ -57,6 +63,9 @@ public sealed class AutoplayBot : IInputSource
     private int steerFinger = FirstSteerFinger;
     private Vector2? leftArea, rightArea, ramButton;
     private MenuMood mood;
+    private float lastHealthSum = float.NaN;
+    private long lastProgressAt;
+    private int breakOutLeft, breakOutSide;
     private bool rouletteUp, reviveUp;
 
     /// <summary>A bot in front of <paramref name="inner"/> (the window's or a test's input), rolling dice from <paramref name="seed"/>.</summary>
@@ -78,6 +87,9 @@ public sealed class AutoplayBot : IInputSource
 
     /// <summary>Menu taps made so far, by the operation of the button pressed.</summary>
     public Dictionary<string, int> Presses { get; } = [];
+
+    /// <summary>Times the bot broke out of a fight in which nothing happened.</summary>
+    public int BreakOuts { get; private set; }
 
     /// <summary>Rams asked for so far.</summary>
     public int Rams { get; private set; }
@@ -150,6 +162,7 @@ public sealed class AutoplayBot : IInputSource
             return;
         }
         DriveDecision d = AutoplayDriver.Decide(AutoplayDriver.Look(data!, car!), steering);
+        d = BreakOutOfStalls(data!, d);
         if (d.Steer != steering)
         {
             steering = d.Steer;
@@ -161,6 +174,33 @@ public sealed class AutoplayBot : IInputSource
             StartTap(ram);
             Rams++;
         }
+    }
+
+    // Two cars circling each other, or a car nosing a wall toward a goal behind it, can go on for
+    // ever; when nothing has been hurt for a while the bot drives off somewhere else and tries again.
+    private DriveDecision BreakOutOfStalls(GameData data, DriveDecision d)
+    {
+        float sum = 0;
+        List<CarController> cars = data.CarsStillAlive;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            if (!cars[i].IsDestroyed) sum += cars[i].myHealth;
+        }
+        if (sum != lastHealthSum)
+        {
+            lastHealthSum = sum;
+            lastProgressAt = frame;
+        }
+        else if (breakOutLeft == 0 && frame - lastProgressAt > StallFrames)
+        {
+            breakOutLeft = BreakOutStraightFrames + BreakOutTurnFrames;
+            breakOutSide = dice.Chance(0.5f) ? 1 : -1;
+            lastProgressAt = frame;
+            BreakOuts++;
+        }
+        if (breakOutLeft == 0) return d;
+        breakOutLeft--;
+        return new DriveDecision(breakOutLeft < BreakOutTurnFrames ? breakOutSide : 0, false);
     }
 
     private void StartTap(Vector2 at)

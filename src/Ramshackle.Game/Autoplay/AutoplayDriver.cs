@@ -23,6 +23,18 @@ public static class AutoplayDriver
     public const float RamAngle = 20;
 
     /// <summary>
+    /// Within this many metres a goal far off to the side is inside the car's turning circle:
+    /// turning toward it only circles it, so the bot drives on straight to get room first.
+    /// </summary>
+    public const float CircleDistance = 7;
+
+    /// <summary>Degrees off the nose beyond which a goal inside <see cref="CircleDistance"/> is not turned toward.</summary>
+    public const float CircleAngle = 70;
+
+    /// <summary>Longest look-ahead, in seconds, when aiming at where a moving car will be.</summary>
+    public const float MaxLead = 1;
+
+    /// <summary>
     /// The decision for this frame; <paramref name="steering"/> is the side held until now, so a turn
     /// runs on until the goal is nearly ahead instead of flicking on and off at the edge.
     /// </summary>
@@ -33,7 +45,10 @@ public static class AutoplayDriver
         {
             float abs = MathF.Abs(angle);
             int side = angle > 0 ? 1 : -1;
-            if (abs > TurnAngle) steer = side;
+            Vector3 toGoal = goal - view.Position;
+            toGoal.Y = 0;
+            if (abs > CircleAngle && toGoal.Length() < CircleDistance) steer = 0;
+            else if (abs > TurnAngle) steer = side;
             else if (steering == side && abs > StraightAngle) steer = side;
         }
         bool ram = false;
@@ -81,15 +96,26 @@ public static class AutoplayDriver
         }
         else if (data.levelType == LevelType.Chase && chased != null)
         {
-            goal = chased.Transform.Position;
+            goal = Ahead(chased, position, car.CurrentVelocity.Length());
             goalIsCar = true;
         }
         else if (nearest != null)
         {
-            goal = nearest.Transform.Position;
+            goal = Ahead(nearest, position, car.CurrentVelocity.Length());
             goalIsCar = true;
         }
         return new DriveView(position, car.Transform.Forward, goal, goalIsCar, nearest?.Transform.Position, !car.IsRamCooldownOn);
+    }
+
+    /// <summary>Where <paramref name="other"/> will be when a car at <paramref name="from"/> going <paramref name="speed"/> gets there (at most <see cref="MaxLead"/> ahead).</summary>
+    public static Vector3 Ahead(CarController other, Vector3 from, float speed)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Vector3 at = other.Transform.Position;
+        float lead = Math.Clamp(Vector3.Distance(at, from) / MathF.Max(speed, 5), 0, MaxLead);
+        Vector3 v = other.CurrentVelocity;
+        v.Y = 0;
+        return at + v * lead;
     }
 
     private static bool FlatAngle(in DriveView view, Vector3 point, out float angle)

@@ -26,6 +26,22 @@ public sealed class AutoplayDriverTests
         { "goal just past the turning edge on the right", AutoplayDriver.TurnAngle + 1, 0, 1 },
     };
 
+    public static TheoryData<string, float, float, int> Circles => new()
+    {
+        { "goal close beside the car: drive on to get room", 90, 4, 0 },
+        { "goal close behind the car: drive on to get room", -160, 5, 0 },
+        { "goal close and a little off: turn", 40, 4, 1 },
+        { "goal beside the car but far: turn", 90, AutoplayDriver.CircleDistance + 5, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Circles))]
+    public void A_goal_inside_the_turning_circle_is_not_circled(string what, float goalDegrees, float distance, int expected)
+    {
+        var view = new DriveView(Vector3.Zero, Vector3.UnitZ, At(goalDegrees, distance), false, null, true);
+        Assert.True(AutoplayDriver.Decide(view, 0).Steer == expected, what);
+    }
+
     [Theory]
     [MemberData(nameof(Turns))]
     public void The_bot_holds_the_side_its_goal_lies_on_until_the_goal_is_nearly_ahead(string what, float goalDegrees, int steering, int expected)
