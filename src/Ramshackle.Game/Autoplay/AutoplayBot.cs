@@ -8,8 +8,8 @@ namespace Ramshackle.Game;
 /// world's input source, looks at the screen (which buttons are up and reachable), and adds its
 /// own fingers — a tap on a menu button, a finger held on the left or right half to steer, a tap
 /// on RAM. It answers the consent dialog, presses Play, picks a roulette slot, drives toward the
-/// nearest enemy, heist target or chased car, takes a revive or lets the game end, and goes round
-/// again. Its choices come from dice seeded with the run's seed, so a seeded run repeats.
+/// nearest enemy, heist target or chased car, now and then pauses and resumes or leaves, takes a
+/// revive or lets the game end, and goes round again. Its choices come from dice seeded with the run's seed, so a seeded run repeats.
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
@@ -30,6 +30,12 @@ public sealed class AutoplayBot : IInputSource
 
     /// <summary>Chance of redrawing a roulette once, when the redraw is offered.</summary>
     public const float RedrawChance = 0.3f;
+
+    /// <summary>Chance of pausing a fight once, a few seconds in.</summary>
+    public const float PauseChance = 0.15f;
+
+    /// <summary>Chance of leaving a paused game for the menu instead of resuming it.</summary>
+    public const float LeaveChance = 0.3f;
 
     /// <summary>Frames of a fight in which no car's health changed before the bot breaks out of what it is doing.</summary>
     public const int StallFrames = 15 * 60;
@@ -66,7 +72,8 @@ public sealed class AutoplayBot : IInputSource
     private float lastHealthSum = float.NaN;
     private long lastProgressAt;
     private int breakOutLeft, breakOutSide;
-    private bool rouletteUp, reviveUp;
+    private bool rouletteUp, reviveUp, fightUp, pausedUp;
+    private long pauseAt = -1;
 
     /// <summary>A bot in front of <paramref name="inner"/> (the window's or a test's input), rolling dice from <paramref name="seed"/>.</summary>
     public AutoplayBot(GameWorld world, IInputSource? inner, int seed)
@@ -116,7 +123,7 @@ public sealed class AutoplayBot : IInputSource
     {
         ScreenReader.Collect(world, seen);
         leftArea = rightArea = ramButton = null;
-        bool roulette = false, revive = false;
+        bool roulette = false, revive = false, paused = false;
         for (int i = 0; i < seen.Count; i++)
         {
             ScreenButton b = seen[i];
@@ -127,13 +134,20 @@ public sealed class AutoplayBot : IInputSource
                 case "RAMPressed": ramButton = b.Point; break;
                 case "OnPowerUpSelected": roulette = true; break;
                 case "ReviveWithCoins": revive = true; break;
+                case "PauseDismiss": paused = true; break;
             }
         }
         // Each roulette and each revive offer is made up for once, when it comes into view.
         if (roulette && !rouletteUp) mood = mood with { Redraw = dice.Chance(RedrawChance), Slot = dice.Below(SelectPowerUp.NumberOfPowerUps) };
         if (revive && !reviveUp) mood = mood with { TakeRevive = dice.Chance(ReviveChance) };
+        bool fight = leftArea != null && rightArea != null;
+        if (fight && !fightUp) pauseAt = dice.Chance(PauseChance) ? frame + 180 + dice.Below(420) : -1;
+        if (paused && !pausedUp) mood = mood with { Leave = dice.Chance(LeaveChance) };
+        mood = mood with { Pause = fight && pauseAt >= 0 && frame >= pauseAt };
         rouletteUp = roulette;
         reviveUp = revive;
+        fightUp = fight;
+        pausedUp = paused;
 
         int choice = AutoplayMenu.Choose(seen, mood);
         Button? button = choice < 0 ? null : seen[choice].Widget;
@@ -149,6 +163,7 @@ public sealed class AutoplayBot : IInputSource
         wanted = null;
         Presses[pick.Method] = Presses.GetValueOrDefault(pick.Method) + 1;
         if (pick.Method == "ReShuffleItems") mood = mood with { Redraw = false };
+        if (pick.Method == "PauseLaunched") pauseAt = -1;
     }
 
     private void Drive()

@@ -2,9 +2,10 @@ namespace Ramshackle.Game;
 
 /// <summary>
 /// The bot's rule for the screens: of the buttons it can reach, the one to press. Dialogs are
-/// answered first (consent, rating "later", resume), then the question of the screen (revive,
-/// redraw, the roulette slot), then the way on (game over's exit, back to the menu, Play). Buttons
-/// that leave the game (web pages, the store) or only change settings are never pressed.
+/// answered first (consent, rating "later", the pause menu), then the question of the screen
+/// (revive, redraw, the roulette slot), then the way on (game over's exit, back to the menu, Play).
+/// Buttons that leave the game (web pages, the store) or only change settings are never pressed;
+/// the pause button only when the bot has a mind to pause.
 /// </summary>
 public static class AutoplayMenu
 {
@@ -29,7 +30,8 @@ public static class AutoplayMenu
     {
         "DismissGDPRView" => 0,
         "RateMeClickedNo" => 1,
-        "PauseDismiss" => 2,
+        "PauseDismiss" => mood.Leave ? -1 : 2,
+        "LaunchMainmenuFromPause" => mood.Leave ? 2 : -1,
         "DismissSettingsView" => 3,
         // Declining is not pressed: the offer's countdown runs out on its own, as it does for a player who waits.
         "ReviveWithCoins" => mood.TakeRevive ? 4 : -1,
@@ -38,6 +40,7 @@ public static class AutoplayMenu
         "CloseGameOver" => 8,
         "LaunchMainMenu" => 9,
         "PlayButtonPressed" => 10,
+        "PauseLaunched" => mood.Pause ? 11 : -1,
         _ => -1,
     };
 

@@ -4,7 +4,7 @@ namespace Ramshackle.Game.Tests.Autoplay;
 
 public sealed class AutoplayMenuTests
 {
-    private static readonly MenuMood Keen = new(TakeRevive: true, Redraw: true, Slot: 2);
+    private static readonly MenuMood Keen = new(TakeRevive: true, Redraw: true, Slot: 2, Pause: true, Leave: true);
     private static readonly MenuMood Shy = new(TakeRevive: false, Redraw: false, Slot: 1);
 
     // Buttons as "Method" or "Method:Argument"; the expected press likewise, or "" to wait.
@@ -21,9 +21,11 @@ public sealed class AutoplayMenuTests
         { "revive offer, left to run out", "DismissDialog ReviveWithCoins", false, "" },
         { "game over", "CloseGameOver", true, "CloseGameOver" },
         { "world complete", "LaunchMainMenu", true, "LaunchMainMenu" },
-        { "pause menu", "LaunchMainmenuFromPause PauseDismiss", true, "PauseDismiss" },
+        { "pause menu, staying", "LaunchMainmenuFromPause PauseDismiss", false, "PauseDismiss" },
+        { "pause menu, leaving", "LaunchMainmenuFromPause PauseDismiss", true, "LaunchMainmenuFromPause" },
+        { "a fight with a mind to pause", "PressedLeftButton PressedRightButton RAMPressed PauseLaunched", true, "PauseLaunched" },
         { "settings", "ToggleSound ToggleMusic ToggleHaptic DismissSettingsView", true, "DismissSettingsView" },
-        { "a fight: steering halves, RAM and pause", "PressedLeftButton PressedRightButton RAMPressed PauseLaunched", true, "" },
+        { "a fight: steering halves, RAM and pause", "PressedLeftButton PressedRightButton RAMPressed PauseLaunched", false, "" },
         { "nothing on screen", "", true, "" },
         { "only buttons that leave the game", "LaunchPrivacyPolicy LaunchTermsOfService RateMeClickedYes", true, "" },
     };

@@ -43,16 +43,45 @@ public sealed class AutoplayScenarioTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void After_the_menu_the_bot_goes_round_again()
+    public void After_a_game_over_the_bot_goes_round_again()
     {
         using var run = new AutoplayRun(1);
         bool again = run.PlayUntil(static r =>
         {
-            int menu = r.Changes.Count < 2 ? -1 : r.Changes.FindIndex(1, static c => c.State == GameState.MainMenu);
+            int failed = r.Changes.FindIndex(static c => c.State == GameState.Failed);
+            int menu = failed < 0 ? -1 : r.Changes.FindIndex(failed, static c => c.State == GameState.MainMenu);
             return menu >= 0 && r.Changes.FindIndex(menu, static c => c.State == GameState.Playing) >= 0;
         }, HourOfFrames);
         Assert.True(again, "the bot did not start a second run from the menu:\n" + string.Join("\n", run.Journal));
         Assert.True(run.Bot.Presses.GetValueOrDefault("PlayButtonPressed") >= 2);
+        Assert.Empty(run.Log.Errors);
+    }
+
+    [Fact]
+    public void The_bot_pauses_resumes_and_leaves_a_paused_run_which_Play_then_continues()
+    {
+        using var run = new AutoplayRun(2);
+        // A pause left for the menu and the fight after it: the state changes GamePaused, MainMenu, ..., Playing.
+        static int LeftAt(AutoplayRun r)
+        {
+            for (int i = 1; i < r.Changes.Count; i++)
+            {
+                if (r.Changes[i].State == GameState.MainMenu && r.Changes[i - 1].State == GameState.GamePaused) return i;
+            }
+            return -1;
+        }
+        bool done = run.PlayUntil(static r =>
+        {
+            int left = LeftAt(r);
+            return left >= 0 && r.Changes.FindIndex(left, static c => c.State == GameState.Playing) >= 0
+                && r.Bot.Presses.GetValueOrDefault("PauseDismiss") > 0;
+        }, 2 * HourOfFrames);
+        Assert.True(done, "the bot did not pause, resume and leave a paused run:\n" + string.Join("\n", run.Journal));
+        int leftIndex = LeftAt(run);
+        (GameState _, int level, int _) = run.Changes[leftIndex];
+        (GameState _, int resumedLevel, int _) = run.Changes[run.Changes.FindIndex(leftIndex, static c => c.State == GameState.Playing)];
+        Assert.Equal(level, resumedLevel);
+        Assert.Equal(1, run.Bot.Presses.GetValueOrDefault("LaunchMainmenuFromPause"));
         Assert.Empty(run.Log.Errors);
     }
 
