@@ -34,14 +34,6 @@ internal static class CombatBench
             host.World.Destroy(host.World.Find("Drive"));
             host.World.Spawn(content.LoadTemplate("weapons/object_pool"));
             host.Step();
-            if (Environment.GetEnvironmentVariable("NOCOL") == "1")
-            {
-                foreach (SceneObject o in host.World.Objects)
-                {
-                    if (o.Name.Contains("Bullet")) foreach (var c in o.GetComponents<SphereCollider>()) host.World.Destroy(c);
-                }
-                for (int k = 0; k < 2; k++) host.Step();
-            }
             GameData data = GameData.data!;
             data.levelType = LevelType.DeathMatch;
 
@@ -62,8 +54,6 @@ internal static class CombatBench
                     car.InitEnemyCar(0, i - 1, CarType.Cop, PowerUpType.MachineGun, false, 1);
                 }
                 car.MaxHP = car.myHealth = Toughness;
-                if (Environment.GetEnvironmentVariable("NONUM") == "1") car.damagePointsObjPos = null;
-                if (Environment.GetEnvironmentVariable("NOANIM") == "1") car.animator = null;
                 car.SetWeapon(PowerUpType.MachineGun);
                 cars.Add(car);
             }
@@ -73,7 +63,9 @@ internal static class CombatBench
 
             host.Step(2);
             data.ChangeGameState(GameState.Playing);
-            host.Step(600);
+            // Warm-up: 20 s, so every bullet of both rings has flown once (the player's gun empties its
+            // ring of 50 in 12.5 s) and its physics body exists; the minute after it is steady play.
+            host.Step(1200);
 
             const int measured = 3600;
             var sw = new Stopwatch();

@@ -19,6 +19,9 @@ public partial class CarController
     /// <summary>Coins thrown around a wrecked computer car.</summary>
     public const int WreckCoinBurst = 30;
 
+    /// <summary>Cars an arena is expected to hold at most at once (room kept per car for its collision victims).</summary>
+    public const int ExpectedCarsInArena = 16;
+
     /// <summary>Damage numbers each car keeps and reuses in rotation.</summary>
     public const int DamageNumberCount = 6;
 
@@ -34,7 +37,8 @@ public partial class CarController
     public float MinVelocityNeededForCollisionDamage = 1;
 
     /// <summary>Per victim, the game time at which this car last damaged it in a collision.</summary>
-    public readonly Dictionary<CarController, float> DamageCooldowns = [];
+    // PERF: room for every car of a crowded arena up front, so a first hit on a new victim allocates nothing.
+    public readonly Dictionary<CarController, float> DamageCooldowns = new(ExpectedCarsInArena);
 
     /// <summary>Destruction has run once.</summary>
     public bool carDestructionAlreadyHandled;
@@ -121,8 +125,12 @@ public partial class CarController
         while (mDamageIndicators.Count < DamageNumberCount) mDamageIndicators.Add(Scene.Spawn(damagePointsTemplate, damagePointsObjPos.Transform));
     }
 
-    /// <summary>Sets the health bar to the current health (every frame while driving).</summary>
+    /// <summary>Sets the health bar to the current health (every frame outside pause).</summary>
     public void UpdateHealthBar() => carHealthslider?.SetValueWithoutNotify(CurrentHP_0_1);
+
+    partial void HealthBarStep() => UpdateHealthBar();
+
+    partial void DevelopmentDamage(float damage) => TakeDamage(damage, true);
 
     /// <summary>Hides the info canvas (display cars in the garage).</summary>
     public void DisableCarCanvas()

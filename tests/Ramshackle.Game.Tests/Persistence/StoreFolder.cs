@@ -10,6 +10,8 @@ namespace Ramshackle.Game.Tests.Persistence;
 internal sealed class StoreFolder : IDisposable
 {
     private GameWorld world;
+    // Put back what was set before (the test run's temporary folder), never the player's own folder.
+    private readonly string previousData = AppPaths.DataDirectory;
 
     public StoreFolder()
     {
@@ -48,7 +50,7 @@ internal sealed class StoreFolder : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        AppPaths.DataDirectory = null!;
+        AppPaths.DataDirectory = previousData;
         try
         {
             Directory.Delete(Path, recursive: true);
