@@ -125,8 +125,11 @@ public sealed class Text : Graphic
         float y = r.Y + (r.Height - blockHeight) * Alignment.FromTop();
         float outline = Outline ? Pixels(args, OutlineWidth) : 0;
         Vector2 shadow = Shadow ? new Vector2(ShadowOffset.X, -ShadowOffset.Y) * args.PixelScale : Vector2.Zero;
+        // Outline and shadow fade with the text, or a fading text would turn into a dark smudge.
         Color outlineColor = EffectiveColor(args, OutlineColor);
+        outlineColor = outlineColor with { A = outlineColor.A * Color.A };
         Color shadowColor = EffectiveColor(args, ShadowColor);
+        shadowColor = shadowColor with { A = shadowColor.A * Color.A };
         ReadOnlySpan<char> text = Characters;
         for (int i = 0; i < lines.Count; i++)
         {

@@ -208,8 +208,17 @@ public partial class CarController
             text.Value = DamageText(n);
             text.Color = n < 0 ? Color.Red : Color.Green;
         }
+        // Numbers of a quick burst of hits rise side by side instead of on top of each other.
+        if (number.GetComponent<RectTransform>() is { } rect)
+        {
+            Vector2 at = rect.AnchoredPosition;
+            rect.AnchoredPosition = new Vector2(DamageNumberStagger[nextDamageIndicator % DamageNumberStagger.Length], at.Y);
+        }
         number.GetComponentInChildren<Animator>(true)?.SetTrigger("damageTaken");
     }
+
+    // Canvas units left or right of the car for each number of the rotation.
+    private static readonly float[] DamageNumberStagger = [-40, 25, -10, 40, -25, 10];
 
     // PERF: a car is hit several times a second; numbers are reused in rotation instead of piling up,
     // and each distinct amount is formatted once.

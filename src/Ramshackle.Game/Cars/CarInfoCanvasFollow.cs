@@ -4,9 +4,9 @@ using Ramshackle.Engine;
 namespace Ramshackle.Game;
 
 /// <summary>
-/// Keeps a car's info panel (health bar and damage numbers) on the screen just above the car: after
-/// every frame the point <see cref="Height"/> above the car is projected through the main camera and
-/// the panel is placed there. The panel hides while that point is behind the camera.
+/// Keeps a car's info panel (health bar) and its damage numbers on the screen just above the car:
+/// after every frame the point <see cref="Height"/> above the car is projected through the main
+/// camera and both are placed there. They hide while that point is behind the camera.
 /// </summary>
 public sealed class CarInfoCanvasFollow : Behaviour
 {
@@ -15,6 +15,9 @@ public sealed class CarInfoCanvasFollow : Behaviour
 
     /// <summary>The panel that moves; its anchors should sit at the bottom-left corner.</summary>
     public RectTransform? Panel;
+
+    /// <summary>The parent of the damage numbers, moved with the panel so the numbers rise from the car.</summary>
+    public RectTransform? DamagePoints;
 
     private Canvas? canvas;
     private Transform? car;
@@ -34,7 +37,10 @@ public sealed class CarInfoCanvasFollow : Behaviour
         Vector3 v = cam.WorldToViewportPoint(car.Position + new Vector3(0, Height, 0));
         bool visible = v.Z > 0;
         if (Panel.SceneObject.ActiveSelf != visible) Panel.SceneObject.SetActive(visible);
+        if (DamagePoints != null && DamagePoints.SceneObject.ActiveSelf != visible) DamagePoints.SceneObject.SetActive(visible);
         if (!visible) return;
-        Panel.AnchoredPosition = new Vector2(v.X * canvas.Size.X, v.Y * canvas.Size.Y);
+        var at = new Vector2(v.X * canvas.Size.X, v.Y * canvas.Size.Y);
+        Panel.AnchoredPosition = at;
+        if (DamagePoints != null) DamagePoints.AnchoredPosition = at;
     }
 }
