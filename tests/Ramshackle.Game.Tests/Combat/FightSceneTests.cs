@@ -30,7 +30,11 @@ public sealed class FightSceneTests : IDisposable
         Assert.All(scene.Opponents.Append(player), static c => Assert.Equal(PowerUpType.MachineGun, c.CurrentWeapon));
         Assert.True(scene.Opponents[0].alwaysFollowPlayer);
 
+        int objects = host.World.Objects.Count;
+
         Assert.True(host.StepUntil(() => data.gameState != GameState.Playing, 3 * 60 * 60), "the fight was still going after three minutes");
+        // Bullets, sparks, numbers, explosions and coins all came from what was made up front.
+        Assert.Equal(objects, host.World.Objects.Count);
         // The arena has nothing to build after the fight: it stays over, with the wrecks on show.
         GameState end = data.gameState;
         host.StepSeconds(4);
