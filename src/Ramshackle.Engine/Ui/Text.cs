@@ -41,12 +41,13 @@ public sealed class Text : Graphic
 
     /// <summary>
     /// Shows a whole number followed by <paramref name="suffix"/> ("30 s") without making a string,
-    /// so counters that change every frame cost nothing.
+    /// so counters that change every frame cost nothing. <paramref name="format"/> is a .NET numeric
+    /// format ("+0;-0;+0" signs every number).
     /// </summary>
-    public void SetNumber(long number, string? suffix = null)
+    public void SetNumber(long number, string? suffix = null, string? format = null)
     {
         Span<char> buffer = stackalloc char[64];
-        if (!number.TryFormat(buffer, out int written, default, System.Globalization.CultureInfo.InvariantCulture)) return;
+        if (!number.TryFormat(buffer, out int written, format, System.Globalization.CultureInfo.InvariantCulture)) return;
         ReadOnlySpan<char> tail = suffix.AsSpan();
         if (written + tail.Length > buffer.Length) tail = tail[..(buffer.Length - written)];
         tail.CopyTo(buffer[written..]);
