@@ -312,6 +312,13 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         JBody jb = c.staticBody!;
         RigidBodyShape shape = c.shape!;
         jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        // Moved scenery (a flying bullet) became kinematic; parked static it sleeps instead of being integrated.
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+        }
         staticColliders.Remove(c);
         byShapeId.Remove(shape.ShapeId);
         c.parkedIn = this;
@@ -356,11 +363,6 @@ internal sealed partial class PhysicsSystem : IWorldSystem
             c.parkedIn = null;
             c.parkedBody = null;
             c.parkedShape = null;
-            if (jb.MotionType != MotionType.Static)
-            {
-                jb.Velocity = JVector.Zero;
-                jb.AngularVelocity = JVector.Zero;
-            }
         }
         else
         {

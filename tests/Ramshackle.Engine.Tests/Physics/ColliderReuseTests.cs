@@ -41,6 +41,24 @@ public sealed class ColliderReuseTests : PhysicsScene
     }
 
     [Fact]
+    public void A_collider_that_flew_before_it_was_switched_off_comes_back_standing_where_it_is_put()
+    {
+        SceneObject bolt = StaticBox("Bolt", new Vector3(5, 0, 0), Vector3.One);
+        for (int i = 1; i <= 5; i++)
+        {
+            bolt.Transform.Position = new Vector3(5 + i, 0, 0);
+            Steps(1);
+        }
+        bolt.SetActive(false);
+        Steps(3);
+        bolt.Transform.Position = new Vector3(5, 0, 0);
+        bolt.SetActive(true);
+        Steps(5);
+        Assert.True(Ramshackle.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 100));
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_trigger_switched_off_and_on_reports_a_new_enter_each_time_it_reappears_on_a_body()
     {
         RigidBody crate = Box("Crate", Vector3.Zero, Vector3.One);
