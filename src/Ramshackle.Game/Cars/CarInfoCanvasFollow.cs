@@ -6,7 +6,8 @@ namespace Ramshackle.Game;
 /// <summary>
 /// Keeps a car's info panel (health bar) and its damage numbers on the screen just above the car:
 /// after every frame the point <see cref="Height"/> above the car is projected through the main
-/// camera and both are placed there. They hide while that point is behind the camera.
+/// camera and both are placed there. They hide while that point is behind the camera, and the bar
+/// hides once the car is a wreck.
 /// </summary>
 public sealed class CarInfoCanvasFollow : Behaviour
 {
@@ -21,12 +22,14 @@ public sealed class CarInfoCanvasFollow : Behaviour
 
     private Canvas? canvas;
     private Transform? car;
+    private CarController? carController;
 
     /// <inheritdoc />
     protected override void Start()
     {
         canvas = GetComponent<Canvas>();
         car = Transform.Parent;
+        carController = car?.SceneObject.GetComponent<CarController>();
     }
 
     /// <inheritdoc />
@@ -36,7 +39,9 @@ public sealed class CarInfoCanvasFollow : Behaviour
         if (cam == null || Panel == null || canvas == null || car == null) return;
         Vector3 v = cam.WorldToViewportPoint(car.Position + new Vector3(0, Height, 0));
         bool visible = v.Z > 0;
-        if (Panel.SceneObject.ActiveSelf != visible) Panel.SceneObject.SetActive(visible);
+        // A wreck's empty bar would only crowd the bars that still matter; its last numbers still rise.
+        bool barShown = visible && (carController == null || carController.IsAlive);
+        if (Panel.SceneObject.ActiveSelf != barShown) Panel.SceneObject.SetActive(barShown);
         if (DamagePoints != null && DamagePoints.SceneObject.ActiveSelf != visible) DamagePoints.SceneObject.SetActive(visible);
         if (!visible) return;
         var at = new Vector2(v.X * canvas.Size.X, v.Y * canvas.Size.Y);

@@ -112,6 +112,10 @@ public sealed class CombatContentTests : IDisposable
         Assert.True(car.CarBody!.Find("Smoke_FX")!.SceneObject.ActiveInHierarchy);
         Assert.All(car.Wheels, w => Assert.True(w.Find("WheelExplosion")!.SceneObject.ActiveInHierarchy));
         Assert.All(car.Wheels, w => Assert.NotNull(w.SceneObject.GetComponent<RigidBody>()));
+        // The wreck's bar is gone; its numbers are still there to finish rising.
+        var follow = car.carInfoCanvas!.GetComponent<CarInfoCanvasFollow>()!;
+        Assert.False(follow.Panel!.SceneObject.ActiveSelf);
+        Assert.True(car.damagePointsObjPos!.ActiveInHierarchy);
         Assert.Empty(log.Errors);
     }
 }
