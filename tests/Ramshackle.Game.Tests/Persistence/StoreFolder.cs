@@ -10,12 +10,12 @@ namespace Ramshackle.Game.Tests.Persistence;
 internal sealed class StoreFolder : IDisposable
 {
     private GameWorld world;
-    // Put back what was set before (the test run's temporary folder), never the player's own folder.
-    private readonly string previousData = AppPaths.DataDirectory;
+    private readonly string? previousData;
 
     public StoreFolder()
     {
         Path = Directory.CreateTempSubdirectory("ramshackle-save-").FullName;
+        previousData = AppPaths.DataDirectory;
         AppPaths.DataDirectory = Path;
         world = new GameWorld();
     }
@@ -50,7 +50,8 @@ internal sealed class StoreFolder : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        AppPaths.DataDirectory = previousData;
+        // Put back the folder in force before, so later tests do not save into the home folder.
+        AppPaths.DataDirectory = previousData!;
         try
         {
             Directory.Delete(Path, recursive: true);
