@@ -64,6 +64,20 @@ internal sealed class ScreenRig : IDisposable
 
     public bool IsUp(string path) => Ui(path).ActiveInHierarchy;
 
+    /// <summary>The object at <paramref name="path"/> under the root object <paramref name="root"/>.</summary>
+    public static SceneObject Under(SceneObject root, string path)
+        => (root.Transform.Find(path) ?? throw new InvalidOperationException($"no {root.Name}/{path}")).SceneObject;
+
+    /// <summary>A player's car in the session, without a level around it, so weapons can be handed to it.</summary>
+    public CarController AddPlayerCar()
+    {
+        var car = Host.World.CreateObject("PlayerCar").AddComponent<CarController>();
+        car.IsPlayer = true;
+        Data.PlayerCar = car;
+        PlayerData.Instance.PlayerCar = car;
+        return car;
+    }
+
     /// <summary>Taps the widget at <paramref name="path"/> with the mouse, as a player would.</summary>
     public void Tap(string path) => Host.Tap(Ui<RectTransform>(path));
 
