@@ -6,6 +6,8 @@ namespace Ramshackle.Game.Tests.Combat;
 internal sealed class TempFolders : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("ramshackle-combat-").FullName;
+    private readonly string previousData = AppPaths.DataDirectory;
+    private readonly string previousState = AppPaths.StateDirectory;
 
     public TempFolders()
     {
@@ -15,8 +17,8 @@ internal sealed class TempFolders : IDisposable
 
     public void Dispose()
     {
-        AppPaths.DataDirectory = null!;
-        AppPaths.StateDirectory = null!;
+        AppPaths.DataDirectory = previousData;
+        AppPaths.StateDirectory = previousState;
         try
         {
             Directory.Delete(root, true);

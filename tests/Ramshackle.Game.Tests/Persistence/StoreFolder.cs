@@ -9,6 +9,7 @@ namespace Ramshackle.Game.Tests.Persistence;
 /// </summary>
 internal sealed class StoreFolder : IDisposable
 {
+    private readonly string previousData = AppPaths.DataDirectory;
     private GameWorld world;
 
     public StoreFolder()
@@ -48,7 +49,7 @@ internal sealed class StoreFolder : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        AppPaths.DataDirectory = null!;
+        AppPaths.DataDirectory = previousData;
         try
         {
             Directory.Delete(Path, recursive: true);

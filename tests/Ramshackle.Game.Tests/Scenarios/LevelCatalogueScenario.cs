@@ -11,6 +11,8 @@ namespace Ramshackle.Game.Tests.Scenarios;
 public sealed class LevelCatalogueScenario : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("ramshackle-levels-").FullName;
+    private readonly string previousData = AppPaths.DataDirectory;
+    private readonly string previousState = AppPaths.StateDirectory;
 
     public LevelCatalogueScenario()
     {
@@ -20,8 +22,8 @@ public sealed class LevelCatalogueScenario : IDisposable
 
     public void Dispose()
     {
-        AppPaths.DataDirectory = null!;
-        AppPaths.StateDirectory = null!;
+        AppPaths.DataDirectory = previousData;
+        AppPaths.StateDirectory = previousState;
         try
         {
             Directory.Delete(root, true);

@@ -12,6 +12,8 @@ namespace Ramshackle.Game.Tests.Session;
 internal sealed class SessionFixture : IDisposable
 {
     private readonly string root;
+    private readonly string previousData = AppPaths.DataDirectory;
+    private readonly string previousState = AppPaths.StateDirectory;
 
     public SessionFixture(Func<string, string?>? environment = null, bool waitForAnalytics = true, Action<SessionFixture>? beforeFirstFrame = null)
     {
@@ -92,8 +94,8 @@ internal sealed class SessionFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AppPaths.DataDirectory = null!;
-        AppPaths.StateDirectory = null!;
+        AppPaths.DataDirectory = previousData;
+        AppPaths.StateDirectory = previousState;
         try
         {
             Directory.Delete(root, true);

@@ -20,6 +20,8 @@ internal sealed class ScreenRig : IDisposable
 
     private readonly string? ownedRoot;
     private readonly IWebPageOpener previousOpener = App.WebPageOpener;
+    private readonly string previousData = AppPaths.DataDirectory;
+    private readonly string previousState = AppPaths.StateDirectory;
 
     public ScreenRig(string? dataRoot = null, bool answerConsent = true)
     {
@@ -87,6 +89,8 @@ internal sealed class ScreenRig : IDisposable
     {
         Host.Dispose();
         App.WebPageOpener = previousOpener;
+        AppPaths.DataDirectory = previousData;
+        AppPaths.StateDirectory = previousState;
         if (ownedRoot == null) return;
         try
         {
