@@ -72,9 +72,6 @@ public sealed class SelectPowerUp : Behaviour
     private readonly PowerUpType[] candidates = new PowerUpType[allWeapons.Length];
 
     /// <inheritdoc />
-    protected override void Awake() => PowerUpSprites.EnsureRegistered();
-
-    /// <inheritdoc />
     protected override void Start() => InitializeItems();
 
     /// <summary>Draws a new offer of three different weapons, each offer equally likely.</summary>

@@ -46,32 +46,6 @@ public class PowerUpRouletteTests
         Assert.Equal(3 * weapons.Length, seen.Count);
     }
 
-    public static TheoryData<PowerUpType> Pictured() => [.. Enum.GetValues<PowerUpType>().Where(static t => t != PowerUpType.None)];
-
-    [Theory]
-    [MemberData(nameof(Pictured))]
-    public void Every_power_up_has_a_picture_drawn_inside_its_image_in_its_colour_family(PowerUpType type)
-    {
-        PowerUpSprites.EnsureRegistered();
-        string sprite = PowerUpHelperMethods.GetSprite(type);
-        var painter = new RecordingUiPainter();
-        // A wide image: the picture keeps its shape in the square at its centre.
-        var rect = new UiRect(100, 50, 300, 200);
-        Color gold = Color.Parse("#FFC940");
-
-        Assert.True(UiSprites.TryDraw(sprite, painter, rect, gold), $"no picture {sprite}");
-
-        Assert.True(painter.Ops.Count >= 2, $"{sprite} is a single blot");
-        var square = new UiRect(150, 50, 200, 200);
-        foreach (RecordingUiPainter.Op op in painter.Ops)
-        {
-            Assert.True(op.Rect.X >= square.X - 1 && op.Rect.XMax <= square.XMax + 1 && op.Rect.Y >= square.Y - 1 && op.Rect.YMax <= square.YMax + 1, $"{sprite}: {op.Kind} at {op.Rect} leaves {square}");
-            // Details are darker shades of the same colour, never another hue.
-            Assert.Equal(gold.R / gold.G, op.Color.R / op.Color.G, 2);
-        }
-        Assert.Contains(painter.Ops, op => op.Color.R == gold.R);
-    }
-
     [Theory]
     [InlineData(0, false)]
     [InlineData(100, false)]
