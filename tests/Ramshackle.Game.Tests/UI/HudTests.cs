@@ -98,6 +98,26 @@ public class HudTests
         Assert.Equal(after, Shown(rig, "GameUI/CarsLeftSlot/CarsLeft/Count"));
     }
 
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(1, 2)]
+    public void A_death_match_starts_with_its_opponents_counted(int first, int next)
+    {
+        using var rig = new ScreenRig();
+        rig.Data.levelType = LevelType.DeathMatch;
+        rig.Data.OpponentsStillAlive = first;
+        rig.Data.ChangeGameState(GameState.Playing);
+        rig.Host.Step(2);
+        Assert.Equal(N(first), Shown(rig, "GameUI/CarsLeftSlot/CarsLeft/Count"));
+
+        // The next level (or a revive) starts play again with a new field.
+        rig.Data.ChangeGameState(GameState.UITransition);
+        rig.Data.OpponentsStillAlive = next;
+        rig.Data.ChangeGameState(GameState.Playing);
+        rig.Host.Step(2);
+        Assert.Equal(N(next), Shown(rig, "GameUI/CarsLeftSlot/CarsLeft/Count"));
+    }
+
     [Fact]
     public void Kills_outside_play_leave_the_cars_left_alone()
     {
