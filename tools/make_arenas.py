@@ -78,6 +78,15 @@ def block(name, pos, size, color, rot_y=0, solid=True, shape="Box", tag=None):
                 components=[mesh(shape, color), collider() if solid else None])
 
 
+# The chase camera hangs high above and behind the car, toward -z; scenery outside the walls on
+# that side must stay below its line of sight to a car at the wall, or it hides the car.
+CAMERA_SIDE_MAX_HEIGHT = 9
+
+
+def on_camera_side(z):
+    return z < -HALF * 0.5
+
+
 def ring(n, radius, start_deg=0):
     for i in range(n):
         a = math.radians(start_deg + 360.0 * i / n)
@@ -195,10 +204,12 @@ def death_dome(t):
     """Stadium surroundings for death matches: a cage of pillars, stands and floodlight masts."""
     kids = []
     for i, x, z, deg in ring(16, HALF + 9, 11.25):
-        kids.append(block("Pillar%d" % i, (x, z), (2.5, 16, 2.5), t["dome"]))
+        kids.append(block("Pillar%d" % i, (x, z), (2.5, CAMERA_SIDE_MAX_HEIGHT if on_camera_side(z) else 16, 2.5), t["dome"]))
     for i, x, z, deg in ring(8, HALF + 18, 0):
         kids.append(block("Stand%d" % i, (x, 3, z), (34, 6, 8), t["stands"], rot_y=deg, solid=False))
-    for i, x, z, deg in ring(4, HALF + 12, 45):
+    # The floodlight masts stand at the corners, outside the walls: inside, a mast would stand
+    # between the camera and a car in a south corner.
+    for i, x, z, deg in ring(4, HALF + 26, 45):
         kids.append(node("Mast%d" % i, children=[
             block("Pole", (x, z), (1, 22, 1), t["dome"], solid=False),
             node("Lamps", (x, 22.5, z), (0, deg, 0), (5, 1.5, 1), components=[mesh("Box", t["lamp"], unlit=True)]),
@@ -234,8 +245,12 @@ def general_env(name, t):
     elif name == "city_block":
         for i in range(8):
             a = i * 45
-            x, z = math.sin(math.radians(a)) * (HALF + 14), math.cos(math.radians(a)) * (HALF + 14)
-            kids.append(block("Tower%d" % i, (x, z), (16, 10 + (i * 7) % 18, 16), [t["wall"], t["stands"], t["wall_top"]][i % 3], rot_y=a, solid=False))
+            # Behind the camera the towers stand further out and lower, so the street stays in view.
+            south = math.cos(math.radians(a)) < -0.5
+            r = HALF + (26 if south else 14)
+            x, z = math.sin(math.radians(a)) * r, math.cos(math.radians(a)) * r
+            h = 10 + (i * 7) % 18
+            kids.append(block("Tower%d" % i, (x, z), (16, min(h, 14) if south else h, 16), [t["wall"], t["stands"], t["wall_top"]][i % 3], rot_y=a, solid=False))
         for i in range(6):
             kids.append(block("Sign%d" % i, (-HALF - 4, 6 + i % 2 * 3, -25 + 10 * i), (0.3, 1.5, 5), t["lamp"], solid=False))
     else:

@@ -32,7 +32,7 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
     }
 
     // The Play button draws the run's level types; seeds the draw so the first level is of the type wanted.
-    private static void TapPlayFor(ScriptedPlayer player, LevelType firstLevel)
+    private static void TapPlayFor(ScriptedPlayer player, LevelType firstLevel, bool secondOfAnotherType = false)
     {
         GameData data = GameData.data!;
         int seed = 1;
@@ -40,7 +40,7 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
         {
             Rng.Seed(seed);
             data.SelectRandomLevelTypes();
-            if (data.levelTypesForRun[0] == firstLevel) break;
+            if (data.levelTypesForRun[0] == firstLevel && (!secondOfAnotherType || data.levelTypesForRun[1] != firstLevel)) break;
         }
         Rng.Seed(seed);
         player.Tap("UI/MainMenu/Play");
@@ -84,7 +84,8 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
         using (host)
         {
             GameData data = GameData.data!;
-            TapPlayFor(player, LevelType.DeathMatch);
+            // The second level is of another type, so its banner shows that it names the level being built.
+            TapPlayFor(player, LevelType.DeathMatch, secondOfAnotherType: true);
             Assert.Equal(GameState.UITransition, data.gameState);
             Assert.False(player.IsShown("UI/MainMenu"));
             Assert.True(player.IsShown(Banner));
@@ -232,6 +233,59 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
             player.PickPowerUp();
             player.WaitFor(() => data.gameState == GameState.Playing, 6, "play in the resumed level");
             Assert.True(data.PlayerCar!.IsAlive);
+            Assert.Empty(log.Errors);
+        }
+    }
+
+    [Theory]
+    [InlineData(LevelType.Heist, 1)]
+    [InlineData(LevelType.Chase, 1)]
+    [InlineData(LevelType.Chase, 2)]
+    public void A_heist_stage_and_a_chase_stage_are_won_by_driving_to_their_goal(LevelType type, int firstSeed)
+    {
+        using LogCapture log = Log.Capture();
+        (HeadlessHost host, ScriptedPlayer player) = Boot(0);
+        using (host)
+        {
+            GameData data = GameData.data!;
+            // A run saved at a later level for the chase (chases come only after the first ten levels).
+            int seed = firstSeed * 100, level = -1;
+            for (; level < 0; seed++)
+            {
+                Rng.Seed(seed);
+                data.SelectRandomLevelTypes();
+                // Heists are fought at the first level, where the police carry the lightest guns.
+                int last = type == LevelType.Heist ? 0 : data.levelTypesForRun.Length - 1;
+                for (int l = type == LevelType.Chase ? 10 : 0; l <= last && level < 0; l++)
+                {
+                    if (data.levelTypesForRun[l] == type) level = l;
+                }
+            }
+            LocalDataManager.Instance.SavedLevel = level;
+            Rng.Seed(seed - 1);
+            player.Tap("UI/MainMenu/Play");
+            Assert.Equal(level, data.currentLevel);
+            Assert.Equal(type, data.levelType);
+            player.PickPowerUp();
+            player.WaitFor(() => data.gameState == GameState.Playing, 6, "play");
+
+            int objectivesReached = 0;
+            int objective = data.currentHeistObjective;
+            bool ended = player.DriveUntil(() =>
+            {
+                if (data.currentHeistObjective != objective)
+                {
+                    objective = data.currentHeistObjective;
+                    objectivesReached++;
+                }
+                return data.gameState != GameState.Playing;
+            }, 240);
+            output.WriteLine($"{type} level {level}: {data.gameState} after {host.Frames / 60f:F0} s, objectives {objectivesReached}, hp {data.PlayerCar?.myHealth}, coins {LocalDataManager.Instance.Coins}");
+            Assert.True(ended, "the stage was still going after four minutes");
+            Assert.Equal(GameState.StageSuccess, data.gameState);
+            if (type == LevelType.Heist) Assert.True(objectivesReached >= 1, "the heist moved through its objectives");
+            else Assert.Contains(data.CarsStillAlive, static c => c.chaseCar && !c.IsAlive);
+            Assert.True(LocalDataManager.Instance.Coins >= GameData.CoinsFromEnemyKilled, "the stage's coins are banked");
             Assert.Empty(log.Errors);
         }
     }
