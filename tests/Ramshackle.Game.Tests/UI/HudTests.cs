@@ -58,6 +58,26 @@ public class HudTests
         Assert.Equal(pitches.Order(), pitches);
     }
 
+    [Theory]
+    [InlineData("GameUI/Coins")]
+    [InlineData("MainMenu/Coins")]
+    public void The_coin_counter_pops_inside_its_pill(string pill)
+    {
+        using ScreenRig rig = Playing(coins: 100);
+        if (pill.StartsWith("MainMenu", StringComparison.Ordinal)) rig.Data.ChangeGameState(GameState.MainMenu);
+        rig.Host.Step();
+        ScreenRig.Store.Coins = 99_999;
+        rig.Host.Step();
+        Transform label = rig.Ui(pill + "/Amount").Transform;
+        Assert.True(label.LocalScale.X > 1.2f, "the counter did not pop");
+
+        UiRect inner = rig.Ui<RectTransform>(pill + "/Amount").ComputeWorldRect();
+        UiRect outer = rig.Ui<RectTransform>(pill).ComputeWorldRect();
+        UiRect icon = rig.Ui<RectTransform>(pill + "/Icon").ComputeWorldRect();
+
+        Assert.True(inner.X >= icon.XMax && inner.XMax <= outer.XMax && inner.Y >= outer.Y - 1 && inner.YMax <= outer.YMax + 1, $"{inner} leaves {outer} or covers the coin at {icon}");
+    }
+
     [Fact]
     public void A_fall_in_coins_shows_at_once_and_stays()
     {
