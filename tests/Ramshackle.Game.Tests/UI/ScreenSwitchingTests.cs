@@ -69,6 +69,21 @@ public class ScreenSwitchingTests
     }
 
     [Fact]
+    public void The_world_complete_view_leads_back_to_the_main_menu()
+    {
+        using var rig = new ScreenRig();
+        rig.Data.currentLevel = rig.Data.maxLevels - 1;
+        rig.Data.ChangeGameState(GameState.StageSuccess);
+        rig.Screens.ShowWorldComplete();
+        Assert.True(rig.IsUp("WorldComplete"));
+
+        rig.Tap("WorldComplete/Card/Menu");
+
+        Assert.Equal(GameState.MainMenu, rig.Data.gameState);
+        Assert.Equal(["MainMenu"], Panels.Where(rig.IsUp));
+    }
+
+    [Fact]
     public void Starting_a_level_leaves_only_the_transition_overlay_up()
     {
         using var rig = new ScreenRig();

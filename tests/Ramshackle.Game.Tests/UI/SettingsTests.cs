@@ -91,6 +91,18 @@ public class SettingsTests
         Assert.False(rig.IsUp("Settings"));
     }
 
+    [Theory]
+    [InlineData("Terms", WebLinks.TERMS_OF_SERVICE_URL)]
+    [InlineData("Privacy", WebLinks.PRIVACY_POLICY_URL)]
+    public void The_legal_buttons_open_their_pages(string button, string page)
+    {
+        using var rig = new ScreenRig();
+        rig.Screens.LaunchSettingsView();
+        rig.Tap("Settings/Card/" + button);
+        Assert.Equal([page], rig.Pages.Opened);
+        Assert.True(rig.IsUp("Settings"));
+    }
+
     [Fact]
     public void Switching_sound_off_silences_the_running_engine_and_skid_loops()
     {
