@@ -620,9 +620,9 @@ ARENAS = [
 
 # ---- Keeping the player's car in view -------------------------------------------------------
 # The chase camera hangs at CAMERA_OFFSET from the car. Scenery outside the walls must never cut
-# the line from the camera to the roof of a car anywhere inside them: a piece that does is first
-# moved outward (rings of props are laid out round, the walls are square, so a ring's diagonals
-# reach into the corners), and if it still does, it is made lower.
+# the line from the camera to the roof of a car anywhere inside them: a piece that does is moved
+# outward, as one, until it clears them (rings of props are laid out round while the walls are
+# square, so a ring's diagonals reach into the corners).
 CAMERA_OFFSET = (-5.0, 35.0, -25.0)
 CAR_ROOF = 1.5
 SIGHT_REACH = 42.0
