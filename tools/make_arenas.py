@@ -78,15 +78,6 @@ def block(name, pos, size, color, rot_y=0, solid=True, shape="Box", tag=None):
                 components=[mesh(shape, color), collider() if solid else None])
 
 
-# The chase camera hangs high above and behind the car, toward -z; scenery outside the walls on
-# that side must stay below its line of sight to a car at the wall, or it hides the car.
-CAMERA_SIDE_MAX_HEIGHT = 9
-
-
-def on_camera_side(z):
-    return z < -HALF * 0.5
-
-
 def ring(n, radius, start_deg=0):
     for i in range(n):
         a = math.radians(start_deg + 360.0 * i / n)
@@ -627,6 +618,101 @@ ARENAS = [
 ]
 
 
+# ---- Keeping the player's car in view -------------------------------------------------------
+# The chase camera hangs at CAMERA_OFFSET from the car. Scenery outside the walls must never cut
+# the line from the camera to the roof of a car anywhere inside them: a piece that does is moved
+# outward, as one, until it clears them (rings of props are laid out round while the walls are
+# square, so a ring's diagonals reach into the corners).
+CAMERA_OFFSET = (-5.0, 35.0, -25.0)
+CAR_ROOF = 1.5
+SIGHT_REACH = 42.0
+
+
+def sight_lines(step=1.5):
+    lines = []
+    n = int(2 * SIGHT_REACH / step)
+    for i in range(n + 1):
+        for j in range(n + 1):
+            x, z = -SIGHT_REACH + i * step, -SIGHT_REACH + j * step
+            lines.append(((x + CAMERA_OFFSET[0], CAMERA_OFFSET[1], z + CAMERA_OFFSET[2]), (x, CAR_ROOF, z)))
+    return lines
+
+
+SIGHT_LINES = None
+
+
+def crosses(centre, size, yaw_deg, a, b):
+    """Whether the segment a-b crosses the box of `size` at `centre` turned `yaw_deg` about +y."""
+    yaw = math.radians(yaw_deg)
+    cy, sy = math.cos(yaw), math.sin(yaw)
+
+    def local(p):
+        dx, dy, dz = p[0] - centre[0], p[1] - centre[1], p[2] - centre[2]
+        # Inverse of a turn by yaw about +y (forward +z toward right +x).
+        return (dx * cy - dz * sy, dy, dx * sy + dz * cy)
+
+    la, lb = local(a), local(b)
+    enter, leave = 0.0, 1.0
+    for k in range(3):
+        half = size[k] / 2
+        start, step = la[k], lb[k] - la[k]
+        if abs(step) < 1e-9:
+            if start < -half or start > half:
+                return False
+            continue
+        t0, t1 = (-half - start) / step, (half - start) / step
+        if t0 > t1:
+            t0, t1 = t1, t0
+        enter, leave = max(enter, t0), min(leave, t1)
+        if enter > leave:
+            return False
+    return True
+
+
+def blocks_view(centre, size, yaw):
+    global SIGHT_LINES
+    if SIGHT_LINES is None:
+        SIGHT_LINES = sight_lines()
+    # Quick reject: sight lines stay within the camera's box around the play square.
+    if centre[2] - max(size) > SIGHT_REACH + 2 and centre[1] - size[1] > CAR_ROOF:
+        return False
+    return any(crosses(centre, size, yaw, a, b) for a, b in SIGHT_LINES)
+
+
+def keep_in_view(env):
+    """Moves each piece (a prop or a group of parts, as one) of `env` outward until it clears every sight line."""
+    def meshes(n, offset, out):
+        if n.get("active") is False:
+            return out
+        pos = n.get("position", [0, 0, 0])
+        world = [offset[k] + pos[k] for k in range(3)]
+        if "scale" in n and any(c.get("type") == "MeshRenderer" for c in n.get("components", [])):
+            out.append((world, n["scale"], n.get("rotation", [0, 0, 0])[1]))
+        for c in n.get("children", []):
+            meshes(c, world, out)
+        return out
+
+    def in_the_way(parts, dx, dz):
+        return any(blocks_view([w[0] + dx, w[1], w[2] + dz], size, yaw) for w, size, yaw in parts)
+
+    for piece in env.get("children", []):
+        parts = meshes(piece, [0, 0, 0], [])
+        if not parts or not in_the_way(parts, 0, 0):
+            continue
+        cx = sum(w[0] for w, _, _ in parts) / len(parts)
+        cz = sum(w[2] for w, _, _ in parts) / len(parts)
+        flat = math.hypot(cx, cz) or 1.0
+        ux, uz = cx / flat, cz / flat
+        for push in range(1, 61):
+            if not in_the_way(parts, ux * push, uz * push):
+                break
+        else:
+            raise SystemExit("%s still hides the car after moving out 60 units" % piece["name"])
+        pos = piece.get("position", [0, 0, 0])
+        piece["position"] = vec([pos[0] + ux * push, pos[1], pos[2] + uz * push])
+    return env
+
+
 def arena(name, stages):
     t = THEMES[name]
     comps = [{
@@ -642,7 +728,7 @@ def arena(name, stages):
         chase_variant(name, t, 1, stages[4]), chase_variant(name, t, 2, stages[5]),
     ]
     env = general_env(name, t)
-    kids = [ground(t), perimeter(t), death_dome(t), env] + light_and_fog(t) + [day_night(t)] + variants
+    kids = [ground(t), perimeter(t), keep_in_view(death_dome(t)), keep_in_view(env)] + light_and_fog(t) + [day_night(t)] + variants
     return node(name, tag="level", components=comps, children=kids)
 
 

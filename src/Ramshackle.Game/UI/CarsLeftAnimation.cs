@@ -25,6 +25,8 @@ public sealed class CarsLeftAnimation : Behaviour
         GameData.OnEnemyDied.Add(onEnemyDied);
         GameData.OnLevelStarted.Add(onLevelStarted);
         animator = GetComponent<Animator>();
+        // The counter first shows when a death match has already started, after its start event.
+        ShowOpponentsLeft();
     }
 
     /// <inheritdoc />
@@ -44,8 +46,22 @@ public sealed class CarsLeftAnimation : Behaviour
         animator?.SetTrigger("animate");
     }
 
-    /// <summary>Play (re)started: the animation returns to rest.</summary>
-    public void OnLevelStarted() => animator?.SetTrigger("reset");
+    /// <summary>Play (re)started: the animation returns to rest and a death match shows its opponents.</summary>
+    public void OnLevelStarted()
+    {
+        animator?.SetTrigger("reset");
+        // Written here too: otherwise a new death match would show the last level's final count (or
+        // the template's 0) with every opponent still on the field, until the first kill.
+        ShowOpponentsLeft();
+    }
+
+    private void ShowOpponentsLeft()
+    {
+        GameData? data = GameData.data;
+        if (data == null || data.levelType != LevelType.DeathMatch) return;
+        currentCarsLeft = data.OpponentsStillAlive;
+        if (CarsLeftText != null) CarsLeftText.Value = Numbers.Text(currentCarsLeft);
+    }
 
     /// <summary>Shows the count after the latest kill; called by the animation.</summary>
     public void OnCarsLeftTextChanged()

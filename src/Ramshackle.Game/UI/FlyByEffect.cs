@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Ramshackle.Engine;
 
 namespace Ramshackle.Game;
@@ -33,7 +32,7 @@ public sealed class FlyByEffect : Behaviour
     public Camera? cameraObj;
 
     /// <summary>The camera's chase-camera component, when it has one.</summary>
-    public Component? camControl;
+    public CameraControl? camControl;
 
     /// <summary>The camera position when the effect started.</summary>
     public Vector3 origCamPos;
@@ -49,7 +48,7 @@ public sealed class FlyByEffect : Behaviour
         goingUp = true;
         timeBeenFully = 0;
         cameraObj = Camera.Main;
-        camControl = cameraObj == null ? null : FindChaseCamera(cameraObj.SceneObject);
+        camControl = cameraObj?.GetComponentInParent<CameraControl>();
         SetFollowingPaused(true);
         if (cameraObj != null) origCamPos = cameraObj.Transform.Position;
         destroyed = false;
@@ -109,31 +108,8 @@ public sealed class FlyByEffect : Behaviour
         return canvas?.Size.Y ?? 1080;
     }
 
-    // The chase camera lives with the cars and is found by name, so the screens need not depend on it.
-    private static Component? FindChaseCamera(SceneObject camera)
-    {
-        for (Transform? t = camera.Transform; t != null; t = t.Parent)
-        {
-            IReadOnlyList<Component> cs = t.SceneObject.Components;
-            for (int i = 0; i < cs.Count; i++)
-            {
-                if (cs[i].GetType().Name == "CameraControl") return cs[i];
-            }
-        }
-        return null;
-    }
-
     private void SetFollowingPaused(bool paused)
     {
-        if (camControl == null || camControl.IsDestroyed) return;
-        Type type = camControl.GetType();
-        FieldInfo? field = type.GetField("pauseFollowing", BindingFlags.Public | BindingFlags.Instance);
-        if (field != null && field.FieldType == typeof(bool))
-        {
-            field.SetValue(camControl, paused);
-            return;
-        }
-        PropertyInfo? prop = type.GetProperty("pauseFollowing", BindingFlags.Public | BindingFlags.Instance);
-        if (prop != null && prop.PropertyType == typeof(bool) && prop.CanWrite) prop.SetValue(camControl, paused);
+        if (camControl != null && !camControl.IsDestroyed) camControl.pauseFollowing = paused;
     }
 }

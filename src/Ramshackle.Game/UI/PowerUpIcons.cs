@@ -45,12 +45,12 @@ public static class PowerUpIcons
     {
         UiRect s = Square(r);
         Color dark = c * 0.7f;
-        p.FillRoundedRect(Part(s, 0.12f, 0.34f, 0.42f, 0.24f), s.Width * 0.05f, c);
-        p.FillRect(Part(s, 0.5f, 0.38f, 0.42f, 0.07f), c);
-        p.FillRect(Part(s, 0.5f, 0.48f, 0.38f, 0.06f), dark);
-        p.FillRect(Part(s, 0.88f, 0.33f, 0.05f, 0.17f), c);
-        Bar(p, At(s, 0.24f, 0.56f), At(s, 0.18f, 0.8f), s.Width * 0.12f, c);
-        p.FillRoundedRect(Part(s, 0.38f, 0.56f, 0.1f, 0.18f), s.Width * 0.03f, dark);
+        p.FillRoundedRect(Part(s, 0.06f, 0.3f, 0.5f, 0.3f), s.Width * 0.06f, c);
+        p.FillRect(Part(s, 0.52f, 0.34f, 0.42f, 0.11f), c);
+        p.FillRect(Part(s, 0.52f, 0.48f, 0.34f, 0.08f), dark);
+        p.FillRect(Part(s, 0.88f, 0.26f, 0.07f, 0.2f), c);
+        Bar(p, At(s, 0.2f, 0.56f), At(s, 0.13f, 0.86f), s.Width * 0.16f, c);
+        p.FillRoundedRect(Part(s, 0.36f, 0.56f, 0.14f, 0.26f), s.Width * 0.04f, dark);
     }
 
     private static void Chainsaw(IUiPainter p, UiRect r, Color c)

@@ -171,6 +171,7 @@ public sealed class AnalyticsTests
         string home = Directory.CreateTempSubdirectory("ramshackle-home-").FullName;
         string? oldHome = System.Environment.GetEnvironmentVariable("HOME");
         string? oldXdg = System.Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        string oldState = AppPaths.StateDirectory;
         try
         {
             System.Environment.SetEnvironmentVariable("HOME", home);
@@ -187,7 +188,8 @@ public sealed class AnalyticsTests
         {
             System.Environment.SetEnvironmentVariable("HOME", oldHome);
             System.Environment.SetEnvironmentVariable("XDG_STATE_HOME", oldXdg);
-            AppPaths.StateDirectory = null!;
+            // Back to the temporary folder of the test run, not the real home's.
+            AppPaths.StateDirectory = oldState;
             Directory.Delete(home, true);
         }
     }
