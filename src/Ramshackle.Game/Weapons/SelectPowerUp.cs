@@ -74,6 +74,11 @@ public sealed class SelectPowerUp : Behaviour
     /// <inheritdoc />
     protected override void Start() => InitializeItems();
 
+    // The offer is drawn at the first run, a frame after the overlay is made: until then the cards
+    // would show their placeholder pictures, so the panel waits hidden.
+    /// <inheritdoc />
+    protected override void Awake() => powerupselectionObj?.SetActive(false);
+
     /// <summary>Draws a new offer of three different weapons, each offer equally likely.</summary>
     public void InitializeItems()
     {

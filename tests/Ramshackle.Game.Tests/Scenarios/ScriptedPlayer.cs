@@ -99,7 +99,13 @@ internal sealed class ScriptedPlayer(HeadlessHost host)
     /// </summary>
     public PowerUpType PickPowerUp()
     {
-        WaitFor(() => RouletteShown, 5, "the power-up roulette");
+        WaitFor(() => Host.World.Find("PowerUpSelection") != null, 5, "the power-up roulette");
+        // No frame shows the cards before the offer is drawn on them.
+        Assert.True(Host.StepUntil(() =>
+        {
+            Assert.False(IsShown("PowerUpSelection/Selection") && !RouletteShown, "the roulette's cards are up before its offer");
+            return RouletteShown;
+        }, 60), "the roulette's offer did not come up");
         SelectPowerUp roulette = Host.World.Find("PowerUpSelection")!.GetComponent<SelectPowerUp>()!;
         PowerUpType[] offer = roulette.mCurrentPowerUps!;
         int slot = Math.Max(0, Array.IndexOf(offer, PowerUpType.MachineGun));
