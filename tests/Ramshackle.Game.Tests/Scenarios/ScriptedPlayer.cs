@@ -11,6 +11,7 @@ namespace Ramshackle.Game.Tests.Scenarios;
 internal sealed class ScriptedPlayer(HeadlessHost host)
 {
     private readonly CarController rule = new();
+    private int heistSteering;
 
     public HeadlessHost Host { get; } = host;
 
@@ -47,7 +48,16 @@ internal sealed class ScriptedPlayer(HeadlessHost host)
         InputFrame screen = Host.Input.State;
         bool left = false, right = false;
         CarController? car = Data.PlayerCar;
-        if (Data.gameState == GameState.Playing && car != null && car.IsAlive && TargetOf(car) is { } target)
+        if (Data.gameState == GameState.Playing && car != null && car.IsAlive && Data.levelType == LevelType.Heist)
+        {
+            // The enemies' rule circles a target inside its turning circle until the clock runs out;
+            // the autoplay bot's rule drives straight on and loops back.
+            DriveDecision d = AutoplayDriver.Decide(AutoplayDriver.Look(Data, car), heistSteering);
+            heistSteering = d.Steer;
+            left = d.Steer < 0;
+            right = d.Steer > 0;
+        }
+        else if (Data.gameState == GameState.Playing && car != null && car.IsAlive && TargetOf(car) is { } target)
         {
             Vector3 velocity = car.GetComponent<RigidBody>()!.Velocity;
             rule.SteerByAngle(MathUtil.SignedAngle(velocity, target - car.Position, Vector3.UnitY), CarController.FollowTurnThreshold);
