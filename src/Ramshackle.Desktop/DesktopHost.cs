@@ -73,6 +73,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Wall-clock seconds of the last whole frame (update, draw, present).</summary>
     public double LastFrameSeconds { get; private set; }
 
+    /// <summary>Wall-clock seconds the last frame spent updating the world.</summary>
+    public double LastUpdateSeconds { get; private set; }
+
+    /// <summary>Wall-clock seconds the last frame spent issuing draw calls.</summary>
+    public double LastDrawSeconds { get; private set; }
+
+    /// <summary>Wall-clock seconds the last frame spent presenting (the rasteriser finishing, the buffer swap, the frame cap's wait, input polling).</summary>
+    public double LastPresentSeconds { get; private set; }
+
     /// <summary>Screenshots written so far.</summary>
     public int ScreenshotsWritten { get; private set; }
 
@@ -93,15 +102,21 @@ public sealed class DesktopHost : IDisposable
         if (!clock.IsRunning) clock.Start();
         float dt = Raylib.GetFrameTime();
         if (dt <= 0 || Frames == 0) dt = 1f / 60f;
+        long start = clock.ElapsedTicks;
         HandleWindowKeys();
         World.Frame(dt);
         ApplyFrameRate();
         Frames++;
+        long updated = clock.ElapsedTicks;
         Raylib.BeginDrawing();
         Renderer.Render(RenderScene.Of(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (options.ScreenshotEvery is int every && Frames % every == 0) SaveScreenshot();
+        long drawn = clock.ElapsedTicks;
         Raylib.EndDrawing();
         long now = clock.ElapsedTicks;
+        LastUpdateSeconds = (updated - start) / (double)Stopwatch.Frequency;
+        LastDrawSeconds = (drawn - updated) / (double)Stopwatch.Frequency;
+        LastPresentSeconds = (now - drawn) / (double)Stopwatch.Frequency;
         LastFrameSeconds = (now - lastTicks) / (double)Stopwatch.Frequency;
         lastTicks = now;
     }

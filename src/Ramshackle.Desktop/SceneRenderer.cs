@@ -99,7 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // changes, so switching after the big main pass would wait for all of it mid-frame.
         DrawTextureCameras(scene);
         Engine.Camera? main = scene.MainCamera;
-        Raylib.ClearBackground(ToRaylib(main == null || main.ClearToFog ? env.FogColor : main.BackgroundColor));
+        GlClear.All(ToRaylib(main == null || main.ClearToFog ? env.FogColor : main.BackgroundColor));
         if (main != null) DrawPass(scene, main, width / (float)Math.Max(1, height));
         DrawOverlays(scene, width, height);
         DrawCalls = frameDrawCalls;
@@ -341,7 +341,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 targets[t] = rt;
             }
             Raylib.BeginTextureMode(rt);
-            Raylib.ClearBackground(ToRaylib(cam.ClearToFog ? scene.Environment.FogColor : cam.BackgroundColor));
+            GlClear.All(ToRaylib(cam.ClearToFog ? scene.Environment.FogColor : cam.BackgroundColor));
             DrawPass(scene, cam, t.Width / (float)t.Height);
             Raylib.EndTextureMode();
         }
