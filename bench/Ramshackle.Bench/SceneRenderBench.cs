@@ -32,62 +32,51 @@ internal static class SceneRenderBench
             Console.Error.WriteLine("render-scene: no DISPLAY; run it under Xvfb");
             return 1;
         }
-        string root = Directory.CreateTempSubdirectory("ramshackle-bench-scene-").FullName;
-        AppPaths.DataDirectory = Path.Combine(root, "data");
-        AppPaths.StateDirectory = Path.Combine(root, "state");
+        using var folders = new BenchFolders("scene");
         DevelopmentOptions.Autoplay = true;
         Log.WriteToStderr = false;
-        try
+        var options = new DesktopOptions
         {
-            var options = new DesktopOptions
-            {
-                WindowSize = (1280, 720),
-                Msaa = msaa,
-                Uncapped = true,
-                Title = "Ramshackle scene benchmark",
-                DataDirectory = AppPaths.DataDirectory,
-                // Mid-stretch, when a tour view has settled.
-                ScreenshotEvery = shots != null ? stretch : null,
-                ScreenshotDir = shots ?? "screenshots",
-            };
-            using var host = new DesktopHost(options);
-            ContentLibrary content = ContentLibrary.Open(typeof(GameState).Assembly);
-            content.LoadScene(host.World, scene);
-            if (frames <= 0) frames = scene == "arena_tour" ? stretch * ViewCount(host.World) : 1200;
-            // The first stretch builds the level and warms the JIT; later stretches then line up with the tour's views.
-            for (int i = 0; i < stretch; i++) host.RunFrame();
-            var calls = new List<int>();
-            var times = new List<double>();
-            (double Fps, int Calls, int Stretch) worst = (double.MaxValue, 0, -1);
-            int maxCalls = 0;
-            var allTimes = new List<double>();
-            for (int i = 0; i < frames; i++)
-            {
-                host.RunFrame();
-                calls.Add(host.Renderer.DrawCalls);
-                times.Add(host.LastFrameSeconds);
-                if (calls.Count < stretch) continue;
-                // The stretch's first frames may rebuild the level: they count for the calls, not the rate.
-                double fps = 1 / Median(times.GetRange(5, times.Count - 5));
-                int callsMax = calls.Max();
-                allTimes.AddRange(times);
-                Console.WriteLine($"scene-stretch {i / stretch}: draw-calls median {Median(calls)} max {callsMax}, static batches {host.Renderer.StaticBatchCount}, fps median {fps:F1}");
-                maxCalls = Math.Max(maxCalls, callsMax);
-                if (fps < worst.Fps) worst = (fps, callsMax, i / stretch);
-                calls.Clear();
-                times.Clear();
-            }
-            Console.WriteLine($"scene-draw-calls-max: {maxCalls}");
-            Console.WriteLine($"scene-fps-median: {1 / Median(allTimes):F1}");
-            Console.WriteLine($"scene-fps-worst-stretch: {worst.Fps:F1} (stretch {worst.Stretch}, {worst.Calls} draw calls)");
-            return 0;
-        }
-        finally
+            WindowSize = (1280, 720),
+            Msaa = msaa,
+            Uncapped = true,
+            Title = "Ramshackle scene benchmark",
+            DataDirectory = AppPaths.DataDirectory,
+            // The last frame of each stretch, when a tour view has settled.
+            ScreenshotEvery = shots != null ? stretch : null,
+            ScreenshotDir = shots ?? "screenshots",
+        };
+        using var host = new DesktopHost(options);
+        ContentLibrary content = ContentLibrary.Open(typeof(GameState).Assembly);
+        content.LoadScene(host.World, scene);
+        if (frames <= 0) frames = scene == "arena_tour" ? stretch * ViewCount(host.World) : 1200;
+        // The first stretch builds the level and warms the JIT; later stretches then line up with the tour's views.
+        for (int i = 0; i < stretch; i++) host.RunFrame();
+        var calls = new List<int>();
+        var times = new List<double>();
+        (double Fps, int Calls, int Stretch) worst = (double.MaxValue, 0, -1);
+        int maxCalls = 0;
+        var allTimes = new List<double>();
+        for (int i = 0; i < frames; i++)
         {
-            AppPaths.DataDirectory = null!;
-            AppPaths.StateDirectory = null!;
-            Directory.Delete(root, true);
+            host.RunFrame();
+            calls.Add(host.Renderer.DrawCalls);
+            times.Add(host.LastFrameSeconds);
+            if (calls.Count < stretch) continue;
+            // The stretch's first frames may rebuild the level: they count for the calls, not the rate.
+            double fps = 1 / Median(times.GetRange(5, times.Count - 5));
+            int callsMax = calls.Max();
+            allTimes.AddRange(times);
+            Console.WriteLine($"scene-stretch {i / stretch}: draw-calls median {Median(calls)} max {callsMax}, static batches {host.Renderer.StaticBatchCount}, fps median {fps:F1}");
+            maxCalls = Math.Max(maxCalls, callsMax);
+            if (fps < worst.Fps) worst = (fps, callsMax, i / stretch);
+            calls.Clear();
+            times.Clear();
         }
+        Console.WriteLine($"scene-draw-calls-max: {maxCalls}");
+        Console.WriteLine($"scene-fps-median: {1 / Median(allTimes):F1}");
+        Console.WriteLine($"scene-fps-worst-stretch: {worst.Fps:F1} (stretch {worst.Stretch}, {worst.Calls} draw calls)");
+        return 0;
     }
 
     private static int ViewCount(GameWorld world)
