@@ -13,6 +13,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopOptions options;
     private readonly WindowSettings settings;
+    private readonly FullscreenSwitch fullscreen;
     private readonly Stopwatch clock = new();
     private bool disposed;
     private long lastTicks;
@@ -40,7 +41,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 200);
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen || (settings.Fullscreen && options.WindowSize == null)) ToggleFullscreen();
+        fullscreen = new FullscreenSwitch(settings, new RaylibWindowControls());
+        // A size given on the command line opens a window of that size, whatever the settings say.
+        if (options.Fullscreen || (settings.Fullscreen && options.WindowSize == null)) fullscreen.Set(true);
         Font = new FontLibrary();
         Renderer = new SceneRenderer(Font);
         Input = new RaylibInput();
@@ -162,25 +165,17 @@ public sealed class DesktopHost : IDisposable
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsWindowResized() && !settings.Fullscreen)
-        {
-            settings.Width = Raylib.GetScreenWidth();
-            settings.Height = Raylib.GetScreenHeight();
-        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) fullscreen.Toggle();
+        if (Raylib.IsWindowResized()) fullscreen.Resized();
     }
 
-    private void ToggleFullscreen()
+    private sealed class RaylibWindowControls : IWindowControls
     {
-        if (!settings.Fullscreen)
-        {
-            settings.Width = Raylib.GetScreenWidth();
-            settings.Height = Raylib.GetScreenHeight();
-        }
-        // Borderless at the desktop's resolution: no mode switch, so toggling is instant.
-        Raylib.ToggleBorderlessWindowed();
-        settings.Fullscreen = !settings.Fullscreen;
-        if (!settings.Fullscreen) Raylib.SetWindowSize(settings.Width, settings.Height);
+        public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        public void ToggleBorderless() => Raylib.ToggleBorderlessWindowed();
+
+        public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
     }
 
     public void Dispose()
