@@ -197,6 +197,9 @@ public sealed class UiSystem : IWorldSystem
 
         public void Reset(int id)
         {
+            // A recycled state was last seen in the frame its finger lifted; left set, the routing
+            // would take the new finger for one already handled and drop it every frame.
+            Seen = false;
             Event.PointerId = id;
             Event.Dragging = false;
             Event.Delta = Vector2.Zero;

@@ -276,6 +276,31 @@ public sealed class PointerRoutingTests : IDisposable
         Assert.Equal(b.HighlightedColor, b.TargetGraphic!.TintColor);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    public void Every_later_tap_of_a_finger_clicks_as_the_first_one_did(int firstFinger, int laterFinger)
+    {
+        Button b = ui.Button("B", ui.Canvas, new Vector2(960, 540), new Vector2(400, 400));
+        var count = UiFixture.Count(b);
+        ui.Host.Input.State.MousePresent = false;
+        Vector2 p = ui.Screen(new Vector2(960, 540));
+        for (int tap = 1; tap <= 3; tap++)
+        {
+            int finger = tap == 1 ? firstFinger : laterFinger;
+            ui.Host.Input.SetTouches(new Touch(finger, TouchPhase.Began, p));
+            ui.Host.Step();
+            ui.Host.Input.SetTouches(new Touch(finger, TouchPhase.Stationary, p));
+            ui.Host.Step();
+            ui.Host.Input.SetTouches(new Touch(finger, TouchPhase.Ended, p));
+            ui.Host.Step();
+            ui.Host.Input.SetTouches();
+            ui.Host.Step();
+            Assert.Equal((tap, tap, tap), count());
+        }
+    }
+
     [Fact]
     public void A_cancelled_touch_releases_without_clicking()
     {

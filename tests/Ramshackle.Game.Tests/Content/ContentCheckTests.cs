@@ -57,14 +57,25 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
-    public void The_first_scene_boots_headless_with_the_session_its_ground_and_camera_holder()
+    public void The_first_scene_boots_headless_with_the_session_its_catalogue_and_chase_camera()
     {
         using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly));
         host.Step();
-        Assert.NotNull(GameData.data);
-        Assert.Same(GameData.data, host.World.Find("GameManager")?.GetComponent<GameData>());
-        Assert.NotNull(host.World.Find("Ground"));
-        Assert.NotNull(host.World.Find("CameraHolder"));
+        GameData data = GameData.data!;
+        Assert.Same(data, host.World.Find("GameManager")?.GetComponent<GameData>());
+        Assert.True(data.mLevels.Length >= 4, "the level catalogue is reachable");
+        Assert.Equal(9, data.carTemplates.Length);
+        Assert.Equal(10, data.carOpponentTemplates.Length);
+        for (int t = 0; t < data.carOpponentTemplates.Length; t++)
+        {
+            Assert.NotNull(data.GetCarTemplate((CarType)t, false)?.GetComponentInChildren<CarController>(true));
+            if (t < data.carTemplates.Length) Assert.NotNull(data.GetCarTemplate((CarType)t, true)?.GetComponentInChildren<CarController>(true));
+        }
+        Assert.NotNull(host.World.FindWithTag(GameData.LevelTag));
+        Assert.NotNull(CameraControl.Main);
+        Assert.NotNull(ObjectPool.Instance);
+        Assert.NotNull(SkidMarks.Instance);
+        Assert.Equal(GameState.MainMenu, data.gameState);
         Assert.True(host.StepUntil(() => host.Frames >= 120, 200));
     }
 }
