@@ -145,12 +145,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (MeshRenderer r in cell.Value)
             {
                 MeshData src = r.DrawnMesh;
-                if (current == null || !current.Mesh.Fits(src.VertexCount))
-                {
-                    current = new StaticBatch(new GpuMesh(), unlit, transparent);
-                    current.Mesh.Begin();
-                    staticBatches.Add(current);
-                }
+                if (current != null && current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) continue;
+                current = new StaticBatch(new GpuMesh(), unlit, transparent);
+                current.Mesh.Begin();
+                staticBatches.Add(current);
                 if (!current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) Log.Error($"{r} has a mesh too big to draw ({src.VertexCount} vertices)");
             }
         }
