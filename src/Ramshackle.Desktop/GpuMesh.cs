@@ -102,10 +102,12 @@ internal sealed unsafe class GpuMesh : IDisposable
         ReadOnlySpan<Vector3> nrm = source.NormalSpan;
         IReadOnlyList<Engine.Color> col = source.Colors;
         bool identity = m.IsIdentity;
+        // Normals follow the inverse transpose, so a stretched slope still faces the right way.
+        Matrix4x4 normals = !identity && Matrix4x4.Invert(m, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : m;
         for (int i = 0; i < vc; i++)
         {
             Vector3 p = identity ? pos[i] : Vector3.Transform(pos[i], m);
-            Vector3 n = identity ? nrm[i] : Vector3.Normalize(Vector3.TransformNormal(nrm[i], m));
+            Vector3 n = identity ? nrm[i] : Vector3.Normalize(Vector3.TransformNormal(nrm[i], normals));
             AddVertex(p, n, col[i] * tint);
             BoundsMin = Vector3.Min(BoundsMin, p);
             BoundsMax = Vector3.Max(BoundsMax, p);

@@ -40,6 +40,33 @@ public sealed class GpuMeshTests
         for (int v = 0; v < mesh.VertexCount; v++) Assert.Equal(expected, mesh.Colors.AsSpan(v * 4, 4).ToArray());
     }
 
+    [Theory]
+    [InlineData(PrimitiveShape.Wedge, 1, 4, 1)]
+    [InlineData(PrimitiveShape.Wedge, 3, 1, 0.5f)]
+    [InlineData(PrimitiveShape.Cylinder, 2, 1, 5)]
+    [InlineData(PrimitiveShape.Box, 40, 2, 9)]
+    public void Stretched_faces_keep_normals_square_to_them(PrimitiveShape shape, float sx, float sy, float sz)
+    {
+        var mesh = new GpuMesh();
+        mesh.Begin();
+        Matrix4x4 place = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.2f, 0) * Matrix4x4.CreateTranslation(1, 2, 3);
+        Assert.True(mesh.Append(PrimitiveMeshes.Get(shape), place, Engine.Color.White));
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            int ia = mesh.Indices[t * 3], ib = mesh.Indices[t * 3 + 1], ic = mesh.Indices[t * 3 + 2];
+            Vector3 face = Vector3.Cross(mesh.Positions[ib] - mesh.Positions[ia], mesh.Positions[ic] - mesh.Positions[ia]);
+            if (face.LengthSquared() < 1e-8f) continue;
+            face = Vector3.Normalize(face);
+            // Stored winding is mirrored for the view, so the face's own normal points the other way.
+            foreach (int v in (int[])[ia, ib, ic])
+            {
+                float along = Vector3.Dot(face, mesh.Normals[v]);
+                if (shape == PrimitiveShape.Cylinder && MathF.Abs(along) < 0.999f) continue; // the round side has smoothed normals
+                Assert.True(along < -0.999f, $"triangle {t}: normal {mesh.Normals[v]} against face {-face}");
+            }
+        }
+    }
+
     [Fact]
     public void A_mesh_that_no_longer_fits_is_refused_whole()
     {
