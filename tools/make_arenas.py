@@ -78,6 +78,15 @@ def block(name, pos, size, color, rot_y=0, solid=True, shape="Box", tag=None):
                 components=[mesh(shape, color), collider() if solid else None])
 
 
+# The chase camera hangs high above and behind the car, toward -z; scenery outside the walls on
+# that side must stay below its line of sight to a car at the wall, or it hides the car.
+CAMERA_SIDE_MAX_HEIGHT = 9
+
+
+def on_camera_side(z):
+    return z < -HALF * 0.5
+
+
 def ring(n, radius, start_deg=0):
     for i in range(n):
         a = math.radians(start_deg + 360.0 * i / n)
@@ -107,6 +116,7 @@ def spawn_ring(count, radius, start_deg, player_at):
 
 THEMES = {
     "desert_yard": {
+        "road": "#B99A6C", "kerb": "#F4E6C8",
         "ground": "#D8B883", "ground2": "#C9A36E", "wall": "#A8683F", "wall_top": "#8A5232",
         "accent": "#6F8F3A", "prop": "#7C6B5C", "prop2": "#B0452E", "ramp": "#C98B4A",
         "dome": "#8E4A2E", "stands": "#C2B08E", "lamp": "#FFD27A", "water": None,
@@ -115,6 +125,7 @@ THEMES = {
         "dusk": ("#FFB27A", (28, -70, 0), 0.75, "#C98D7A", "#E6A77A", "#5E3E2E", "#E7A27A", 0.003),
     },
     "docks": {
+        "road": "#6E7A84", "kerb": "#F2C230",
         "ground": "#8E9AA3", "ground2": "#7B8892", "wall": "#5E6B75", "wall_top": "#F2C230",
         "accent": "#2E7FB8", "prop": "#C8442F", "prop2": "#2F9E6B", "ramp": "#D8A23A",
         "dome": "#3F5361", "stands": "#9FB1BD", "lamp": "#FFE3A0", "water": "#2B5F86",
@@ -123,6 +134,7 @@ THEMES = {
         "dusk": ("#FFC49A", (28, 80, 0), 0.75, "#B89AB0", "#D6B0A0", "#3E3A40", "#D9AFA6", 0.003),
     },
     "city_block": {
+        "road": "#3F4247", "kerb": "#E8E4D8",
         "ground": "#55585E", "ground2": "#6A6E75", "wall": "#9B8F86", "wall_top": "#6F655E",
         "accent": "#E8E4D8", "prop": "#3F7FC4", "prop2": "#E0A93A", "ramp": "#E06A3A",
         "dome": "#4A4F5A", "stands": "#8B9098", "lamp": "#FF5FCB", "water": None,
@@ -131,6 +143,7 @@ THEMES = {
         "dusk": ("#FF9E6E", (28, 100, 0), 0.75, "#B08AA8", "#C79A8C", "#3A3036", "#C99A9A", 0.003),
     },
     "dome": {
+        "road": "#5A6640", "kerb": "#F0E6D2",
         "ground": "#6E7B4E", "ground2": "#5D6A42", "wall": "#D9D2C3", "wall_top": "#C23B2E",
         "accent": "#F0E6D2", "prop": "#2B2B2E", "prop2": "#E2B33C", "ramp": "#C23B2E",
         "dome": "#3A3F4A", "stands": "#B7BCC6", "lamp": "#FFF4C8", "water": None,
@@ -195,10 +208,13 @@ def death_dome(t):
     """Stadium surroundings for death matches: a cage of pillars, stands and floodlight masts."""
     kids = []
     for i, x, z, deg in ring(16, HALF + 9, 11.25):
-        kids.append(block("Pillar%d" % i, (x, z), (2.5, 16, 2.5), t["dome"]))
+        # Short on the south side, where they would stand between the chase camera and the cars.
+        kids.append(block("Pillar%d" % i, (x, z), (2.5, 16 if z > -HALF * 0.5 else 7, 2.5), t["dome"]))
     for i, x, z, deg in ring(8, HALF + 18, 0):
         kids.append(block("Stand%d" % i, (x, 3, z), (34, 6, 8), t["stands"], rot_y=deg, solid=False))
-    for i, x, z, deg in ring(4, HALF + 12, 45):
+    # The floodlight masts stand at the corners, outside the walls: inside, a mast would stand
+    # between the camera and a car in a south corner.
+    for i, x, z, deg in ring(4, HALF + 26, 45):
         kids.append(node("Mast%d" % i, children=[
             block("Pole", (x, z), (1, 22, 1), t["dome"], solid=False),
             node("Lamps", (x, 22.5, z), (0, deg, 0), (5, 1.5, 1), components=[mesh("Box", t["lamp"], unlit=True)]),
@@ -234,8 +250,14 @@ def general_env(name, t):
     elif name == "city_block":
         for i in range(8):
             a = i * 45
-            x, z = math.sin(math.radians(a)) * (HALF + 14), math.cos(math.radians(a)) * (HALF + 14)
-            kids.append(block("Tower%d" % i, (x, z), (16, 10 + (i * 7) % 18, 16), [t["wall"], t["stands"], t["wall_top"]][i % 3], rot_y=a, solid=False))
+            # The diagonal ones stand further out, or their corners would reach over the walls.
+            radius = HALF + (26 if i % 2 else 14)
+            x, z = math.sin(math.radians(a)) * radius, math.cos(math.radians(a)) * radius
+            # The chase camera looks from the south, so the south side is low shops, the north tall blocks.
+            height = 4 + i % 2 if 3 <= i <= 5 else 12 + (i * 7) % 16
+            tower = building(dict(t, wall=[t["wall"], t["stands"], t["wall_top"]][i % 3]), "Tower%d" % i, x, z, (16, height, 16), a, path="GeneralEnvironment")
+            tower["children"] = [c for c in tower["children"] if c["name"] != "Solid"]
+            kids.append(tower)
         for i in range(6):
             kids.append(block("Sign%d" % i, (-HALF - 4, 6 + i % 2 * 3, -25 + 10 * i), (0.3, 1.5, 5), t["lamp"], solid=False))
     else:
@@ -251,14 +273,14 @@ def day_night(t):
         lamps.append(node("Lamp%d" % i, children=[
             block("Post", (x, z), (0.5, 6, 0.5), t["wall_top"], solid=False),
             node("Glow", (x, 6.4, z), scale=(1.8, 1.8, 1.8), components=[mesh("Sphere", t["lamp"], unlit=True)]),
-            node("Pool", (x * 0.9, 0.05, z * 0.9), scale=(10, 0.02, 10), components=[mesh("Cylinder", t["lamp"] + "40", unlit=True, transparent=True)]),
+            node("Pool", (x * 0.9, 0.05, z * 0.9), scale=(10, 0.02, 10), components=[mesh("Cylinder", t["lamp"] + "66", unlit=True, transparent=True)]),
         ]))
     shades = [block("Shade%d" % i, (x, 0.02, z), (6, 0.04, 6), t["ground2"], solid=False) for i, x, z, deg in ring(4, 16, 45)]
     return node(
         "DayNight",
         components=[{
             "type": "DayNightSwitch",
-            "nightObjects": [{"ref": "DayNight/NightLamps"}],
+            "nightObjects": [{"ref": "DayNight/NightLamps"}] + [{"ref": p} for p in NIGHT_OBJECTS],
             "dayObjects": [{"ref": "DayNight/DayShades"}],
         }],
         children=[node("NightLamps", children=lamps), node("DayShades", children=shades)],
@@ -392,8 +414,9 @@ def dm_variant(name, t, variant, stages):
 
 
 def heist_target(number, x, z, t, health_box):
-    fx_children = [node("Beacon", (0, 5, 0), scale=(2.2, 10, 2.2), components=[mesh("Cylinder", "#FFE06A90", static=False, unlit=True, transparent=True)]),
-                   node("Marker", (0, 11, 0), scale=(2.4, 2.4, 2.4), components=[mesh("Cone", "#FFD23A", static=False, unlit=True)])]
+    # A tall light column seen from anywhere in the arena, with an arrow over it pointing down.
+    fx_children = [node("Beacon", (0, 7, 0), scale=(1.6, 14, 1.6), components=[mesh("Cylinder", "#FFE06AB0", static=False, unlit=True, transparent=True)]),
+                   node("Marker", (0, 15.5, 0), (180, 0, 0), scale=(3, 3, 3), components=[mesh("Cone", "#FFD23A", static=False, unlit=True)])]
     if health_box:
         fx_children.append(node("HealtBox", (0, 0.8, 0), tag="healthbox", scale=(1.4, 1.4, 1.4), components=[mesh("Box", "#3FBF5F", static=False)]))
     if RENDER:
@@ -412,36 +435,57 @@ def heist_target(number, x, z, t, health_box):
 
 def police_lights(x, z):
     """A post with a blue and a red lamp, each with a white flash that blinks in turn."""
-    kids = [block("Post", (x, 1.75, z), (0.4, 3.5, 0.4), "#222222", solid=False)]
-    for i, (dx, color) in enumerate(((-1.0, "#2F6BFF"), (1.0, "#FF3030"))):
-        kids.append(node("Lamp%d" % i, (x + dx, 3.9, z), scale=(1.1, 1.1, 1.1), components=[mesh("Sphere", color, static=False, unlit=True)]))
-        kids.append(node("Flash%d" % i, (x + dx, 3.9, z), scale=(0.9, 0.9, 0.9), components=[
+    kids = [block("Post", (x, 2.5, z), (0.6, 5, 0.6), "#222222", solid=False),
+            block("Bar", (x, 5.1, z), (3.6, 0.5, 0.8), "#F2F2F2", solid=False)]
+    for i, (dx, color) in enumerate(((-1.3, "#2F6BFF"), (1.3, "#FF3030"))):
+        kids.append(node("Lamp%d" % i, (x + dx, 5.6, z), scale=(1.5, 1.1, 1.5), components=[mesh("Sphere", color, static=False, unlit=True)]))
+        kids.append(node("Flash%d" % i, (x + dx, 5.6, z), scale=(1.3, 1.3, 1.3), components=[
             {"type": "PoliceFlash", "opacity": 1 if i == 0 else 0, "opacityDir": -1 if i == 0 else 1},
             {"type": "SpriteRenderer", "Shape": "Circle", "Color": "#FFFFFF"} if RENDER else None,
         ]))
     return node("PoliceLights", children=kids)
 
 
-def building(t, name, x, z, size, rot_y=0):
-    """A solid building with a coloured roof and a row of windows (lit at night by the lamp colour)."""
+# Paths (from the arena's root) of the objects shown only at night; the arena's DayNightSwitch lists them.
+NIGHT_OBJECTS = []
+
+
+def building(t, name, x, z, size, rot_y=0, path=None):
+    """A solid building with a coloured roof and rows of windows on both long sides; with `path`
+    (where the building sits in the arena) the windows light up in the lamp colour at night."""
     w, h, d = size
-    return group(name, x, z, rot_y, [
+    parts = [
         ("Walls", (0, h / 2, 0), size, t["wall"], "Box"),
         ("Roof", (0, h + 0.2, 0), (w + 0.4, 0.4, d + 0.4), t["wall_top"], "Box"),
-        ("Windows", (0, h * 0.6, -d / 2 - 0.03), (w * 0.8, h * 0.25, 0.05), "#3A4A5A", "Box"),
-    ], size)
+    ]
+    for side, sz in (("", -1), ("Back", 1)):
+        parts.append(("Windows" + side, (0, h * 0.6, sz * (d / 2 + 0.03)), (w * 0.8, h * 0.25, 0.05), "#3A4A5A", "Box"))
+    g = group(name, x, z, rot_y, parts, size)
+    if path and RENDER:
+        a = math.radians(rot_y)
+        lit = []
+        for side, sz in (("", -1), ("Back", 1)):
+            dz = sz * (d / 2 + 0.08)
+            lit.append(node("Lit" + side, (x + dz * math.sin(a), h * 0.6, z + dz * math.cos(a)), (0, rot_y, 0), (w * 0.8, h * 0.25, 0.05),
+                            components=[mesh("Box", t["lamp"], unlit=True)]))
+        g["children"].append(node("NightWindows", active=False, children=lit))
+        NIGHT_OBJECTS.append(path + "/" + name + "/NightWindows")
+    return g
 
 
 def heist_obstacles(name, t, variant):
-    kids = []
+    # Low buildings in the corners give every heist a street of its own, lit at night.
+    kids = [building(t, "Corner%d" % i, sx * 36, sz * 36, (9, 4 + i % 2, 7), 45 * (1 if sx == sz else -1), path="Heist%d/Obstacles" % variant)
+            for i, (sx, sz) in enumerate(((-1, -1), (1, -1), (1, 1), (-1, 1)))
+            if not (variant == 2 and sx == sz == 1)]  # the vault stands in that corner
     if variant == 1:
         for i, x, z, deg in ring(5, 18, 0):
             kids.append(pillar(name, t, "Crate%d" % i, x, z))
-        kids.append(building(t, "Bank", 0, 0, (12, 5, 8)))
+        kids.append(building(t, "Bank", 0, 0, (12, 5, 8), path="Heist%d/Obstacles" % variant))
     else:
         for i in range(4):
             kids.append(cover(name, t, "Row%d" % i, -24 + 16 * i, 8 if i % 2 else -8, 90, i))
-        kids.append(building(t, "Vault", 32, 32, (10, 4, 6), 45))
+        kids.append(building(t, "Vault", 32, 32, (10, 4, 6), 45, path="Heist%d/Obstacles" % variant))
     return kids
 
 
@@ -464,57 +508,112 @@ def heist_variant(name, t, variant, stages):
     return node("Heist%d" % variant, children=kids)
 
 
+LOOP_POINTS = 16  # waypoints round a loop: a gentle turn at each, which computer cars follow without weaving off
+WAYPOINT_TRIGGER = 8  # side of a waypoint's trigger box
+
+
+def loop_size(variant, s):
+    """Half width and half depth of a stage's loop; each stage stretches it a little."""
+    a, b = (31, 24) if variant == 1 else (28, 27)
+    return a, b + 2 * (s % 2)
+
+
+def loop_param(variant, s, t):
+    """The point of the loop at angle t (degrees from +z toward +x): an ellipse, driven clockwise."""
+    a, b = loop_size(variant, s)
+    r = math.radians(t)
+    return a * math.sin(r), b * math.cos(r)
+
+
 def loop_points(variant, s):
-    """A rounded-rectangle loop round the middle, driven clockwise; each stage shifts it a little."""
-    w, d = (30, 26) if variant == 1 else (26, 32)
-    w += 2 * (s % 2)
-    pts = []
-    n = 12
-    for i in range(n):
-        a = 2 * math.pi * i / n
-        # Superellipse: long straights with rounded corners.
-        cx, cz = math.sin(a), math.cos(a)
-        k = 0.5
-        x = w * math.copysign(abs(cx) ** k, cx)
-        z = d * math.copysign(abs(cz) ** k, cz)
-        pts.append((x, z))
-    return pts
+    """The waypoints, waypoint 0 at the top of the loop."""
+    return [loop_param(variant, s, 360.0 * i / LOOP_POINTS) for i in range(LOOP_POINTS)]
+
+
+def beside(variant, t, side):
+    """A point `side` units outside (negative: inside) the stage-1 loop at angle t, and the heading there."""
+    a, b = loop_size(variant, 1)
+    x, z = loop_param(variant, 1, t)
+    # Outward normal of the ellipse.
+    nx, nz = x / (a * a), z / (b * b)
+    n = math.hypot(nx, nz)
+    r = math.radians(t)
+    heading = math.degrees(math.atan2(a * math.cos(r), -b * math.sin(r)))
+    return x + nx / n * side, z + nz / n * side, heading
 
 
 def chase_sets(t, variant):
+    """Obstacles beside the loop, never on it (computer cars swing a few units either side of
+    their line): the easy set marks the track's edges with cones; the hard set narrows the sides
+    and the near end to gates and stacks tyres outside the bends."""
     easy, hard = [], []
-    pts = loop_points(variant, 1)
-    for i in range(0, 12, 3):
-        x, z = pts[i]
-        easy.append(block("Cone%d" % i, (x * 0.8, z * 0.8), (1, 1.2, 1), "#F08A24", shape="Cone"))
-    for i in range(1, 12, 2):
-        x, z = pts[i]
-        hard.append(block("Barrier%d" % i, (x * 0.75, z * 0.75), (4, 1.5, 1.2), "#E2B33C", rot_y=math.degrees(math.atan2(x, z)) + 90))
-    d = loop_points(variant, 1)[6][1]
-    hard.append(block("ChicaneA", (6, d - 3), (3, 1.5, 6), t["prop2"]))
-    hard.append(block("ChicaneB", (-6, d + 3), (3, 1.5, 6), t["prop2"]))
+    for n, angle in enumerate((60, 90, 120, 160, 200, 240, 270, 300)):
+        for side in (-12, 12):
+            x, z, _ = beside(variant, angle, side)
+            if max(abs(x), abs(z)) > HALF - 3:
+                continue  # no room between the loop and the wall
+            easy.append(block("Cone%d_%d" % (n, side > 0), (x, z), (1.4, 1.6, 1.4), "#F08A24", shape="Cone"))
+    for n, angle in enumerate((90, 180, 270)):
+        # Computer cars cut inside more than they run wide, so the inner post stands further off.
+        for side in (-12, 11):
+            x, z, heading = beside(variant, angle, side)
+            hard.append(block("Gate%d_%d" % (n, side > 0), (x, z), (1.4, 1.5, 5), "#E2B33C", rot_y=heading))
+    for n, angle in enumerate((45, 135, 225)):
+        # Tyre stacks outside the bends, for the player who takes them wide (the fourth bend is
+        # where the chase cars start).
+        x, z, _ = beside(variant, angle, 11)
+        hard.append(block("Tyres%d" % n, (x, z), (2.6, 1.6, 2.6), "#2A2A2E", shape="Cylinder"))
     return [node("chaseobjects_easy", children=easy), node("chaseobjects_hard", children=hard)]
 
 
+def track(t, pts):
+    """The loop painted on the ground: a darker road with light edge lines, flat, so it is driven over."""
+    kids = []
+    for i, (x0, z0) in enumerate(pts):
+        x1, z1 = pts[(i + 1) % len(pts)]
+        dx, dz = x1 - x0, z1 - z0
+        length = math.hypot(dx, dz) + 1.2
+        heading = math.degrees(math.atan2(dx, dz))
+        mx, mz = (x0 + x1) / 2, (z0 + z1) / 2
+        kids.append(block("Road%d" % i, (mx, 0.04, mz), (9, 0.02, length), t["road"], rot_y=heading, solid=False))
+        nx, nz = dz / (length - 1.2), -dx / (length - 1.2)
+        for k, side in enumerate((-4.7, 4.7)):
+            kids.append(block("Edge%d_%d" % (i, k), (mx + nx * side, 0.055, mz + nz * side), (0.5, 0.02, length), t["kerb"], rot_y=heading, solid=False))
+    return node("Track", children=kids)
+
+
+def chase_island(name, t, variant):
+    """The block the loop runs round, with the arena's own look on top."""
+    a, b = loop_size(variant, 0)
+    # Well inside the ellipse: computer cars swing up to about ten units inside their line.
+    size = (round(2 * a * 0.42), 3, round(2 * b * 0.36))
+    kids = [building(t, "Core", 0, 0, size, path="Chase%d/Island" % variant), block("Lawn", (0, 3.45, 0), (size[0] - 3, 0.1, size[2] - 3), t["accent"], solid=False)]
+    for i, (sx, sz) in enumerate(((-1, -1), (1, -1), (1, 1), (-1, 1))):
+        kids.append(pillar(name, t, "Corner%d" % i, sx * (size[0] / 2 - 3), sz * (size[2] / 2 - 3)))
+        kids[-1]["children"] = [dict(c, position=[c["position"][0], c["position"][1] + 3.5, c["position"][2]]) for c in kids[-1]["children"] if c["name"] != "Solid"]
+    return node("Island", children=kids)
+
+
 def chase_variant(name, t, variant, stages):
-    size = (30, 3, 24) if variant == 1 else (24, 3, 34)
-    kids = [node("Island", children=[building(t, "Core", 0, 0, size), block("Lawn", (0, 3.45, 0), (size[0] - 3, 0.1, size[2] - 3), t["accent"], solid=False)])]
+    kids = [chase_island(name, t, variant)]
     kids += chase_sets(t, variant)
     for s in range(1, stages + 1):
         pts = loop_points(variant, s)
         wp = []
         for i, (x, z) in enumerate(pts):
             wp.append(node("chasetarget" if i == 0 else "chasetarget (%d)" % i, (x, 0, z), tag="chasetarget", components=[
-                {"type": "BoxCollider", "IsTrigger": True, "Size": [8, 4, 8], "Center": [0, 2, 0]} if PHYSICS else None,
+                {"type": "BoxCollider", "IsTrigger": True, "Size": [WAYPOINT_TRIGGER, 4, WAYPOINT_TRIGGER], "Center": [0, 2, 0]} if PHYSICS else None,
+                {"type": "ChaseTargetDetector"},
             ]))
         stage_kids = [spot("playercarplot", -HALF + 6, -HALF + 6, 45)]
-        # The cars start on the loop, spread out ahead of the player.
+        # The chase cars start in a grid outside the far end of the loop, clear of every trigger,
+        # heading along it toward waypoint 0.
+        _, b = loop_size(variant, s)
         for i in range(10):
-            x, z = pts[(i + 2) % len(pts)]
-            nx, nz = pts[(i + 3) % len(pts)]
-            lane = 3 if i >= len(pts) - 2 else 0
-            stage_kids.append(spot("carplot", x * (1 + lane / 40), z * (1 + lane / 40), math.degrees(math.atan2(nx - x, nz - z))))
+            row, col = divmod(i, 5)
+            stage_kids.append(spot("carplot", -6 - 7 * col, b + 6.5 + 4 * row, 90))
         stage_kids.append(node("Waypoints", children=wp))
+        stage_kids.append(track(t, pts))
         kids.append(node("stage%d" % s, tag="stage", children=stage_kids))
     return node("Chase%d" % variant, children=kids)
 
@@ -536,13 +635,14 @@ def arena(name, stages):
         "Chase": color_set(t, ["day", "night", "dusk"]),
         "DeathMatch": color_set(t, ["day", "night", "dusk"]),
     }]
-    kids = [ground(t), perimeter(t), death_dome(t), general_env(name, t)] + light_and_fog(t) + [day_night(t)]
-    kids.append(dm_variant(name, t, 1, stages[0]))
-    kids.append(dm_variant(name, t, 2, stages[1]))
-    kids.append(heist_variant(name, t, 1, stages[2]))
-    kids.append(heist_variant(name, t, 2, stages[3]))
-    kids.append(chase_variant(name, t, 1, stages[4]))
-    kids.append(chase_variant(name, t, 2, stages[5]))
+    del NIGHT_OBJECTS[:]
+    variants = [
+        dm_variant(name, t, 1, stages[0]), dm_variant(name, t, 2, stages[1]),
+        heist_variant(name, t, 1, stages[2]), heist_variant(name, t, 2, stages[3]),
+        chase_variant(name, t, 1, stages[4]), chase_variant(name, t, 2, stages[5]),
+    ]
+    env = general_env(name, t)
+    kids = [ground(t), perimeter(t), death_dome(t), env] + light_and_fog(t) + [day_night(t)] + variants
     return node(name, tag="level", components=comps, children=kids)
 
 
@@ -555,11 +655,17 @@ def write(path, header, obj):
         f.write("\n")
 
 
+# Car templates in CarType order; the army truck is only ever an opponent.
+CARS = ["cop", "hippie", "belair", "charger", "sexypickup", "eldorado", "corvette", "kitt", "truck", "armytruck"]
+
+
 def level_scene():
     """The session with the arena list and a level anchor: the levels of both worlds are built here."""
     session = node("GameData", components=[{
         "type": "GameData",
         "mLevels": [{"template": "arenas/" + name} for name, _ in ARENAS],
+        "carTemplates": [{"template": "cars/player/" + car} for car in CARS[:9]],
+        "carOpponentTemplates": [{"template": "cars/opponent/" + car} for car in CARS],
     }])
     anchor = node("LevelAnchor", tag="level")
     camera = node("CameraHolder", (0, 12, -14), (35, 0, 0), children=[node("Main Camera")])
@@ -585,12 +691,24 @@ def tour_scene():
     return scene
 
 
+def tour_drive_scene():
+    """The same tour seen from the chase camera behind the player's car, as a player sees it."""
+    scene = tour_scene()
+    scene["name"] = "arena_tour_drive"
+    scene["children"][2] = node("Main Camera", (-5, 35, -25), tag="MainCamera", components=[
+        {"type": "Camera", "FieldOfView": 30, "FarClip": 400} if RENDER else None,
+        {"type": "CameraControl"},
+    ])
+    return scene
+
+
 def main():
     for name, stages in ARENAS:
         write("arenas/%s.json" % name, "Arena '%s': surroundings, layout variants, stages, light and colour variants." % name, arena(name, stages))
     write("scenes/levels.json", "The game session with its arenas and the level anchor.", level_scene())
     write("arenas/parts/standin_car.json", "A plain car for arena views without car templates.", stand_in_car())
     write("scenes/arena_tour.json", "Development view: every arena by type, day and night.", tour_scene())
+    write("scenes/arena_tour_drive.json", "Development view: every arena by type, day and night, from the chase camera.", tour_drive_scene())
 
 
 if __name__ == "__main__":

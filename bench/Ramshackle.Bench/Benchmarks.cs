@@ -19,6 +19,7 @@ internal static class Benchmarks
         ["ui"] = UiBench.Run,
         ["sound-controller"] = SoundControllerBench.Run,
         ["level-build"] = LevelBuildBench.Run,
+        ["arena-render"] = ArenaRenderBench.Run,
         ["combat"] = CombatBench.Run,
     };
 }

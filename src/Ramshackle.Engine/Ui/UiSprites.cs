@@ -51,16 +51,18 @@ public static class UiSprites
         return true;
     }
 
-    // The drawings work in a square fitted in the rectangle, in units of its side.
-    private static UiRect Square(UiRect r)
+    /// <summary>The largest square centred in <paramref name="r"/>: drawings work in it, x right and y down, in units of its side.</summary>
+    public static UiRect Square(UiRect r)
     {
         float s = MathF.Min(r.Width, r.Height);
         return new UiRect(r.X + (r.Width - s) * 0.5f, r.Y + (r.Height - s) * 0.5f, s, s);
     }
 
-    private static UiRect Part(UiRect sq, float x, float y, float w, float h) => new(sq.X + x * sq.Width, sq.Y + y * sq.Height, w * sq.Width, h * sq.Height);
+    /// <summary>The part of the square <paramref name="sq"/> at (x, y) of size (w, h), in units of its side.</summary>
+    public static UiRect Part(UiRect sq, float x, float y, float w, float h) => new(sq.X + x * sq.Width, sq.Y + y * sq.Height, w * sq.Width, h * sq.Height);
 
-    private static Vector2 At(UiRect sq, float x, float y) => new(sq.X + x * sq.Width, sq.Y + y * sq.Height);
+    /// <summary>The point (x, y) of the square <paramref name="sq"/>, in units of its side.</summary>
+    public static Vector2 At(UiRect sq, float x, float y) => new(sq.X + x * sq.Width, sq.Y + y * sq.Height);
 
     private static void Pause(IUiPainter p, UiRect r, Color c)
     {
@@ -149,8 +151,10 @@ public static class UiSprites
         p.FillTriangleFan(pts, c);
     }
 
-    private static void Bar(IUiPainter p, Vector2 a, Vector2 b, float width, Color c)
+    /// <summary>A straight bar of <paramref name="width"/> from <paramref name="a"/> to <paramref name="b"/> with round ends.</summary>
+    public static void Bar(IUiPainter p, Vector2 a, Vector2 b, float width, Color c)
     {
+        ArgumentNullException.ThrowIfNull(p);
         Vector2 d = b - a;
         if (d.LengthSquared() < 1e-6f) return;
         Vector2 n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * (width * 0.5f);

@@ -16,6 +16,12 @@ public sealed class CarInfoCanvasFollow : Behaviour
     /// <summary>The panel that moves; its anchors should sit at the bottom-left corner.</summary>
     public RectTransform? Panel;
 
+    /// <summary>Where the damage numbers rise from (optional); it moves with the panel, <see cref="DamagePointsOffset"/> above it.</summary>
+    public RectTransform? DamagePoints;
+
+    /// <summary>Offset of <see cref="DamagePoints"/> from the panel's point, canvas pixels.</summary>
+    public Vector2 DamagePointsOffset = new(0, 30);
+
     private Canvas? canvas;
     private Transform? car;
 
@@ -34,7 +40,11 @@ public sealed class CarInfoCanvasFollow : Behaviour
         Vector3 v = cam.WorldToViewportPoint(car.Position + new Vector3(0, Height, 0));
         bool visible = v.Z > 0;
         if (Panel.SceneObject.ActiveSelf != visible) Panel.SceneObject.SetActive(visible);
+        if (DamagePoints != null && DamagePoints.SceneObject.ActiveSelf != visible) DamagePoints.SceneObject.SetActive(visible);
         if (!visible) return;
-        Panel.AnchoredPosition = new Vector2(v.X * canvas.Size.X, v.Y * canvas.Size.Y);
+        var at = new Vector2(v.X * canvas.Size.X, v.Y * canvas.Size.Y);
+        Panel.AnchoredPosition = at;
+        // Without this the numbers of every car would pile up in the screen's corner.
+        if (DamagePoints != null) DamagePoints.AnchoredPosition = at + DamagePointsOffset;
     }
 }

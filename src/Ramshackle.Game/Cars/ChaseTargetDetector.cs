@@ -23,7 +23,8 @@ public sealed class ChaseTargetDetector : Behaviour
     internal void HandleTriggerEnter(Collider other)
     {
         if (!other.CompareTag("car") || disableTimer >= 0) return;
-        if (other.SceneObject.GetComponent<CarController>() is not { chaseCar: true }) return;
+        // A car's collider may sit on a child of the object that carries its CarController.
+        if (other.GetComponentInParent<CarController>() is not { chaseCar: true }) return;
         GameData? data = GameData.data;
         if (data == null || data.currentChaseTargets.Length == 0) return;
         disableTimer = RearmTime;

@@ -21,6 +21,9 @@ public sealed class DriveScene : Behaviour
     /// <summary>A bot drives the car, unless the command line says so anyway.</summary>
     public bool autoplay;
 
+    /// <summary>Name of the red marker an opponent's template carries over the car.</summary>
+    public const string EnemyMarkerName = "EnemyMarker";
+
     /// <summary>The car spawned.</summary>
     public CarController? Car { get; private set; }
 
@@ -50,6 +53,9 @@ public sealed class DriveScene : Behaviour
         Quaternion rotation = spot?.Transform.Rotation ?? Quaternion.Identity;
         SceneObject car = Scene.Spawn(template, position, rotation);
         car.Tag = "playercar";
+        // An opponent's template stands in for a type the player cannot own; its enemy marker would
+        // tell the player their own car is a target.
+        car.Transform.FindDeep(EnemyMarkerName)?.SceneObject.SetActive(false);
         Scene.Destroy(spot);
         Car = car.GetComponent<CarController>();
         GameData? data = GameData.data;

@@ -70,8 +70,8 @@ public sealed partial class GameData
     public void StartTheGame(bool randomize)
     {
         if (randomize && !isGameStillOn) SelectRandomLevelTypes();
-        ChangeGameState(GameState.UITransition);
-        UIHandler.Instance?.LaunchLevelTransition();
+        // The resumed level is found before the overlay comes up: the banner reads the level and
+        // its type when it is shown, and would otherwise name level 1 for a resumed run.
         if (currentLevel == 0)
         {
             PlayerData.Instance.Reset();
@@ -83,7 +83,16 @@ public sealed partial class GameData
                 howManyTimeRevived = store.TimesRevived;
             }
         }
+        ChangeGameState(GameState.UITransition);
+        LaunchLevelTransition();
         CreateTheLevel();
+    }
+
+    // The overlay's banner shows the type of the level about to be built, not the one just left.
+    private void LaunchLevelTransition()
+    {
+        levelType = LevelTypeAt(currentLevel);
+        UIHandler.Instance?.LaunchLevelTransition();
     }
 
     /// <summary>Shows the built level's information.</summary>
@@ -150,7 +159,7 @@ public sealed partial class GameData
         yield return Wait.Seconds(waitTime);
         SetNextStage();
         ChangeGameState(GameState.UITransition);
-        UIHandler.Instance?.LaunchLevelTransition();
+        LaunchLevelTransition();
     }
 
     private IEnumerator<Wait> goToNextLevelRoutine(float waitTime)
@@ -167,7 +176,7 @@ public sealed partial class GameData
     {
         IncreaseTheLevel();
         ChangeGameState(GameState.UITransition);
-        UIHandler.Instance?.LaunchLevelTransition();
+        LaunchLevelTransition();
         CreateTheLevel();
     }
 

@@ -23,8 +23,12 @@ public static class LevelContentCheck
     /// <summary>Shortest leg; shorter ones are two waypoints on top of each other.</summary>
     public const float MinChaseLeg = 3;
 
-    /// <summary>Fewest opponent spots a death-match or chase stage needs (the count of the first level).</summary>
-    public const int MinCarSpots = 2;
+    /// <summary>
+    /// Fewest opponent spots a death-match or chase stage needs: the opponents grow with the level
+    /// index and every variant comes round again at high levels, so each stage holds the ten a
+    /// late level fields.
+    /// </summary>
+    public const int MinCarSpots = 10;
 
     /// <summary>Fewest objectives of a heist stage.</summary>
     public const int MinHeistObjectives = 2;
@@ -167,6 +171,7 @@ public static class LevelContentCheck
             CollectTagged(objective, HeistTarget.LiveTag, targets);
             if (targets.Count != 1) report.Add(here, $"{targets.Count} objects tagged \"{HeistTarget.LiveTag}\"; an objective holds exactly one");
             else if (targets[0].GetComponent<HeistTarget>() == null) report.Add(here + "/" + targets[0].Name, "the target has no HeistTarget");
+            else if (!HasTrigger(targets[0])) report.Add(here + "/" + targets[0].Name, "the target has no trigger volume, so no car can reach it");
         }
     }
 
@@ -188,6 +193,10 @@ public static class LevelContentCheck
                 return;
             }
             loop.Add(point);
+            if (!HasTrigger(point) || point.GetComponent<ChaseTargetDetector>() == null)
+            {
+                report.Add(at, $"waypoint \"{point.Name}\" needs a trigger volume and a ChaseTargetDetector, or the loop never moves on");
+            }
         }
         if (loop.Count < MinChaseTargets)
         {
@@ -203,6 +212,15 @@ public static class LevelContentCheck
                 report.Add(at, $"the leg from \"{from.Name}\" to \"{to.Name}\" is {leg:0.#} long; legs are {MinChaseLeg} to {MaxChaseLeg}");
             }
         }
+    }
+
+    private static bool HasTrigger(SceneObject o)
+    {
+        foreach (BoxCollider box in o.GetComponents<BoxCollider>())
+        {
+            if (box.IsTrigger) return true;
+        }
+        return false;
     }
 
     private static void CheckScenes(ContentLibrary content, List<string> errors)
@@ -247,6 +265,28 @@ public static class LevelContentCheck
         CollectTagged(stage, HeistTarget.LiveTag, tagged);
         CollectTagged(stage, "chasetarget", tagged);
         foreach (SceneObject o in tagged) points.Add((o, WaypointClearance));
+        // A car that starts inside a waypoint's trigger never enters it, so that waypoint would never fire.
+        var waypointTriggers = new List<SolidBox>();
+        tagged.Clear();
+        CollectTagged(stage, "chasetarget", tagged);
+        foreach (SceneObject o in tagged)
+        {
+            foreach (BoxCollider box in o.GetComponents<BoxCollider>())
+            {
+                if (box.IsTrigger) waypointTriggers.Add(new SolidBox("the trigger of " + o.Name, WorldMatrix(o, arena), box.Center, box.Size));
+            }
+        }
+        foreach ((SceneObject point, float clearance) in points)
+        {
+            if (clearance != SpotClearance) continue;
+            Vector3 p = Vector3.Transform(Vector3.Zero, WorldMatrix(point, arena));
+            foreach (SolidBox box in waypointTriggers)
+            {
+                if (!box.Contains(p, clearance)) continue;
+                report.Add(at, $"{point.Name} at ({p.X:0.#}, {p.Z:0.#}) starts inside {box.Name}");
+                break;
+            }
+        }
         foreach ((SceneObject point, float clearance) in points)
         {
             Vector3 p = Vector3.Transform(Vector3.Zero, WorldMatrix(point, arena));

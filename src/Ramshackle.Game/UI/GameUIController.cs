@@ -11,10 +11,29 @@ public sealed class GameUIController : Behaviour
     /// <summary>The pause button, shown only while playing (optional).</summary>
     public SceneObject? pausebutton;
 
+    private Action? onPauseRequested;
+
     /// <inheritdoc />
     protected override void OnEnable()
     {
         if (pausemenu != null) pausemenu.SetActive(false);
+        // A window that loses focus mid-fight pauses as the pause button would (when the player's setting asks for it).
+        if (SceneObject.World is { } world)
+        {
+            onPauseRequested ??= PauseIfPlaying;
+            WindowFocus.Of(world).PauseRequested.Add(onPauseRequested);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (onPauseRequested != null && SceneObject.World is { } world) WindowFocus.Of(world).PauseRequested.Remove(onPauseRequested);
+    }
+
+    private void PauseIfPlaying()
+    {
+        if (GameData.data?.gameState == GameState.Playing) PauseLaunched();
     }
 
     /// <inheritdoc />

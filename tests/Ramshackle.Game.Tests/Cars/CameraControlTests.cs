@@ -27,6 +27,45 @@ public sealed class CameraControlTests
         Assert.Equal(factor, FactorAfter(speed, 5f), 3);
     }
 
+    [Theory]
+    // seconds into the pull-in, speed, settled factor: the zoom may reach 1 + 0.25 x (1 + 3u) at pull-in share u
+    [InlineData(0.25f, 30f, 1.4375f)]
+    [InlineData(0.5f, 30f, 1.625f)]
+    [InlineData(0.5f, 7.5f, 1.375f)]
+    [InlineData(0.75f, 30f, 1.8125f)]
+    [InlineData(1f, 30f, 2f)]
+    public void During_the_pull_in_the_speed_zoom_opens_up_with_it(float seconds, float speed, float factor)
+    {
+        var cam = new CameraControl { currentTransitionTime = seconds };
+        // Failed keeps the pull-in where it stands, so the cap holds still while the zoom settles.
+        for (int i = 0; i < 300; i++) cam.StepDesiredPosition(GameState.Failed, Dt, Vector3.Zero, speed);
+        Assert.Equal(factor, cam.prevFactor, 4);
+    }
+
+    [Theory]
+    // from, to, state before, smooth time, frame time, expected value, expected state
+    [InlineData(0f, 10f, 0f, 0.3f, Dt, 0.05592f, 6.62939f)]
+    [InlineData(0f, 10f, 0f, 0.01f, Dt, 7.64113f, 362.903f)]
+    [InlineData(5f, -5f, 2f, 0.3f, Dt, 4.97391f, -5.03833f)]
+    [InlineData(1.25f, 2f, 0f, 0.3f, 0.1f, 1.35885f, 1.70973f)]
+    [InlineData(9.99f, 10f, 5f, 0.3f, Dt, 10f, 0f)] // would pass the target: it stops there, at rest
+    [InlineData(10f, 10f, 0f, 0.3f, Dt, 10f, 0f)]
+    public void The_camera_smoothing_is_critically_damped(float from, float to, float state, float smooth, float dt, float expected, float expectedState)
+    {
+        float v = state;
+        Assert.Equal(expected, MathUtil.SmoothDamp(from, to, ref v, smooth, dt), 4);
+        Assert.Equal(expectedState, v, 2);
+
+        // The camera's position smooths each axis on its own by the same rule.
+        var vs = new Vector3(state, 0, -state);
+        Vector3 p = CameraControl.SmoothDampPerAxis(new Vector3(from, 3, -from), new Vector3(to, 3, -to), ref vs, smooth, dt);
+        Assert.Equal(expected, p.X, 4);
+        Assert.Equal(3f, p.Y);
+        Assert.Equal(-expected, p.Z, 4);
+        Assert.Equal(expectedState, vs.X, 2);
+        Assert.Equal(-expectedState, vs.Z, 2);
+    }
+
     [Fact]
     public void Before_the_pull_in_starts_the_zoom_is_capped_at_one_and_a_quarter()
     {

@@ -55,6 +55,30 @@ public sealed class CarContentTests
         Assert.Equal(0f, car.Transform.Position.Y, 2);
     }
 
+    [Theory]
+    [InlineData(3, "Charger")]
+    [InlineData(9, "ArmyTruck")] // the player cannot own it, so the opponent's template stands in
+    public void The_drive_scene_hands_the_player_the_car_asked_for_with_no_enemy_marker_over_it(int index, string model)
+    {
+        DevelopmentOptions.Car = index;
+        try
+        {
+            using var folders = new Combat.TempFolders();
+            using HeadlessHost host = HeadlessHost.Boot(Content, "drive");
+            host.Step(2);
+            CarController car = host.World.FindComponent<DriveScene>()!.Car!;
+            Assert.Equal(model, car.SceneObject.Name, ignoreCase: true);
+            Assert.Same(car, GameData.data!.PlayerCar);
+            Assert.False(car.crashCar);
+            Transform? marker = car.Transform.FindDeep(DriveScene.EnemyMarkerName);
+            Assert.True(marker == null || !marker.SceneObject.ActiveInHierarchy, "the player's car carries an enemy marker");
+        }
+        finally
+        {
+            DevelopmentOptions.Car = null;
+        }
+    }
+
     [Fact]
     public void The_drive_scene_with_the_bot_turns_drifts_and_rams_without_errors()
     {

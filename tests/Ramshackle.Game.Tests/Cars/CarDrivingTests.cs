@@ -182,6 +182,29 @@ public sealed class CarDrivingTests
         Assert.False(d.Car.pressingLeft || d.Car.pressingRight);
         Assert.False(d.Data.isPressingLeft || d.Data.isPressingRight);
     }
+
+    [Fact]
+    public void While_the_ram_button_is_held_neither_fingers_nor_arrows_change_the_steering()
+    {
+        using var d = new DrivingWorld();
+        d.Play();
+        var left = new System.Numerics.Vector2(100, 300);
+        d.Host.Input.SetTouches(new Touch(0, TouchPhase.Began, left));
+        d.Host.Step();
+        Assert.True(d.Data.isPressingLeft && d.Car.pressingLeft);
+
+        // The finger that holds RAM lands on the right half; the arrow keys ask for right too.
+        d.Data.isRamPressed = true;
+        d.Host.Input.SetTouches(new Touch(0, TouchPhase.Stationary, left), new Touch(1, TouchPhase.Began, new System.Numerics.Vector2(1200, 650)));
+        d.Host.Input.SetKey(Key.Right, true);
+        d.Host.Step(10);
+        Assert.True(d.Data.isPressingLeft && !d.Data.isPressingRight);
+        Assert.True(d.Car.pressingLeft && !d.Car.pressingRight);
+
+        d.Data.isRamPressed = false;
+        d.Host.Step();
+        Assert.True(d.Car.pressingRight && !d.Car.pressingLeft);
+    }
 }
 
 public sealed class CarEffectsTests

@@ -48,11 +48,33 @@ public sealed class CarVisualsTests : IDisposable
     public void The_roll_goes_on_the_axis_along_the_car_and_keeps_the_body_yaw(float yaw, int axis, float sign)
     {
         CarController car = CarWithBody(yaw);
-        car.ChangeBodyTilt(10);
-        Vector3 e = car.CarBody!.LocalEulerAngles;
-        float roll = MathUtil.Wrap180(axis == 0 ? e.X : e.Z);
-        Assert.Equal(10f * sign, roll, 2);
-        Assert.Equal(yaw, MathUtil.Wrap360(e.Y), 2);
+        // Frame after frame: each new roll reads back the angles the last one left.
+        foreach (float tilt in new[] { 10f, 12.5f, -7f, 0f, 15f })
+        {
+            car.ChangeBodyTilt(tilt);
+            Vector3 e = car.CarBody!.LocalEulerAngles;
+            float roll = MathUtil.Wrap180(axis == 0 ? e.X : e.Z);
+            Assert.Equal(tilt * sign, roll, 2);
+            Assert.Equal(yaw, MathUtil.Wrap360(e.Y), 2);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    public void A_left_turn_rolls_the_body_toward_the_outside_whatever_its_mount(float yaw)
+    {
+        CarController car = CarWithBody(yaw);
+        for (int i = 0; i < 20; i++) car.UpdateBodyTilt(true, false, Dt);
+        // The roof leans out to the car's right, by the capped angle.
+        Vector3 up = Vector3.Transform(Vector3.UnitY, car.CarBody!.LocalRotation);
+        Assert.Equal(MathF.Sin(car.MaxBodyTilt * MathF.PI / 180f), up.X, 3);
+        Assert.Equal(0f, up.Z, 3);
+
+        for (int i = 0; i < 40; i++) car.UpdateBodyTilt(false, true, Dt);
+        up = Vector3.Transform(Vector3.UnitY, car.CarBody.LocalRotation);
+        Assert.Equal(-MathF.Sin(car.MaxBodyTilt * MathF.PI / 180f), up.X, 3);
     }
 
     [Fact]

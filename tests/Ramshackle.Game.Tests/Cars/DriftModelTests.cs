@@ -90,14 +90,21 @@ public sealed class DriftModelTests
         Assert.Equal(mode == DriveMode.Straight ? 15f : 12f, limit);
     }
 
-    [Fact]
-    public void A_tap_shorter_than_the_long_turn_time_gives_no_straightening()
+    [Theory]
+    // seconds held, whether the release straightens
+    [InlineData(0.1f, false)]
+    [InlineData(0.5f, false)]
+    [InlineData(0.58f, false)]
+    [InlineData(0.63f, true)]
+    [InlineData(0.7f, true)]
+    [InlineData(3f, true)]
+    public void Only_a_turn_held_longer_than_0_6_s_straightens_after_release(float held, bool straightens)
     {
-        List<(DriveMode Mode, float Direction, float Limit)> log = HoldThenRelease(true, 0.5f, 0.5f);
+        List<(DriveMode Mode, float Direction, float Limit)> log = HoldThenRelease(true, held, 0.5f);
         Assert.All(log, e =>
         {
-            Assert.Equal(DriveMode.Straight, e.Mode);
-            Assert.Equal(15f, e.Limit);
+            Assert.Equal(straightens ? DriveMode.Straightening : DriveMode.Straight, e.Mode);
+            Assert.Equal(straightens ? 12f : 15f, e.Limit);
         });
     }
 
@@ -164,8 +171,10 @@ public sealed class DriftModelTests
     [Theory]
     [InlineData(0f, 5f, false)]
     [InlineData(10f, 5f, false)]
-    [InlineData(14.9f, 5f, false)]
-    [InlineData(16f, 5f, true)]
+    [InlineData(14.5f, 5f, false)]
+    [InlineData(15.5f, 5f, true)]
+    [InlineData(-15.5f, 5f, true)] // either side
+    [InlineData(-14.5f, 5f, false)]
     [InlineData(90f, 5f, true)]
     [InlineData(180f, 5f, true)]
     [InlineData(45f, 0f, false)] // at rest nothing skids

@@ -172,6 +172,34 @@ public sealed class SkidMarksTests : IDisposable
         c.DrawSkidMarks(false, 1 / 60f);
         Assert.Equal([-1, -1], c.lastSkid);
     }
+
+    [Theory]
+    // frame time, share of the way the smoothed point moves toward the wheel (10 per second)
+    [InlineData(0.05f, 0.5f)]
+    [InlineData(1 / 60f, 1 / 6f)]
+    [InlineData(0.2f, 1f)] // the step clamps: never past the wheel
+    public void Smoothed_skid_points_move_toward_the_wheel_at_the_lerping_speed(float dt, float share)
+    {
+        SceneObject car = host.World.CreateObject("car");
+        CarController c = car.AddComponent<CarController>();
+        c.BetterSkidmarkTest = true;
+        Transform w0 = host.World.CreateObject("w0", car.Transform).Transform;
+        c.Wheels = [w0];
+        c.ResetSkidTrails();
+
+        c.DrawSkidMarks(true, dt); // the first frame starts where the wheel is
+        Assert.Equal(Vector3.Zero, c.lastPositions![0]);
+        car.Transform.Position = P(2);
+        c.DrawSkidMarks(true, dt);
+
+        Vector3 expected = P(2 * share);
+        Assert.Equal(expected.Z, c.lastPositions[0].Z, 4);
+        Assert.Equal(expected.Z, marks.skidmarks[c.lastSkid[0]].Pos.Z, 4);
+        // The temporary quad spans the smoothed point and the wheel itself.
+        Vector3[] temp = marks.temppi[0].Vertices;
+        Assert.Equal(2f, (temp[0].Z + temp[1].Z) * 0.5f, 4);
+        Assert.Equal(expected.Z, (temp[2].Z + temp[3].Z) * 0.5f, 4);
+    }
 }
 
 public sealed class SkidMarksStageTests

@@ -65,4 +65,18 @@ public sealed class ChaseTargetDetectorTests
         Assert.Equal(0, f.Data.currentChaseTargetIndex);
         Assert.True(d[0].disableTimer < 0);
     }
+
+    [Fact]
+    public void A_chase_car_whose_collider_sits_on_a_child_object_moves_the_loop_on()
+    {
+        using var f = new CombatFixture(levelType: LevelType.Chase);
+        (ChaseTargetDetector[] d, Collider chase, _) = Loop(f, 3);
+        SceneObject child = f.Host.World.CreateObject("Collider");
+        child.Tag = GameData.CarTag;
+        child.Transform.SetParent(chase.Transform, false);
+        Collider childCollider = child.AddComponent<BoxCollider>();
+        f.Frames(1);
+        d[1].HandleTriggerEnter(childCollider);
+        Assert.Equal(1, f.Data.currentChaseTargetIndex);
+    }
 }

@@ -7,6 +7,11 @@ internal sealed class TempFolders : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("ramshackle-combat-").FullName;
 
+    // The folders in force before, put back afterwards: clearing them would send every later test's
+    // saves into the home folder of whoever runs the tests.
+    private readonly string? previousData = AppPaths.DataDirectory;
+    private readonly string? previousState = AppPaths.StateDirectory;
+
     public TempFolders()
     {
         AppPaths.DataDirectory = Path.Combine(root, "data");
@@ -15,8 +20,8 @@ internal sealed class TempFolders : IDisposable
 
     public void Dispose()
     {
-        AppPaths.DataDirectory = null!;
-        AppPaths.StateDirectory = null!;
+        AppPaths.DataDirectory = previousData!;
+        AppPaths.StateDirectory = previousState!;
         try
         {
             Directory.Delete(root, true);

@@ -7,15 +7,26 @@ namespace Ramshackle.Game.Tests.Content;
 
 public sealed class LevelContentCheckTests
 {
-    private static SceneObject Waypoint(int i, float x, float z) => At(Node(GameData.ChaseTargetName(i), "chasetarget"), new Vector3(x, 0, z));
+    private const int Spots = LevelContentCheck.MinCarSpots;
+
+    // Waypoints stand 30 units beyond the row of spots the fixture's stages hold, unless a test puts one on them.
+    private static SceneObject Waypoint(int i, float x, float z, float offset = 30)
+    {
+        SceneObject point = At(Node(GameData.ChaseTargetName(i), "chasetarget"), new Vector3(x, 0, z + offset));
+        point.AttachComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(8, 4, 8) });
+        point.AttachComponent(new ChaseTargetDetector());
+        return point;
+    }
 
     private static SceneObject GoodChase(params SceneObject[] points)
-        => Variant("Chase1", Stage(1, 2, points), Stage(2, 2, Waypoint(0, 0, 0), Waypoint(1, 10, 0), Waypoint(2, 10, 10)), Node("chaseobjects_easy"), Node("chaseobjects_hard"));
+        => Variant("Chase1", Stage(1, Spots, points), Stage(2, Spots, Waypoint(0, 0, 0), Waypoint(1, 10, 0), Waypoint(2, 10, 10)), Node("chaseobjects_easy"), Node("chaseobjects_hard"));
 
     private static SceneObject HeistObjective(int n)
     {
         SceneObject o = Objective(n);
-        o.Transform.GetChild(0).SceneObject.AttachComponent(new HeistTarget());
+        SceneObject target = o.Transform.GetChild(0).SceneObject;
+        target.AttachComponent(new HeistTarget());
+        target.AttachComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(7, 4, 7) });
         return o;
     }
 
@@ -24,7 +35,7 @@ public sealed class LevelContentCheckTests
     {
         SceneObject arena = ArenaTemplate(
             "Good",
-            Variant("Level1", Stage(1, 2), Stage(2, 3)),
+            Variant("Level1", Stage(1, Spots), Stage(2, Spots)),
             heist ?? Variant("Heist1", Stage(1, 0, HeistObjective(1), HeistObjective(2)), Stage(2, 1, HeistObjective(1), HeistObjective(2))),
             chase ?? GoodChase(Waypoint(0, 0, 0), Waypoint(1, 20, 0), Waypoint(2, 20, 20), Waypoint(3, 0, 20)),
             Node(GameData.MainSceneLightName),
@@ -67,10 +78,10 @@ public sealed class LevelContentCheckTests
         SceneObject player = stage.Transform.GetChild(0).SceneObject;
         player.Tag = GameData.CarSpotTag;
         Assert.Equal(["arenas/test.json: Level1/stage2: 0 \"playercarplot\" spots; a stage needs exactly one"], Check(arena));
+        // Two of the spots switched off leave one fewer than the highest levels fill.
         stage.Transform.GetChild(1).SceneObject.SetActive(false);
         stage.Transform.GetChild(2).SceneObject.SetActive(false);
-        stage.Transform.GetChild(3).SceneObject.SetActive(false);
-        Assert.Contains("arenas/test.json: Level1/stage2: 1 \"carplot\" spots; a stage needs at least 2", Check(arena));
+        Assert.Contains($"arenas/test.json: Level1/stage2: {Spots - 1} \"carplot\" spots; a stage needs at least {Spots}", Check(arena));
     }
 
     [Fact]
@@ -94,6 +105,42 @@ public sealed class LevelContentCheckTests
     {
         SceneObject[] points = numbers.Select(static i => Waypoint(i, 15 * MathF.Cos(i), 15 * MathF.Sin(i))).ToArray();
         Assert.Equal(["arenas/test.json: Chase1/stage1: " + error], Check(GoodArena(chase: GoodChase(points))));
+    }
+
+    [Fact]
+    public void Waypoints_without_a_trigger_or_a_detector_and_targets_without_a_trigger_are_named()
+    {
+        SceneObject silent = At(Node(GameData.ChaseTargetName(1), "chasetarget"), new Vector3(20, 0, 30));
+        silent.AttachComponent(new BoxCollider { IsTrigger = true });
+        SceneObject solid = At(Node(GameData.ChaseTargetName(2), "chasetarget"), new Vector3(20, 0, 50));
+        solid.AttachComponent(new BoxCollider { Size = new Vector3(0.1f, 0.1f, 0.1f), Center = new Vector3(0, 3, 0) });
+        solid.AttachComponent(new ChaseTargetDetector());
+        SceneObject chase = GoodChase(Waypoint(0, 0, 0), silent, solid);
+        SceneObject unreachable = Objective(2);
+        unreachable.Transform.GetChild(0).SceneObject.AttachComponent(new HeistTarget());
+        SceneObject heist = Variant("Heist1", Stage(1, 0, HeistObjective(1), unreachable), Stage(2, 1, HeistObjective(1), HeistObjective(2)));
+        Assert.Equal(
+            [
+                "arenas/test.json: Heist1/stage1/objective2/Target2: the target has no trigger volume, so no car can reach it",
+                "arenas/test.json: Chase1/stage1: waypoint \"chasetarget (1)\" needs a trigger volume and a ChaseTargetDetector, or the loop never moves on",
+                "arenas/test.json: Chase1/stage1: waypoint \"chasetarget (2)\" needs a trigger volume and a ChaseTargetDetector, or the loop never moves on",
+            ],
+            Check(GoodArena(chase: chase, heist: heist)));
+    }
+
+    [Fact]
+    public void A_spot_inside_a_waypoint_trigger_is_named()
+    {
+        // The stage's opponent spots stand at x = 0, 5, …; the first waypoint's trigger covers x = 6 to 14,
+        // and a car parked within a car's half length of it already overlaps it.
+        SceneObject chase = GoodChase(Waypoint(0, 10, 0, 0), Waypoint(1, 30, 0), Waypoint(2, 30, 20));
+        Assert.Equal(
+            [
+                "arenas/test.json: Chase1/stage1: spot at (5, 0) starts inside the trigger of chasetarget",
+                "arenas/test.json: Chase1/stage1: spot at (10, 0) starts inside the trigger of chasetarget",
+                "arenas/test.json: Chase1/stage1: spot at (15, 0) starts inside the trigger of chasetarget",
+            ],
+            Check(GoodArena(chase: chase)));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
     }
 
     // The Play button draws the run's level types; seeds the draw so the first level is of the type wanted.
-    private static void TapPlayFor(ScriptedPlayer player, LevelType firstLevel)
+    private static void TapPlayFor(ScriptedPlayer player, LevelType firstLevel, bool secondOfAnotherType = false)
     {
         GameData data = GameData.data!;
         int seed = 1;
@@ -40,11 +40,38 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
         {
             Rng.Seed(seed);
             data.SelectRandomLevelTypes();
-            if (data.levelTypesForRun[0] == firstLevel) break;
+            if (data.levelTypesForRun[0] == firstLevel && (!secondOfAnotherType || data.levelTypesForRun[1] != firstLevel)) break;
         }
         Rng.Seed(seed);
         player.Tap("UI/MainMenu/Play");
         Assert.Equal(firstLevel, data.levelType);
+    }
+
+    // Fights every stage of the level being played to its end, checking each stage end banks its coins.
+    private static void ClearTheLevel(ScriptedPlayer player)
+    {
+        GameData data = GameData.data!;
+        int level = data.currentLevel;
+        int coins = LocalDataManager.Instance.Coins;
+        int stages = data.currentStages.Length;
+        for (int stage = 0; stage < stages; stage++)
+        {
+            player.WaitFor(() => data.gameState == GameState.Playing, 5, $"play in stage {stage + 1}");
+            Assert.Equal(stage, data.currentStage);
+            int opponents = data.OpponentsStillAlive;
+            Assert.True(opponents > 0);
+            Assert.True(player.DriveUntil(() => data.gameState != GameState.Playing, 180), $"stage {stage + 1} was still going after three minutes");
+            Assert.True(data.gameState == GameState.StageSuccess, $"stage {stage + 1} ended in {data.gameState}");
+            Assert.True(player.IsShown("UI/StageSuccess"));
+            coins += opponents * GameData.CoinsFromEnemyKilled;
+            Assert.Equal(coins, LocalDataManager.Instance.Coins);
+            if (stage < stages - 1)
+            {
+                player.WaitFor(() => player.IsShown(Banner), GameData.StageEndWait + 1, "the next stage's banner");
+                Assert.Equal(level, data.currentLevel);
+                Assert.False(player.RouletteShown);
+            }
+        }
     }
 
     private static string TextOf(ScriptedPlayer player, string path) => player.Find(path)!.GetComponent<Text>()!.Value;
@@ -57,7 +84,8 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
         using (host)
         {
             GameData data = GameData.data!;
-            TapPlayFor(player, LevelType.DeathMatch);
+            // The second level is of another type, so its banner shows that it names the level being built.
+            TapPlayFor(player, LevelType.DeathMatch, secondOfAnotherType: true);
             Assert.Equal(GameState.UITransition, data.gameState);
             Assert.False(player.IsShown("UI/MainMenu"));
             Assert.True(player.IsShown(Banner));
@@ -70,30 +98,12 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
             Assert.False(player.RouletteShown);
             Assert.True(player.IsShown("UI/GameUI") && player.IsShown("UI/ControlInfo") && player.IsShown("UI/LevelInfo"));
 
-            int stages = data.currentStages.Length;
-            int coinsPerStage = 0;
-            for (int stage = 0; stage < stages; stage++)
-            {
-                player.WaitFor(() => data.gameState == GameState.Playing, 5, $"play in stage {stage + 1}");
-                Assert.Equal(stage, data.currentStage);
-                int opponents = data.OpponentsStillAlive;
-                Assert.True(opponents > 0);
-                Assert.True(player.DriveUntil(() => data.gameState != GameState.Playing, 180), $"stage {stage + 1} was still going after three minutes");
-                Assert.True(data.gameState == GameState.StageSuccess, $"stage {stage + 1} ended in {data.gameState}");
-                Assert.True(player.IsShown("UI/StageSuccess"));
-                coinsPerStage += opponents * GameData.CoinsFromEnemyKilled;
-                Assert.Equal(coinsPerStage, LocalDataManager.Instance.Coins);
-                if (stage < stages - 1)
-                {
-                    player.WaitFor(() => player.IsShown(Banner), GameData.StageEndWait + 1, "the next stage's banner");
-                    Assert.Equal(0, data.currentLevel);
-                    Assert.False(player.RouletteShown);
-                }
-            }
+            ClearTheLevel(player);
 
             player.WaitFor(() => player.IsShown(Banner) && data.currentLevel == 1, GameData.StageEndWait + 1, "the second level's banner");
             Assert.Equal(GameState.UITransition, data.gameState);
             Assert.StartsWith("LEVEL 2", TextOf(player, Banner), StringComparison.Ordinal);
+            Assert.Equal(LevelTypeText.NameOf(data.LevelTypeAt(1)), TextOf(player, "UI/LevelTransition/Banner/Type"));
             Assert.Equal(1, LocalDataManager.Instance.CurrentLevel);
             // The second level opens with a roulette of its own.
             player.WaitFor(() => player.RouletteShown, 3, "the second level's roulette");
@@ -158,6 +168,124 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
             Assert.Equal(0, LocalDataManager.Instance.SavedLevel);
             host.Step(2);
             Assert.Equal(banked.ToString(System.Globalization.CultureInfo.InvariantCulture), TextOf(player, "UI/MainMenu/Coins/Amount"));
+            Assert.Empty(log.Errors);
+        }
+    }
+
+    [Fact]
+    public void Pausing_stops_the_fight_until_resumed_and_leaving_saves_the_run_that_the_next_Play_continues()
+    {
+        using LogCapture log = Log.Capture();
+        (HeadlessHost host, ScriptedPlayer player) = Boot(0);
+        using (host)
+        {
+            GameData data = GameData.data!;
+            TapPlayFor(player, LevelType.DeathMatch);
+            player.PickPowerUp();
+            ClearTheLevel(player);
+            player.WaitFor(() => player.RouletteShown, GameData.StageEndWait + 3, "the second level's roulette");
+            player.PickPowerUp();
+            player.WaitFor(() => data.gameState == GameState.Playing, 6, "play in the second level");
+            Assert.Equal(1, data.currentLevel);
+            player.DriveUntil(() => false, 2);
+
+            // The pause button stops game time; resuming picks up where it stopped.
+            player.Tap("UI/GameUI/Pause");
+            Assert.Equal(GameState.GamePaused, data.gameState);
+            Assert.Equal(0, Time.TimeScale);
+            Assert.True(player.IsShown("UI/GameUI/PauseMenu"));
+            Assert.False(player.IsShown("UI/GameUI/Pause"));
+            float clock = Time.Now;
+            System.Numerics.Vector3 at = data.PlayerCar!.Position;
+            host.Step(60);
+            Assert.Equal(clock, Time.Now);
+            Assert.Equal(at, data.PlayerCar.Position);
+            player.Tap("UI/GameUI/PauseMenu/Card/Resume");
+            Assert.Equal(GameState.Playing, data.gameState);
+            Assert.Equal(1, Time.TimeScale);
+            Assert.False(player.IsShown("UI/GameUI/PauseMenu"));
+
+            // A window that loses focus pauses the same way.
+            host.Input.State.Focused = false;
+            host.Step(2);
+            Assert.Equal(GameState.GamePaused, data.gameState);
+            Assert.True(player.IsShown("UI/GameUI/PauseMenu"));
+            host.Input.State.Focused = true;
+            host.Step();
+
+            // Leaving keeps the run: coins of the unfinished stage are not banked, the level is saved.
+            int banked = LocalDataManager.Instance.Coins;
+            player.Tap("UI/GameUI/PauseMenu/Card/Leave");
+            Assert.Equal(GameState.MainMenu, data.gameState);
+            Assert.True(player.IsShown("UI/MainMenu/Play"));
+            Assert.Equal(1, LocalDataManager.Instance.SavedLevel);
+            Assert.Equal(banked, LocalDataManager.Instance.Coins);
+            Assert.True(data.isGameStillOn);
+            LevelType[] types = (LevelType[])data.levelTypesForRun.Clone();
+
+            player.Tap("UI/MainMenu/Play");
+            Assert.Equal(1, data.currentLevel);
+            Assert.Equal(types, data.levelTypesForRun);
+            host.Step();
+            Assert.True(player.IsShown(Banner));
+            Assert.StartsWith("LEVEL 2", TextOf(player, Banner), StringComparison.Ordinal);
+            Assert.Equal(0, data.currentStage);
+            player.PickPowerUp();
+            player.WaitFor(() => data.gameState == GameState.Playing, 6, "play in the resumed level");
+            Assert.True(data.PlayerCar!.IsAlive);
+            Assert.Empty(log.Errors);
+        }
+    }
+
+    [Theory]
+    [InlineData(LevelType.Heist, 1)]
+    [InlineData(LevelType.Chase, 1)]
+    [InlineData(LevelType.Chase, 2)]
+    public void A_heist_stage_and_a_chase_stage_are_won_by_driving_to_their_goal(LevelType type, int firstSeed)
+    {
+        using LogCapture log = Log.Capture();
+        (HeadlessHost host, ScriptedPlayer player) = Boot(0);
+        using (host)
+        {
+            GameData data = GameData.data!;
+            // A run saved at a later level for the chase (chases come only after the first ten levels).
+            int seed = firstSeed * 100, level = -1;
+            for (; level < 0; seed++)
+            {
+                Rng.Seed(seed);
+                data.SelectRandomLevelTypes();
+                // Heists are fought at the first level, where the police carry the lightest guns.
+                int last = type == LevelType.Heist ? 0 : data.levelTypesForRun.Length - 1;
+                for (int l = type == LevelType.Chase ? 10 : 0; l <= last && level < 0; l++)
+                {
+                    if (data.levelTypesForRun[l] == type) level = l;
+                }
+            }
+            LocalDataManager.Instance.SavedLevel = level;
+            Rng.Seed(seed - 1);
+            player.Tap("UI/MainMenu/Play");
+            Assert.Equal(level, data.currentLevel);
+            Assert.Equal(type, data.levelType);
+            player.PickPowerUp();
+            player.WaitFor(() => data.gameState == GameState.Playing, 6, "play");
+
+            int objectivesReached = 0;
+            int objective = data.currentHeistObjective;
+            bool ended = player.DriveUntil(() =>
+            {
+                if (data.currentHeistObjective != objective)
+                {
+                    objective = data.currentHeistObjective;
+                    objectivesReached++;
+                }
+                return data.gameState != GameState.Playing;
+            }, 240);
+            output.WriteLine($"{type} level {level}: {data.gameState} after {host.Frames / 60f:F0} s, objectives {objectivesReached}, hp {data.PlayerCar?.myHealth}, coins {LocalDataManager.Instance.Coins}");
+            Assert.True(ended, "the stage was still going after four minutes");
+            Assert.Equal(GameState.StageSuccess, data.gameState);
+            if (type == LevelType.Heist) Assert.True(objectivesReached >= 1, "the heist moved through its objectives");
+            else Assert.Contains(data.CarsStillAlive, static c => c.chaseCar && !c.IsAlive);
+            Assert.True(LocalDataManager.Instance.Coins >= GameData.CoinsFromEnemyKilled, "the stage's coins are banked");
             Assert.Empty(log.Errors);
         }
     }

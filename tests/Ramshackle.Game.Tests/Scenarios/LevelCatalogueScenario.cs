@@ -1,36 +1,20 @@
 using Ramshackle.Engine;
 using Ramshackle.Game;
+using Ramshackle.Game.Tests.Combat;
 
 namespace Ramshackle.Game.Tests.Scenarios;
 
 /// <summary>
-/// Builds every level of both worlds from the shipped arenas, headless, and plays through every
-/// stage of each: the type, arena, variant, stage count and opponents must follow the rules, and
+/// Builds every level of both worlds from the shipped arenas and cars, headless, and goes through
+/// every stage of each (and every objective of a heist stage): the type, arena, variant, stage
+/// count, opponent count and each opponent's car, weapon and role must follow the rules, and
 /// nothing may log an error.
 /// </summary>
 public sealed class LevelCatalogueScenario : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("ramshackle-levels-").FullName;
+    private readonly TempFolders folders = new();
 
-    public LevelCatalogueScenario()
-    {
-        AppPaths.DataDirectory = Path.Combine(root, "data");
-        AppPaths.StateDirectory = Path.Combine(root, "state");
-    }
-
-    public void Dispose()
-    {
-        AppPaths.DataDirectory = null!;
-        AppPaths.StateDirectory = null!;
-        try
-        {
-            Directory.Delete(root, true);
-        }
-        catch (IOException)
-        {
-            // Cleaned by the system.
-        }
-    }
+    public void Dispose() => folders.Dispose();
 
     [Theory]
     [InlineData(World.Desert, 50, 1)]
@@ -43,7 +27,8 @@ public sealed class LevelCatalogueScenario : IDisposable
         host.Step();
         GameData data = GameData.data!;
         Assert.True(data.mLevels.Length >= 4, "the catalogue has at least four arenas");
-        if (data.carOpponentTemplates.Length == 0) UsePlaceholderCars(data);
+        Assert.Equal(9, data.carTemplates.Length);
+        Assert.Equal(10, data.carOpponentTemplates.Length);
         Rng.Seed(seed);
         data.SelectRandomLevelTypes();
         data.currentWorld = world;
@@ -80,11 +65,8 @@ public sealed class LevelCatalogueScenario : IDisposable
                 Assert.True(expected == data.OpponentsStillAlive, $"{where} stage {s + 1}: {data.OpponentsStillAlive} opponents, expected {expected}");
                 Assert.Equal(expected + 1, data.CarsStillAlive.Count);
                 Assert.NotNull(data.PlayerCar);
-                if (type == LevelType.Heist)
-                {
-                    Assert.True(data.currentHeistObjectives.Length >= 2, where + ": objectives");
-                    Assert.NotNull(data.nextHeistTarget);
-                }
+                CheckOpponents(data.CarsStillAlive.Where(static c => !c.IsPlayer).ToList(), type, level, $"{where} stage {s + 1}");
+                if (type == LevelType.Heist) CheckObjectives(host, data, stageTemplates[s], level, $"{where} stage {s + 1}");
                 if (type == LevelType.Chase)
                 {
                     Assert.True(data.currentChaseTargets.Length >= 3, where + ": waypoints");
@@ -100,6 +82,60 @@ public sealed class LevelCatalogueScenario : IDisposable
         Assert.Empty(log.Errors);
         // Over a whole world every arena shows more than one layout.
         Assert.True(variantsSeen.Count > data.mLevels.Length, string.Join(", ", variantsSeen));
+    }
+
+    // The composition table: car types, weapons and roles by level type and index.
+    private static void CheckOpponents(List<CarController> opponents, LevelType type, int level, string where)
+    {
+        Assert.True(opponents.Count > 0, where + ": no opponents");
+        for (int i = 0; i < opponents.Count; i++)
+        {
+            CarController car = opponents[i];
+            string who = $"{where}: opponent {i} ({car.CarType}, {car.CurrentWeapon})";
+            Assert.True(car.crashCar, who);
+            Assert.Equal(type == LevelType.Chase, car.chaseCar);
+            if (type == LevelType.Heist)
+            {
+                bool truck = i == 0 && level >= 6;
+                Assert.True(car.CarType == (truck ? CarType.ArmyTruck : CarType.Eldorado), who);
+                Assert.True(car.CurrentWeapon == (truck ? PowerUpType.MissileLauncher : PowerUpType.MachineGun), who);
+                Assert.True(car.alwaysFollowPlayer, who + " hunts the player");
+                Assert.Equal(GameData.data!.GetCarHP(true) * (truck ? 2 : 1), car.MaxHP);
+                continue;
+            }
+            Assert.True((int)car.CarType <= (level < 6 ? 4 : 8), who);
+            Assert.Equal(i == 0, car.alwaysFollowPlayer);
+            Assert.Equal(GameData.data!.GetCarHP(true), car.MaxHP);
+            if (level < 4) Assert.True(car.CurrentWeapon == PowerUpType.None, who);
+            else if (type == LevelType.Chase) Assert.True(car.CurrentWeapon == (level < 20 ? PowerUpType.MachineGun : PowerUpType.MissileLauncher), who);
+            else Assert.True(car.CurrentWeapon is >= PowerUpType.MachineGun and <= PowerUpType.MissileLauncher, who);
+        }
+    }
+
+    // Reaching each objective adds its police cars to those driving and makes the next target live;
+    // the last one ends the stage. The stage is then rebuilt so the walk through the stages goes on.
+    private static void CheckObjectives(HeadlessHost host, GameData data, SceneObject stageTemplate, int level, string where)
+    {
+        SceneObject[] objectives = Children(stageTemplate).Where(static c => IsNumbered(c.Name, "objective")).OrderBy(static c => c.Name, StringComparer.Ordinal).ToArray();
+        Assert.True(objectives.Length >= 2, where + ": objectives");
+        Assert.Equal(objectives.Length, data.currentHeistObjectives.Length);
+        for (int o = 0; o < objectives.Length; o++)
+        {
+            Assert.Equal(o, data.currentHeistObjective);
+            SceneObject? target = data.nextHeistTarget;
+            Assert.True(target != null, $"{where} objective {o + 1}: no target");
+            Assert.True(target.GetComponent<HeistTarget>() != null, $"{where} objective {o + 1}: the target has no HeistTarget");
+            Assert.True(target.Transform.IsChildOf(data.currentHeistObjectives[o].Transform), $"{where} objective {o + 1}: the live target is not the objective's");
+            if (o == objectives.Length - 1) break;
+            List<CarController> before = data.CarsStillAlive.ToList();
+            target.Tag = "Untagged";
+            data.SetNextHeistTarget();
+            int added = Children(objectives[o + 1]).Count(static c => c.Tag == GameData.CarSpotTag);
+            Assert.True(before.Count + added == data.CarsStillAlive.Count, $"{where} objective {o + 2}: {data.CarsStillAlive.Count - before.Count} police cars added, expected {added}");
+            Assert.All(before, c => Assert.Contains(c, data.CarsStillAlive));
+            CheckOpponents(data.CarsStillAlive.Skip(before.Count).ToList(), LevelType.Heist, level, $"{where} objective {o + 2}");
+            host.Step();
+        }
     }
 
     private static IEnumerable<SceneObject> Children(SceneObject o) => Enumerable.Range(0, o.Transform.ChildCount).Select(i => o.Transform.GetChild(i).SceneObject);
@@ -118,18 +154,4 @@ public sealed class LevelCatalogueScenario : IDisposable
         }
         return n;
     }
-
-    private static void UsePlaceholderCars(GameData data)
-    {
-        data.carTemplates = Cars("Player", 9);
-        data.carOpponentTemplates = Cars("Opponent", 10);
-    }
-
-    private static SceneObject[] Cars(string side, int count)
-        => Enumerable.Range(0, count).Select(i =>
-        {
-            SceneObject car = SceneObject.CreateTemplate(side + (CarType)i);
-            car.AttachComponent(new CarController());
-            return car;
-        }).ToArray();
 }

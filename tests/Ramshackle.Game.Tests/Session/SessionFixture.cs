@@ -12,10 +12,14 @@ namespace Ramshackle.Game.Tests.Session;
 internal sealed class SessionFixture : IDisposable
 {
     private readonly string root;
+    private readonly string? previousData;
+    private readonly string? previousState;
 
     public SessionFixture(Func<string, string?>? environment = null, bool waitForAnalytics = true, Action<SessionFixture>? beforeFirstFrame = null)
     {
         root = Directory.CreateTempSubdirectory("ramshackle-session-").FullName;
+        previousData = AppPaths.DataDirectory;
+        previousState = AppPaths.StateDirectory;
         AppPaths.DataDirectory = Path.Combine(root, "data");
         AppPaths.StateDirectory = Path.Combine(root, "state");
         Host = new HeadlessHost();
@@ -92,8 +96,9 @@ internal sealed class SessionFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AppPaths.DataDirectory = null!;
-        AppPaths.StateDirectory = null!;
+        // Put back the folders in force before, so later tests do not save into the home folder.
+        AppPaths.DataDirectory = previousData!;
+        AppPaths.StateDirectory = previousState!;
         try
         {
             Directory.Delete(root, true);

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Ramshackle.Engine;
+using Ramshackle.Game;
+using Ramshackle.Game.Tests.Combat;
+using Xunit.Abstractions;
+
+namespace Ramshackle.Game.Tests.Scenarios;
+
+/// <summary>
+/// A real computer car drives every chase loop of the shipped arenas, with the easy and with the
+/// hard obstacle set: it must reach the waypoints in order, each through its own trigger, and come
+/// round to the start again, bumping into few things on the way. Computer cars swing several units
+/// either side of their line and now and then circle a waypoint or cut through the wrong one, so
+/// one stage in four may go wrong for a car; more means the loops are badly laid out.
+/// </summary>
+public sealed class ChaseLoopScenario : IDisposable
+{
+    // Seconds a lap may take at the slowest car's speed, with room for the corners.
+    private const float LapSeconds = 60;
+
+    // Different objects a computer car may bump in one lap.
+    private const int MostBumpsPerLap = 4;
+
+    private readonly TempFolders folders = new();
+    private readonly ITestOutputHelper output;
+
+    public ChaseLoopScenario(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
+    public void Dispose() => folders.Dispose();
+
+    [Theory]
+    // The fastest car overshoots corners most; the army truck is the biggest and slowest to turn.
+    [InlineData(CarType.Corvette, 2)]
+    [InlineData(CarType.Charger, 10)]
+    [InlineData(CarType.ArmyTruck, 14)]
+    [InlineData(CarType.SexyPickup, 20)]
+    public void A_chase_car_drives_every_loop_round_through_each_waypoint(CarType carType, int firstLevel)
+    {
+        Rng.Seed(firstLevel);
+        using LogCapture log = Log.Capture();
+        using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly), "levels");
+        host.Step();
+        GameData data = GameData.data!;
+        int arenas = data.mLevels.Length;
+        Array.Fill(data.levelTypesForRun, LevelType.Chase);
+        int laps = 0;
+        var failures = new List<string>();
+        // Levels firstLevel … firstLevel + 2 × arenas − 1 visit two variants of every arena.
+        for (int level = firstLevel; level < firstLevel + 2 * arenas; level++)
+        {
+            data.currentLevel = level;
+            data.ChangeGameState(GameState.UITransition);
+            data.CreateTheLevel();
+            int stages = data.currentStages.Length;
+            for (int s = 0; s < stages; s++)
+            {
+                if (s > 0)
+                {
+                    data.ChangeGameState(GameState.UITransition);
+                    data.SetNextStage();
+                }
+                string where = $"{data.mLevels[level % arenas].Name} level {level} stage {s + 1} ({(level < GameData.FirstHardChaseLevel ? "easy" : "hard")} obstacles)";
+                string? failure = DriveOneLap(host, data, carType, where);
+                laps++;
+                if (failure != null) failures.Add(failure);
+            }
+        }
+        Assert.Empty(log.Errors);
+        foreach (string f in failures) output.WriteLine("FAILED " + f);
+        Assert.True(failures.Count * 4 <= laps, $"{failures.Count} of {laps} laps went wrong:\n" + string.Join("\n", failures));
+    }
+
+    // Null when the car drove the lap; otherwise what went wrong.
+    private string? DriveOneLap(HeadlessHost host, GameData data, CarType carType, string where)
+    {
+        // One car of the chosen type on the first spot of the grid: the others would share the loop's index.
+        CarController first = data.CarsStillAlive.First(static c => !c.IsPlayer);
+        Vector3 start = first.Transform.Position;
+        Quaternion heading = first.Transform.Rotation;
+        foreach (CarController c in data.CarsStillAlive.Where(static c => !c.IsPlayer).ToList())
+        {
+            data.CarsStillAlive.Remove(c);
+            Scene.Destroy(c.Transform.Root.SceneObject);
+        }
+        SceneObject copy = Scene.Spawn(data.GetCarTemplate(carType, false)!, start, heading);
+        CarController car = copy.GetComponent<CarController>()!;
+        car.InitEnemyCar(0, 1, carType, PowerUpType.None, true, 1);
+        car.crashCar = true;
+        data.CarsStillAlive.Add(car);
+        host.Step();
+
+        SceneObject[] loop = data.currentChaseTargets;
+        Assert.True(loop.Length >= 3, where + ": no loop");
+        Assert.Equal(0, data.currentChaseTargetIndex);
+        var solidHits = new List<string>();
+        var bumps = copy.AddComponent<BumpRecorder>();
+        bumps.Hits = solidHits;
+
+        data.ChangeGameState(GameState.Playing);
+        int reached = 0;
+        int index = 0;
+        int frames = 0;
+        float topSpeed = 0;
+        while (reached <= loop.Length && frames < LapSeconds * 60)
+        {
+            host.Step();
+            frames++;
+            topSpeed = MathF.Max(topSpeed, car.CurrentVelocity.Length());
+            if (data.currentChaseTargetIndex == index) continue;
+            // The index moved on: the car must be at the waypoint it was heading for, not at another one.
+            Assert.Equal((index + 1) % loop.Length, data.currentChaseTargetIndex);
+            float off = Flat(car.Position - loop[index].Transform.Position).Length();
+            if (off >= 9) return $"{where}: {carType} moved the index off \"{loop[index].Name}\" {off:0.#} away from it";
+            index = data.currentChaseTargetIndex;
+            reached++;
+        }
+        output.WriteLine($"{where}: {carType} reached {reached} waypoints of {loop.Length} in {frames / 60f:0.0} s, top speed {topSpeed:0.#}, bumps: {string.Join(", ", solidHits.Distinct())}");
+        data.ChangeGameState(GameState.UITransition);
+        if (reached <= loop.Length) return $"{where}: {carType} reached {reached} waypoints of a {loop.Length}-point loop in {LapSeconds} s, stopping at {car.Position}";
+        int bumped = solidHits.Distinct().Count();
+        if (bumped > MostBumpsPerLap) return $"{where}: {carType} bumped into {bumped} things: {string.Join(", ", solidHits.Distinct())}";
+        return null;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>Notes every solid object the car touches other than the floor.</summary>
+    private sealed class BumpRecorder : Behaviour
+    {
+        public List<string> Hits { get; set; } = [];
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            SceneObject other = collision.SceneObject;
+            // The floor is driven on; other cars are not scenery.
+            if (other.Name == "Floor" || other.GetComponentInParent<CarController>() != null) return;
+            Hits.Add(other.Transform.Parent is { } p ? p.SceneObject.Name + "/" + other.Name : other.Name);
+        }
+    }
+}
