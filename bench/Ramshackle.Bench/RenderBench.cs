@@ -37,6 +37,8 @@ internal static class RenderBench
         Console.WriteLine($"render-frame-ms-p99-msaa4: {Percentile(msaa.Frame, 0.99) * 1000:F2}");
         Console.WriteLine($"draw-calls-per-frame: {plain.DrawCalls:F0}");
         Console.WriteLine($"render-alloc-bytes-per-frame: {plain.AllocatedPerFrame:F1}");
+        // Other processes share the software rasteriser's cores: say how busy the machine was.
+        if (File.Exists("/proc/loadavg")) Console.WriteLine($"render-machine-load: {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores");
         // Where the time goes (median ms): the world update, issuing draws, and presenting (where the
         // software rasteriser finishes the frame).
         foreach ((string name, Sample r) in new[] { ("msaa-off", plain), ("msaa4", msaa) })
