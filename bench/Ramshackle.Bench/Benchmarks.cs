@@ -12,6 +12,7 @@ internal static class Benchmarks
         ["drive-frame"] = DriveFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["render-scene"] = SceneRenderBench.Run,
         ["render-sounds"] = SoundBench.RenderSounds,
         ["audio-frame"] = SoundBench.AudioFrame,
         ["audio-device"] = SoundBench.AudioDevicePlay,

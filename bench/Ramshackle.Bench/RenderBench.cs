@@ -31,20 +31,34 @@ internal static class RenderBench
             return 1;
         }
         Log.WriteToStderr = false;
-        (double[] plain, double drawCalls, double allocated) = Measure(frames, msaa: false, shots, objects, effects, textureCamera);
-        (double[] msaa, _, _) = Measure(frames, msaa: true, null, objects, effects, textureCamera);
-        Array.Sort(plain);
-        Array.Sort(msaa);
-        double medianMs = plain[plain.Length / 2] * 1000;
-        double p99Ms = msaa[(int)Math.Min(msaa.Length - 1, Math.Ceiling(msaa.Length * 0.99) - 1)] * 1000;
-        Console.WriteLine($"render-fps-median: {1000 / medianMs:F1}");
-        Console.WriteLine($"render-frame-ms-p99-msaa4: {p99Ms:F2}");
-        Console.WriteLine($"draw-calls-per-frame: {drawCalls:F0}");
-        Console.WriteLine($"render-alloc-bytes-per-frame: {allocated:F1}");
+        Sample plain = Measure(frames, msaa: false, shots, objects, effects, textureCamera);
+        Sample msaa = Measure(frames, msaa: true, null, objects, effects, textureCamera);
+        Console.WriteLine($"render-fps-median: {1000 / (Percentile(plain.Frame, 0.5) * 1000):F1}");
+        Console.WriteLine($"render-frame-ms-p99-msaa4: {Percentile(msaa.Frame, 0.99) * 1000:F2}");
+        Console.WriteLine($"draw-calls-per-frame: {plain.DrawCalls:F0}");
+        Console.WriteLine($"render-alloc-bytes-per-frame: {plain.AllocatedPerFrame:F1}");
+        // Other processes share the software rasteriser's cores: say how busy the machine was.
+        if (File.Exists("/proc/loadavg")) Console.WriteLine($"render-machine-load: {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores");
+        // Where the time goes (median ms): the world update, issuing draws, and presenting (where the
+        // software rasteriser finishes the frame).
+        foreach ((string name, Sample r) in new[] { ("msaa-off", plain), ("msaa4", msaa) })
+        {
+            Console.WriteLine($"render-{name}-ms: frame p50 {Percentile(r.Frame, 0.5) * 1000:F2} p90 {Percentile(r.Frame, 0.9) * 1000:F2} p99 {Percentile(r.Frame, 0.99) * 1000:F2}"
+                + $" | update {Percentile(r.Update, 0.5) * 1000:F2} draw {Percentile(r.Draw, 0.5) * 1000:F2} present {Percentile(r.Present, 0.5) * 1000:F2} | cpu all threads {r.CpuPerFrame * 1000:F2}");
+        }
         return 0;
     }
 
-    private static (double[] FrameSeconds, double DrawCalls, double AllocatedPerFrame) Measure(int frames, bool msaa, string? shots, int objects, int effects, bool textureCamera)
+    private sealed record Sample(double[] Frame, double[] Update, double[] Draw, double[] Present, double DrawCalls, double AllocatedPerFrame, double CpuPerFrame);
+
+    private static double Percentile(double[] values, double q)
+    {
+        double[] sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[(int)Math.Clamp(Math.Ceiling(sorted.Length * q) - 1, 0, sorted.Length - 1)];
+    }
+
+    private static Sample Measure(int frames, bool msaa, string? shots, int objects, int effects, bool textureCamera)
     {
         var options = new DesktopOptions
         {
@@ -60,15 +74,25 @@ internal static class RenderBench
         // Warm up: JIT, first uploads, the static merge.
         for (int i = 0; i < 60; i++) host.RunFrame();
         var times = new double[frames];
+        var update = new double[frames];
+        var draw = new double[frames];
+        var present = new double[frames];
         long calls = 0;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        TimeSpan cpuBefore = self.TotalProcessorTime;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             host.RunFrame();
             times[i] = host.LastFrameSeconds;
+            update[i] = host.LastUpdateSeconds;
+            draw[i] = host.LastDrawSeconds;
+            present[i] = host.LastPresentSeconds;
             calls += host.Renderer.DrawCalls;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (times, calls / (double)frames, allocated / (double)frames);
+        self.Refresh();
+        double cpuPerFrame = (self.TotalProcessorTime - cpuBefore).TotalSeconds / frames;
+        return new Sample(times, update, draw, present, calls / (double)frames, allocated / (double)frames, cpuPerFrame);
     }
 }

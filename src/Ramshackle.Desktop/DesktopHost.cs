@@ -13,6 +13,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopOptions options;
     private readonly WindowSettings settings;
+    private readonly FullscreenSwitch fullscreen;
     private readonly Stopwatch clock = new();
     private bool disposed;
     private long lastTicks;
@@ -40,7 +41,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 200);
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen || (settings.Fullscreen && options.WindowSize == null)) ToggleFullscreen();
+        fullscreen = new FullscreenSwitch(settings, new RaylibWindowControls());
+        // A size given on the command line opens a window of that size, whatever the settings say.
+        if (options.Fullscreen || (settings.Fullscreen && options.WindowSize == null)) fullscreen.Set(true);
         Font = new FontLibrary();
         Renderer = new SceneRenderer(Font);
         Input = new RaylibInput();
@@ -73,6 +76,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Wall-clock seconds of the last whole frame (update, draw, present).</summary>
     public double LastFrameSeconds { get; private set; }
 
+    /// <summary>Wall-clock seconds the last frame spent updating the world.</summary>
+    public double LastUpdateSeconds { get; private set; }
+
+    /// <summary>Wall-clock seconds the last frame spent issuing draw calls.</summary>
+    public double LastDrawSeconds { get; private set; }
+
+    /// <summary>Wall-clock seconds the last frame spent presenting (the rasteriser finishing, the buffer swap, the frame cap's wait, input polling).</summary>
+    public double LastPresentSeconds { get; private set; }
+
     /// <summary>Screenshots written so far.</summary>
     public int ScreenshotsWritten { get; private set; }
 
@@ -93,15 +105,21 @@ public sealed class DesktopHost : IDisposable
         if (!clock.IsRunning) clock.Start();
         float dt = Raylib.GetFrameTime();
         if (dt <= 0 || Frames == 0) dt = 1f / 60f;
+        long start = clock.ElapsedTicks;
         HandleWindowKeys();
         World.Frame(dt);
         ApplyFrameRate();
         Frames++;
+        long updated = clock.ElapsedTicks;
         Raylib.BeginDrawing();
         Renderer.Render(RenderScene.Of(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (options.ScreenshotEvery is int every && Frames % every == 0) SaveScreenshot();
+        long drawn = clock.ElapsedTicks;
         Raylib.EndDrawing();
         long now = clock.ElapsedTicks;
+        LastUpdateSeconds = (updated - start) / (double)Stopwatch.Frequency;
+        LastDrawSeconds = (drawn - updated) / (double)Stopwatch.Frequency;
+        LastPresentSeconds = (now - drawn) / (double)Stopwatch.Frequency;
         LastFrameSeconds = (now - lastTicks) / (double)Stopwatch.Frequency;
         lastTicks = now;
     }
@@ -147,25 +165,17 @@ public sealed class DesktopHost : IDisposable
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsWindowResized() && !settings.Fullscreen)
-        {
-            settings.Width = Raylib.GetScreenWidth();
-            settings.Height = Raylib.GetScreenHeight();
-        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) fullscreen.Toggle();
+        if (Raylib.IsWindowResized()) fullscreen.Resized();
     }
 
-    private void ToggleFullscreen()
+    private sealed class RaylibWindowControls : IWindowControls
     {
-        if (!settings.Fullscreen)
-        {
-            settings.Width = Raylib.GetScreenWidth();
-            settings.Height = Raylib.GetScreenHeight();
-        }
-        // Borderless at the desktop's resolution: no mode switch, so toggling is instant.
-        Raylib.ToggleBorderlessWindowed();
-        settings.Fullscreen = !settings.Fullscreen;
-        if (!settings.Fullscreen) Raylib.SetWindowSize(settings.Width, settings.Height);
+        public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        public void ToggleBorderless() => Raylib.ToggleBorderlessWindowed();
+
+        public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
     }
 
     public void Dispose()

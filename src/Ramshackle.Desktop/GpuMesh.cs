@@ -84,10 +84,17 @@ internal sealed unsafe class GpuMesh : IDisposable
         Indices[k + 2] = (ushort)b;
     }
 
+    /// <summary>
+    /// Longest triangle edge kept whole, in world units. Fog is worked out per vertex, so a big face
+    /// (an arena floor is one quad) is cut into pieces small enough for the fog to look smooth.
+    /// </summary>
+    public const float MaxEdge = 20;
+
     /// <summary>Appends <paramref name="source"/> transformed by <paramref name="m"/> and tinted; false (nothing added) when it does not fit.</summary>
     public bool Append(MeshData source, in Matrix4x4 m, Engine.Color tint)
     {
-        int start = VertexCount;
+        int start = VertexCount, startTriangles = TriangleCount;
+        Vector3 startMin = BoundsMin, startMax = BoundsMax;
         int vc = source.VertexCount;
         if (!Fits(vc)) return false;
         Reserve(vc, source.TriangleCount);
@@ -95,17 +102,55 @@ internal sealed unsafe class GpuMesh : IDisposable
         ReadOnlySpan<Vector3> nrm = source.NormalSpan;
         IReadOnlyList<Engine.Color> col = source.Colors;
         bool identity = m.IsIdentity;
+        // Normals follow the inverse transpose, so a stretched slope still faces the right way.
+        Matrix4x4 normals = !identity && Matrix4x4.Invert(m, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : m;
         for (int i = 0; i < vc; i++)
         {
             Vector3 p = identity ? pos[i] : Vector3.Transform(pos[i], m);
-            Vector3 n = identity ? nrm[i] : Vector3.Normalize(Vector3.TransformNormal(nrm[i], m));
+            Vector3 n = identity ? nrm[i] : Vector3.Normalize(Vector3.TransformNormal(nrm[i], normals));
             AddVertex(p, n, col[i] * tint);
             BoundsMin = Vector3.Min(BoundsMin, p);
             BoundsMax = Vector3.Max(BoundsMax, p);
         }
         ReadOnlySpan<int> idx = source.IndexSpan;
-        for (int i = 0; i + 2 < idx.Length; i += 3) AddTriangle(start + idx[i], start + idx[i + 1], start + idx[i + 2]);
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = start + idx[i], b = start + idx[i + 1], c = start + idx[i + 2];
+            if (Split(a, b, c, 0)) continue;
+            VertexCount = start;
+            TriangleCount = startTriangles;
+            BoundsMin = startMin;
+            BoundsMax = startMax;
+            return false;
+        }
         return true;
+    }
+
+    // Cuts a triangle with a long edge into four by its edge midpoints, down to MaxEdge; the new
+    // corners take the colour and normal of the face (faces are flat). False when the mesh is full.
+    private bool Split(int a, int b, int c, int depth)
+    {
+        Vector3 pa = Positions[a], pb = Positions[b], pc = Positions[c];
+        float longest = MathF.Max(Vector3.DistanceSquared(pa, pb), MathF.Max(Vector3.DistanceSquared(pb, pc), Vector3.DistanceSquared(pc, pa)));
+        if (longest <= MaxEdge * MaxEdge || depth >= 8)
+        {
+            Reserve(0, 1);
+            AddTriangle(a, b, c);
+            return true;
+        }
+        if (!Fits(3)) return false;
+        Reserve(3, 0);
+        int ab = Midpoint(a, b), bc = Midpoint(b, c), ca = Midpoint(c, a);
+        return Split(a, ab, ca, depth + 1) && Split(ab, b, bc, depth + 1) && Split(ca, bc, c, depth + 1) && Split(ab, bc, ca, depth + 1);
+    }
+
+    private int Midpoint(int a, int b)
+    {
+        int i = VertexCount++;
+        Positions[i] = (Positions[a] + Positions[b]) * 0.5f;
+        Normals[i] = Normals[a];
+        for (int k = 0; k < 4; k++) Colors[i * 4 + k] = (byte)((Colors[a * 4 + k] + Colors[b * 4 + k] + 1) / 2);
+        return i;
     }
 
     /// <summary>Sends the staging data (re-creating the GPU buffers when they are too small).</summary>

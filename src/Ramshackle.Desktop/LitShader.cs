@@ -13,7 +13,9 @@ namespace Ramshackle.Desktop;
 internal sealed unsafe class LitShader : IDisposable
 {
     // Faces are flat-shaded (one normal per face), so lighting per vertex equals lighting per pixel
-    // and costs far less on a software rasteriser; only fog, which varies across big faces, stays per pixel.
+    // and costs far less on a software rasteriser. Fog is per vertex too: merged scenery has its big
+    // faces cut into pieces (see GpuMesh.MaxEdge), so the fog still runs smoothly across a floor,
+    // and the pixels then only copy an interpolated colour.
     private const string Lighting = """
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -22,10 +24,15 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
         uniform float unlit;
-        vec4 shade(vec3 n, vec4 albedo) {
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
+        vec4 shade(vec3 n, vec4 albedo, vec3 world) {
             float ndl = max(dot(n, -lightDir), 0.0);
             vec3 amb = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-            return vec4(mix(albedo.rgb * (amb + lightColor * ndl), albedo.rgb, unlit), albedo.a);
+            vec3 lit = mix(albedo.rgb * (amb + lightColor * ndl), albedo.rgb, unlit);
+            float f = 1.0 - exp(-fogDensity * length(viewPos - world));
+            return vec4(mix(lit, fogColor, f), albedo.a);
         }
         """;
 
@@ -37,13 +44,12 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
         out vec4 fragColor;
         """ + Lighting + """
         void main() {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = shade(n, vertexColor * colDiffuse);
+            fragColor = shade(n, vertexColor * colDiffuse, world);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -55,33 +61,26 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
         out vec4 fragColor;
         """ + Lighting + """
         void main() {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             // For a rotation-and-scale matrix the inverse transpose is the matrix with each column
             // divided by its squared length: no per-vertex inverse.
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / s2));
-            fragColor = shade(n, vertexColor * colDiffuse);
+            fragColor = shade(n, vertexColor * colDiffuse, world.xyz);
             gl_Position = mvp * world;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec4 fragColor;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform vec3 viewPos;
         out vec4 finalColor;
         void main() {
-            float f = 1.0 - exp(-fogDensity * length(viewPos - fragPosition));
-            finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 

@@ -27,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceGroup> liveGroups = [];
     private readonly List<MeshRenderer> transparentRenderers = [];
     private readonly List<ParticlePool> particlePools = [];
+    private readonly List<ParticlePool> movingPools = [];
     private readonly Dictionary<MeshData, (int Version, Vector3 Centre, float Radius)> meshBounds = new(ReferenceEqualityComparer.Instance);
     private int passIndex;
     private readonly Dictionary<DynamicMesh, GpuMesh> dynamicMeshes = new(ReferenceEqualityComparer.Instance);
@@ -99,7 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // changes, so switching after the big main pass would wait for all of it mid-frame.
         DrawTextureCameras(scene);
         Engine.Camera? main = scene.MainCamera;
-        Raylib.ClearBackground(ToRaylib(main == null || main.ClearToFog ? env.FogColor : main.BackgroundColor));
+        GlClear.All(ToRaylib(main == null || main.ClearToFog ? env.FogColor : main.BackgroundColor));
         if (main != null) DrawPass(scene, main, width / (float)Math.Max(1, height));
         DrawOverlays(scene, width, height);
         DrawCalls = frameDrawCalls;
@@ -145,23 +146,25 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (MeshRenderer r in cell.Value)
             {
                 MeshData src = r.DrawnMesh;
-                if (current == null || !current.Mesh.Fits(src.VertexCount))
-                {
-                    current = new StaticBatch(new GpuMesh(), unlit, transparent);
-                    current.Mesh.Begin();
-                    staticBatches.Add(current);
-                }
+                if (current != null && current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) continue;
+                current = new StaticBatch(new GpuMesh(), unlit, transparent);
+                current.Mesh.Begin();
+                staticBatches.Add(current);
                 if (!current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) Log.Error($"{r} has a mesh too big to draw ({src.VertexCount} vertices)");
             }
         }
         foreach (StaticBatch b in staticBatches) b.Mesh.Upload();
     }
 
-    private void GroupDynamic(RenderScene scene, in Frustum frustum)
+    private ParticlePool GroupDynamic(RenderScene scene, in Frustum frustum)
     {
         foreach (InstanceGroup g in liveGroups) g.Count = 0;
         liveGroups.Clear();
         transparentRenderers.Clear();
+        while (movingPools.Count <= passIndex) movingPools.Add(new ParticlePool());
+        ParticlePool merged = movingPools[passIndex];
+        merged.Used = 0;
+        GpuMesh? lit = null, unlit = null;
         for (int i = 0; i < scene.Dynamic.Count; i++)
         {
             MeshRenderer r = scene.Dynamic[i];
@@ -170,6 +173,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (m.Transparent)
             {
                 transparentRenderers.Add(r);
+                continue;
+            }
+            // PERF: small moving meshes (car parts, crates, debris) are placed on the CPU into one
+            // mesh per pass, which costs less than a draw call, instanced or not, per look.
+            if (r.DrawnMesh.VertexCount <= MergedMovingMaxVertices)
+            {
+                ref GpuMesh? target = ref m.Unlit ? ref unlit : ref lit;
+                if (target == null || !target.Append(r.DrawnMesh, r.Transform.LocalToWorld, m.ShadedColor()))
+                {
+                    target = merged.Next(m.Unlit);
+                    if (!target.Append(r.DrawnMesh, r.Transform.LocalToWorld, m.ShadedColor())) Log.Error($"{r} has a mesh too big to draw");
+                }
                 continue;
             }
             var key = new InstanceKey(r.DrawnMesh, m.ShadedColor(), m.Unlit);
@@ -191,7 +206,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             foreach (InstanceKey k in keep) groups.Remove(k);
         }
+        for (int i = 0; i < merged.Used; i++) merged.Chunks[i].Upload();
+        return merged;
     }
+
+    /// <summary>Moving meshes up to this size are merged each frame; bigger ones are drawn instanced.</summary>
+    private const int MergedMovingMaxVertices = 256;
 
     private ParticlePool BuildParticles(RenderScene scene, in Frustum frustum, Engine.Camera cam)
     {
@@ -341,7 +361,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 targets[t] = rt;
             }
             Raylib.BeginTextureMode(rt);
-            Raylib.ClearBackground(ToRaylib(cam.ClearToFog ? scene.Environment.FogColor : cam.BackgroundColor));
+            GlClear.All(ToRaylib(cam.ClearToFog ? scene.Environment.FogColor : cam.BackgroundColor));
             DrawPass(scene, cam, t.Width / (float)t.Height);
             Raylib.EndTextureMode();
         }
@@ -367,7 +387,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(ViewMatrices.ToRaylib(ViewMatrices.View(eye, rot)));
         shader.SetScene(scene.Environment, scene.Sun, eye);
         Frustum frustum = Frustum.FromCamera(eye, rot, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
-        GroupDynamic(scene, frustum);
+        ParticlePool moving = GroupDynamic(scene, frustum);
         ParticlePool particles = BuildParticles(scene, frustum, cam);
         passIndex++;
 
@@ -388,6 +408,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             shader.SetUnlit(g.Key.Unlit, true);
             Raylib.DrawMeshInstanced(m.DrawMesh, instanced, g.Transforms, g.Count);
             frameDrawCalls++;
+        }
+        for (int i = 0; i < moving.Used; i++)
+        {
+            GpuMesh m = moving.Chunks[i];
+            if (m.HasContent) DrawMesh(m, plain, identity, EColor.White, moving.Unlit[i]);
         }
         // Near scenery first: the rasteriser then skips shading hidden pixels of what lies behind.
         opaqueOrder.Clear();
@@ -639,7 +664,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (GpuMesh m in meshes.Values) m.Dispose();
         foreach (StaticBatch b in staticBatches) b.Mesh.Dispose();
-        foreach (ParticlePool p in particlePools)
+        foreach (ParticlePool p in particlePools.Concat(movingPools))
         {
             foreach (GpuMesh m in p.Chunks) m.Dispose();
         }
@@ -649,6 +674,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.Clear();
         staticBatches.Clear();
         particlePools.Clear();
+        movingPools.Clear();
         dynamicMeshes.Clear();
         targets.Clear();
         textures.Clear();
@@ -658,7 +684,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Edge of the ground patches static scenery is merged by.</summary>
     private const float StaticCellSize = 24;
 
-    // One pool per camera pass of a frame, so no buffer is rewritten while an earlier pass still reads it.
+    // Streamed meshes (particles, merged moving things), one pool per camera pass of a frame, so no
+    // buffer is rewritten while an earlier pass still reads it.
     private sealed class ParticlePool
     {
         public readonly List<GpuMesh> Chunks = [];

@@ -19,8 +19,22 @@ public class MeshRenderer : Behaviour
     /// <summary>Blended by alpha, drawn after opaque things.</summary>
     public bool Transparent;
 
-    /// <summary>Never moves once the scene is built: merged with the other static scenery of its material.</summary>
-    public bool Static;
+    /// <summary>
+    /// Never moves once the scene is built: merged with the other static scenery of its material.
+    /// Changing it on an enabled renderer moves it between the merged scenery and the moving things.
+    /// </summary>
+    public bool Static
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic == value) return;
+            isStatic = value;
+            if (!IsRegistered) return;
+            OnDisable();
+            OnEnable();
+        }
+    }
 
     /// <summary>Whether the renderer casts shadows (kept for the quality settings; the renderer draws no shadow maps).</summary>
     public bool CastShadows = true;
@@ -30,7 +44,11 @@ public class MeshRenderer : Behaviour
 
     private Material? material;
     private MeshData? mesh;
+    private bool isStatic;
     private bool registeredStatic;
+    private bool registered;
+
+    private bool IsRegistered => registered && SceneObject?.World != null;
 
     /// <summary>The renderer's own material, made from <see cref="Color"/>, <see cref="Unlit"/> and <see cref="Transparent"/> on first use.</summary>
     public Material Material
@@ -62,7 +80,8 @@ public class MeshRenderer : Behaviour
     protected internal override void OnEnable()
     {
         RenderScene scene = RenderScene.Of(SceneObject.World!);
-        registeredStatic = Static;
+        registered = true;
+        registeredStatic = isStatic;
         if (registeredStatic)
         {
             scene.Static.Add(this);
@@ -78,6 +97,7 @@ public class MeshRenderer : Behaviour
     protected internal override void OnDisable()
     {
         RenderScene scene = RenderScene.Of(SceneObject.World!);
+        registered = false;
         if (registeredStatic && scene.Static.Remove(this)) scene.StaticChanged();
         else scene.Dynamic.Remove(this);
     }
@@ -88,6 +108,7 @@ public class MeshRenderer : Behaviour
         // Each copy gets its own material so that burning one car does not burn them all.
         material = ((MeshRenderer)source).material?.Clone();
         registeredStatic = false;
+        registered = false;
     }
 
     private void StaticChanged()

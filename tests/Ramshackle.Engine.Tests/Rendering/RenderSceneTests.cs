@@ -48,6 +48,28 @@ public sealed class RenderSceneTests : IDisposable
     }
 
     [Fact]
+    public void Marking_a_live_renderer_static_moves_it_to_the_merged_scenery_and_back()
+    {
+        MeshRenderer r = host.World.CreateObject("crate").AddComponent<MeshRenderer>();
+        int v0 = Scene.StaticVersion;
+        r.Static = true;
+        Assert.True(Scene.Static.Contains(r));
+        Assert.False(Scene.Dynamic.Contains(r));
+        Assert.NotEqual(v0, Scene.StaticVersion);
+        r.Static = false;
+        Assert.False(Scene.Static.Contains(r));
+        Assert.True(Scene.Dynamic.Contains(r));
+
+        // A disabled renderer is listed nowhere, whatever it is marked, until it is enabled again.
+        r.Enabled = false;
+        r.Static = true;
+        Assert.False(Scene.Static.Contains(r) || Scene.Dynamic.Contains(r));
+        r.Enabled = true;
+        Assert.True(Scene.Static.Contains(r));
+        Assert.False(Scene.Dynamic.Contains(r));
+    }
+
+    [Fact]
     public void Material_parameters_are_kept_and_a_copied_renderer_gets_its_own_material()
     {
         var template = new SceneObject("car");

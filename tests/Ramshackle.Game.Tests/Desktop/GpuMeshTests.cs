@@ -1,0 +1,84 @@
+using System.Numerics;
+using Ramshackle.Desktop;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game.Tests.Desktop;
+
+// The staging side of GPU meshes is plain arrays, so merging can be checked without a window.
+public sealed class GpuMeshTests
+{
+    [Theory]
+    [InlineData(1.5f, 1.5f, 1.5f, false)]
+    [InlineData(160, 1, 160, true)]
+    [InlineData(240, 1, 200, true)]
+    [InlineData(19, 1, 3, false)]
+    [InlineData(0.5f, 60, 0.5f, true)]
+    public void Merged_faces_are_cut_to_short_edges_without_losing_area_or_colour(float sx, float sy, float sz, bool cut)
+    {
+        var mesh = new GpuMesh();
+        mesh.Begin();
+        MeshData box = PrimitiveMeshes.Get(PrimitiveShape.Box);
+        var tint = new Engine.Color(0.8f, 0.4f, 0.2f);
+        Matrix4x4 place = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateTranslation(3, 0, -7);
+        Assert.True(mesh.Append(box, place, tint));
+
+        double area = 0;
+        float longest = 0;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[t * 3]], b = mesh.Positions[mesh.Indices[t * 3 + 1]], c = mesh.Positions[mesh.Indices[t * 3 + 2]];
+            area += Vector3.Cross(b - a, c - a).Length() / 2;
+            longest = MathF.Max(longest, MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a))));
+        }
+        double expectedArea = 2.0 * (sx * sy + sy * sz + sx * sz);
+        Assert.Equal(expectedArea, area, expectedArea * 1e-4);
+        Assert.True(longest <= GpuMesh.MaxEdge * 1.0001f, $"an edge of {longest} was left whole");
+        Assert.Equal(cut, mesh.TriangleCount > box.TriangleCount);
+        Assert.Equal(new Vector3(3 - sx / 2, -sy / 2, -7 - sz / 2), mesh.BoundsMin);
+        Assert.Equal(new Vector3(3 + sx / 2, sy / 2, -7 + sz / 2), mesh.BoundsMax);
+        byte[] expected = [204, 102, 51, 255];
+        for (int v = 0; v < mesh.VertexCount; v++) Assert.Equal(expected, mesh.Colors.AsSpan(v * 4, 4).ToArray());
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Wedge, 1, 4, 1)]
+    [InlineData(PrimitiveShape.Wedge, 3, 1, 0.5f)]
+    [InlineData(PrimitiveShape.Cylinder, 2, 1, 5)]
+    [InlineData(PrimitiveShape.Box, 40, 2, 9)]
+    public void Stretched_faces_keep_normals_square_to_them(PrimitiveShape shape, float sx, float sy, float sz)
+    {
+        var mesh = new GpuMesh();
+        mesh.Begin();
+        Matrix4x4 place = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.2f, 0) * Matrix4x4.CreateTranslation(1, 2, 3);
+        Assert.True(mesh.Append(PrimitiveMeshes.Get(shape), place, Engine.Color.White));
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            int ia = mesh.Indices[t * 3], ib = mesh.Indices[t * 3 + 1], ic = mesh.Indices[t * 3 + 2];
+            Vector3 face = Vector3.Cross(mesh.Positions[ib] - mesh.Positions[ia], mesh.Positions[ic] - mesh.Positions[ia]);
+            if (face.LengthSquared() < 1e-8f) continue;
+            face = Vector3.Normalize(face);
+            // Stored winding is mirrored for the view, so the face's own normal points the other way.
+            foreach (int v in (int[])[ia, ib, ic])
+            {
+                float along = Vector3.Dot(face, mesh.Normals[v]);
+                if (shape == PrimitiveShape.Cylinder && MathF.Abs(along) < 0.999f) continue; // the round side has smoothed normals
+                Assert.True(along < -0.999f, $"triangle {t}: normal {mesh.Normals[v]} against face {-face}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_mesh_that_no_longer_fits_is_refused_whole()
+    {
+        var mesh = new GpuMesh();
+        mesh.Begin();
+        MeshData box = PrimitiveMeshes.Get(PrimitiveShape.Box);
+        // Fill the mesh with small boxes, leaving room for one more small box but not a cut-up floor.
+        Matrix4x4 small = Matrix4x4.CreateScale(2);
+        while (mesh.Fits(box.VertexCount * 2)) Assert.True(mesh.Append(box, small, Engine.Color.White));
+        (int vertices, int triangles, Vector3 min, Vector3 max) = (mesh.VertexCount, mesh.TriangleCount, mesh.BoundsMin, mesh.BoundsMax);
+        Assert.False(mesh.Append(box, Matrix4x4.CreateScale(400, 1, 400) * Matrix4x4.CreateTranslation(500, 0, 0), Engine.Color.White));
+        Assert.Equal((vertices, triangles, min, max), (mesh.VertexCount, mesh.TriangleCount, mesh.BoundsMin, mesh.BoundsMax));
+        Assert.True(mesh.Append(box, small, Engine.Color.White));
+    }
+}
