@@ -509,7 +509,7 @@ def heist_variant(name, t, variant, stages):
 
 
 LOOP_POINTS = 16  # waypoints round a loop: a gentle turn at each, which computer cars follow without weaving off
-WAYPOINT_TRIGGER = 8  # side of a waypoint's trigger box
+WAYPOINT_TRIGGER = 9  # side of a waypoint's trigger box
 
 
 def loop_size(variant, s):
@@ -611,7 +611,7 @@ def chase_variant(name, t, variant, stages):
         _, b = loop_size(variant, s)
         for i in range(10):
             row, col = divmod(i, 5)
-            stage_kids.append(spot("carplot", -6 - 7 * col, b + 6.5 + 4 * row, 90))
+            stage_kids.append(spot("carplot", -6 - 7 * col, b + 7 + 4 * row, 90))
         stage_kids.append(node("Waypoints", children=wp))
         stage_kids.append(track(t, pts))
         kids.append(node("stage%d" % s, tag="stage", children=stage_kids))
