@@ -484,7 +484,8 @@ def heist_obstacles(name, t, variant):
         kids.append(building(t, "Bank", 0, 0, (12, 5, 8), path="Heist%d/Obstacles" % variant))
     else:
         for i in range(4):
-            kids.append(cover(name, t, "Row%d" % i, -24 + 16 * i, 8 if i % 2 else -8, 90, i))
+            # A yard of cover in the middle, inside the straight runs between the targets on their ring.
+            kids.append(cover(name, t, "Row%d" % i, -14 + 9.33 * i, 5 if i % 2 else -5, 90, i))
         kids.append(building(t, "Vault", 32, 32, (10, 4, 6), 45, path="Heist%d/Obstacles" % variant))
     return kids
 

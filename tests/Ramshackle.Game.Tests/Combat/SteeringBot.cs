@@ -14,16 +14,22 @@ internal sealed class SteeringBot : Behaviour
 
     public CarController? Car { get; set; }
 
+    /// <summary>A point to head for instead of the nearest opponent (a heist target), or null for none.</summary>
+    public Func<Vector3?>? Goal { get; set; }
+
+    /// <summary>Degrees off the goal before the bot turns (the computer cars' rule for following a car by default).</summary>
+    public float TurnThreshold { get; set; } = CarController.FollowTurnThreshold;
+
     protected override void Update()
     {
         GameData? data = GameData.data;
         CarController? car = Car;
         if (data == null || car == null || data.gameState != GameState.Playing || !car.IsAlive) return;
 
-        CarController? target = CarWeaponController.NearestEnemy(data.CarsStillAlive, car.Position, out _);
-        if (target == null) return;
+        Vector3? goal = Goal != null ? Goal() : CarWeaponController.NearestEnemy(data.CarsStillAlive, car.Position, out _)?.Position;
+        if (goal == null) return;
         Vector3 velocity = car.GetComponent<RigidBody>()!.Velocity;
-        rule.SteerByAngle(MathUtil.SignedAngle(velocity, target.Position - car.Position, Vector3.UnitY), CarController.FollowTurnThreshold);
+        rule.SteerByAngle(MathUtil.SignedAngle(velocity, goal.Value - car.Position, Vector3.UnitY), TurnThreshold);
 
         InputFrame frame = SceneObject.World!.Input.Frame;
         if (rule.pressingLeft || rule.pressingRight)
