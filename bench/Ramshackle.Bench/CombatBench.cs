@@ -34,14 +34,6 @@ internal static class CombatBench
             host.World.Destroy(host.World.Find("Drive"));
             host.World.Spawn(content.LoadTemplate("weapons/object_pool"));
             host.Step();
-            if (Environment.GetEnvironmentVariable("NOCOL") == "1")
-            {
-                foreach (SceneObject o in host.World.Objects)
-                {
-                    if (o.Name.Contains("Bullet")) foreach (var c in o.GetComponents<SphereCollider>()) host.World.Destroy(c);
-                }
-                for (int k = 0; k < 2; k++) host.Step();
-            }
             GameData data = GameData.data!;
             data.levelType = LevelType.DeathMatch;
 
@@ -62,8 +54,6 @@ internal static class CombatBench
                     car.InitEnemyCar(0, i - 1, CarType.Cop, PowerUpType.MachineGun, false, 1);
                 }
                 car.MaxHP = car.myHealth = Toughness;
-                if (Environment.GetEnvironmentVariable("NONUM") == "1") car.damagePointsObjPos = null;
-                if (Environment.GetEnvironmentVariable("NOANIM") == "1") car.animator = null;
                 car.SetWeapon(PowerUpType.MachineGun);
                 cars.Add(car);
             }
@@ -73,7 +63,13 @@ internal static class CombatBench
 
             host.Step(2);
             data.ChangeGameState(GameState.Playing);
-            host.Step(600);
+            // Warm-up: a minute, so every bullet of both rings has flown once (the player's gun empties
+            // its ring of 50 in 12.5 s) and its physics body exists, and the physics library's own
+            // contact and island tables have grown to the size a fight needs; the minute after it is steady play.
+            host.Step(3600);
+            PhysicsSystem physics = PhysicsSystem.For(host.World);
+            physics.CountJitterAllocations = true;
+            physics.JitterAllocatedBytes = 0;
 
             const int measured = 3600;
             var sw = new Stopwatch();
@@ -86,6 +82,9 @@ internal static class CombatBench
             foreach (CarController c in cars) damage += c.MaxHP - c.myHealth;
             Console.WriteLine($"combat-sim-ms-per-frame: {sw.Elapsed.TotalMilliseconds / measured:F4}");
             Console.WriteLine($"combat-alloc-bytes-per-frame: {(after - before) / (double)measured:F2}");
+            // The physics library's share of the allocation: its tables still grow now and then when a
+            // fight reaches a new peak of simultaneous contacts.
+            Console.WriteLine($"combat-physics-library-alloc-bytes-per-frame: {physics.JitterAllocatedBytes / (double)measured:F2}");
             Console.WriteLine($"combat-damage-dealt: {damage:F0}");
             return data.gameState == GameState.Playing && damage > 0 ? 0 : 1;
         }

@@ -17,12 +17,13 @@ internal sealed class CommandLine
           --windowed WxH            open a window of W by H pixels
           --fullscreen              open full screen
           --autoplay                a bot plays: taps through screens and drives
-          --scene NAME              open a development scene (showcase, drive, ui)
+          --scene NAME              open a development scene (showcase, drive, fight, ui)
           --car N                   car type for the drive scene (0-9)
           --screenshot-every N      save a screenshot every N frames
           --screenshot-dir DIR      folder for screenshots (default: screenshots)
           --check-content [DIR]     check all content (default: the game's content) and exit
           --print-save              print the stored keys and values and exit
+          --check-screenshots DIR   check that every PNG in DIR shows a picture and exit (1 on blank ones)
         """;
 
     public bool Help { get; private set; }
@@ -41,6 +42,7 @@ internal sealed class CommandLine
     public bool CheckContent { get; private set; }
     public string? CheckContentDir { get; private set; }
     public bool PrintSave { get; private set; }
+    public string? CheckScreenshotsDir { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> holds a one-line reason.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -102,6 +104,10 @@ internal sealed class CommandLine
                 case "--screenshot-dir":
                     o.ScreenshotDir = Next();
                     if (o.ScreenshotDir == null) return Fail(out error, "--screenshot-dir needs a folder");
+                    break;
+                case "--check-screenshots":
+                    o.CheckScreenshotsDir = Next();
+                    if (o.CheckScreenshotsDir == null) return Fail(out error, "--check-screenshots needs a folder");
                     break;
                 case "--scene":
                     o.SceneName = Next();

@@ -8,6 +8,7 @@ internal static class Launcher
     public static int Run(CommandLine options)
     {
         if (options.CheckContent) return ContentCheck.Run(options.CheckContentDir, Console.Out);
+        if (options.CheckScreenshotsDir != null) return ScreenshotCheck.Run(options.CheckScreenshotsDir, Console.Out);
         if (options.DataDir != null) AppPaths.DataDirectory = options.DataDir;
         if (options.PrintSave) return PrintSave.Run(AppPaths.DataDirectory, Console.Out, Console.Error);
         Game.DevelopmentOptions.Car = options.Car;
@@ -57,6 +58,7 @@ internal static class Launcher
                 return 1;
             }
             Log.Info($"started in scene '{scene}' from {content.Root}");
+            InstallBot(options, host.World, scene);
             return host.Run();
         }
     }
@@ -78,11 +80,23 @@ internal static class Launcher
         using (host)
         {
             Log.Info($"started in scene '{options.SceneName ?? ContentLibrary.BootScene}' from {content.Root}");
+            InstallBot(options, host.World, options.SceneName ?? ContentLibrary.BootScene);
             int frames = options.Frames ?? 600;
             host.Step(frames);
             Log.Info($"headless run finished after {host.Frames} frames");
         }
         return 0;
+    }
+
+    /// <summary>
+    /// With autoplay, the bot plays the game from its first scene; the development scenes bring
+    /// their own (the drive scene's autopilot) or have nothing to play.
+    /// </summary>
+    private static void InstallBot(CommandLine options, GameWorld world, string scene)
+    {
+        if (!options.Autoplay || scene != ContentLibrary.BootScene) return;
+        Game.AutoplayBot.Install(world, options.Seed ?? Rng.CurrentSeed);
+        Log.Info("autoplay: a bot is playing");
     }
 
     /// <summary>The game's content, checked in full: the game does not start on broken content.</summary>

@@ -28,6 +28,18 @@ public abstract class Collider : Component
     internal bool registered;
     [DoNotCopy]
     internal int staticVersion;
+    // A switched-off static collider keeps its Jitter body and shape here, shapeless in the world,
+    // so pooled objects (bullets) switched on and off during play allocate nothing.
+    [DoNotCopy]
+    internal PhysicsSystem? parkedIn;
+    [DoNotCopy]
+    internal Jitter2.Dynamics.RigidBody? parkedBody;
+    [DoNotCopy]
+    internal RigidBodyShape? parkedShape;
+    [DoNotCopy]
+    internal Vector3 parkedScale;
+    [DoNotCopy]
+    internal bool parkedStale;
     [DoNotCopy]
     internal bool sceneryMoving;
     [DoNotCopy]
@@ -108,7 +120,11 @@ public abstract class Collider : Component
     internal abstract float Volume(Vector3 scale);
 
     /// <summary>Tells the physics system the shape must be rebuilt.</summary>
-    protected void Changed() => system?.ColliderChanged(this);
+    protected void Changed()
+    {
+        parkedStale = true;
+        system?.ColliderChanged(this);
+    }
 
     /// <summary>Sets a shape setting and rebuilds the shape when it changed.</summary>
     protected void Set<T>(ref T field, T value)
@@ -123,6 +139,9 @@ public abstract class Collider : Component
 
     /// <inheritdoc />
     protected internal override void OnDisable() => system?.RemoveCollider(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy() => parkedIn?.DropParked(this);
 
     internal static float Abs(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 }

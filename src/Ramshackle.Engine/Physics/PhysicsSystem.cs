@@ -82,6 +82,9 @@ internal sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>Number of Jitter bodies (rigid bodies plus static colliders), for tests and the benchmark.</summary>
     public int BodyCount => bodies.Count + staticColliders.Count;
 
+    /// <summary>Bodies in the Jitter world itself, counting those kept for switched-off colliders.</summary>
+    internal int JitterBodyCount => world.RigidBodies.Count;
+
     // ---- Registration ----------------------------------------------------------------------
 
     public void AddBody(RigidBody b)
@@ -160,7 +163,8 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         {
             if (!c.registered) return;
             EndPairsOf(c);
-            Detach(c);
+            if (c.owner == null && c.staticBody != null && c.shape != null) Park(c);
+            else Detach(c);
             colliders.Remove(c);
             c.registered = false;
             c.system = null;
@@ -264,6 +268,7 @@ internal sealed partial class PhysicsSystem : IWorldSystem
                 c.owner = owner;
                 if (owner != null)
                 {
+                    DropParked(c);
                     owner.colliders!.Add(c);
                     owner.shapesDirty = true;
                 }
@@ -299,6 +304,46 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         c.owner = null;
     }
 
+    // PERF: a static collider switched off keeps its Jitter body (without its shape, so it takes no
+    // part in anything) and gets it back when switched on again unchanged.
+    private void Park(Collider c)
+    {
+        DropParked(c);
+        JBody jb = c.staticBody!;
+        RigidBodyShape shape = c.shape!;
+        jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        // Moved scenery (a flying bullet) became kinematic; parked static it sleeps instead of being integrated.
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+        }
+        staticColliders.Remove(c);
+        byShapeId.Remove(shape.ShapeId);
+        c.parkedIn = this;
+        c.parkedBody = jb;
+        c.parkedShape = shape;
+        c.parkedScale = c.Transform.LossyScale;
+        c.parkedStale = false;
+        c.staticBody = null;
+        c.shape = null;
+        c.owner = null;
+    }
+
+    /// <summary>Removes a switched-off collider's kept body from the world (the collider is gone, changed or now part of a body).</summary>
+    internal void DropParked(Collider c)
+    {
+        if (c.parkedBody == null) return;
+        lock (JitterGate)
+        {
+            if (c.parkedIn == this && !world.IsDisposed) world.Remove(c.parkedBody);
+            c.parkedIn = null;
+            c.parkedBody = null;
+            c.parkedShape = null;
+        }
+    }
+
     private void ForgetShape(Collider c)
     {
         if (c.shape != null) byShapeId.Remove(c.shape.ShapeId);
@@ -309,9 +354,23 @@ internal sealed partial class PhysicsSystem : IWorldSystem
     {
         Transform t = c.Transform;
         Vector3 scale = t.LossyScale;
-        RigidBodyShape inner = c.CreateShape(scale, out Quaternion turn);
-        var shape = new TransformedShape(inner, c.Center * scale, JMatrix.CreateFromQuaternion(turn));
-        JBody jb = world.CreateRigidBody();
+        JBody jb;
+        RigidBodyShape shape;
+        if (c.parkedBody != null && c.parkedIn == this && !c.parkedStale && c.parkedScale == scale)
+        {
+            jb = c.parkedBody;
+            shape = c.parkedShape!;
+            c.parkedIn = null;
+            c.parkedBody = null;
+            c.parkedShape = null;
+        }
+        else
+        {
+            DropParked(c);
+            RigidBodyShape inner = c.CreateShape(scale, out Quaternion turn);
+            shape = new TransformedShape(inner, c.Center * scale, JMatrix.CreateFromQuaternion(turn));
+            jb = world.CreateRigidBody();
+        }
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         jb.MotionType = MotionType.Static;
         jb.Position = t.Position;

@@ -247,9 +247,13 @@ public sealed class ParticleEffect : Behaviour
         };
         if (WorldSpace && SceneObject != null)
         {
+            // A scaled effect (an explosion shown twice as big) throws bigger particles further.
+            Vector3 ls = Transform.LossyScale;
+            float scale = (MathF.Abs(ls.X) + MathF.Abs(ls.Y) + MathF.Abs(ls.Z)) / 3;
             Quaternion r = Transform.Rotation;
-            p.Position = Transform.Position + Vector3.Transform(offset, r);
-            p.Velocity = Vector3.Transform(p.Velocity, r);
+            p.Position = Transform.Position + Vector3.Transform(offset * scale, r);
+            p.Velocity = Vector3.Transform(p.Velocity * scale, r);
+            p.SizeFactor *= scale;
         }
         particles[count++] = p;
     }

@@ -7,8 +7,11 @@ namespace Ramshackle.Engine;
 /// </summary>
 public sealed class RenderScene : IWorldSystem
 {
+    // PERF: pooled bullets, coins and effects switch their renderers and particles on and off all
+    // through a fight; room for a busy arena up front keeps those lists from growing mid-game.
+
     /// <summary>Mesh renderers that move (drawn one by one or instanced).</summary>
-    public readonly RenderList<MeshRenderer> Dynamic = new();
+    public readonly RenderList<MeshRenderer> Dynamic = new(2048);
 
     /// <summary>Mesh renderers marked static (merged per material by the backend).</summary>
     public readonly RenderList<MeshRenderer> Static = new();
@@ -20,7 +23,7 @@ public sealed class RenderScene : IWorldSystem
     public readonly RenderList<DirectionalLight> Lights = new();
 
     /// <summary>Particle effects.</summary>
-    public readonly RenderList<ParticleEffect> Particles = new();
+    public readonly RenderList<ParticleEffect> Particles = new(1024);
 
     /// <summary>Line strips.</summary>
     public readonly RenderList<LineStrip> Lines = new();
@@ -98,8 +101,15 @@ public sealed class RenderScene : IWorldSystem
 public sealed class RenderList<T>
     where T : class
 {
-    private readonly List<T> items = [];
-    private readonly Dictionary<T, int> slots = new(ReferenceEqualityComparer.Instance);
+    private readonly List<T> items;
+    private readonly Dictionary<T, int> slots;
+
+    /// <summary>An empty list with room for <paramref name="capacity"/> items before it grows.</summary>
+    public RenderList(int capacity = 0)
+    {
+        items = new List<T>(capacity);
+        slots = new Dictionary<T, int>(capacity, ReferenceEqualityComparer.Instance);
+    }
 
     /// <summary>Number of items.</summary>
     public int Count => items.Count;

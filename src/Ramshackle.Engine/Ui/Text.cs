@@ -41,12 +41,13 @@ public sealed class Text : Graphic
 
     /// <summary>
     /// Shows a whole number followed by <paramref name="suffix"/> ("30 s") without making a string,
-    /// so counters that change every frame cost nothing.
+    /// so counters that change every frame cost nothing. <paramref name="format"/> is a .NET numeric
+    /// format ("+0;-0;+0" signs every number).
     /// </summary>
-    public void SetNumber(long number, string? suffix = null)
+    public void SetNumber(long number, string? suffix = null, string? format = null)
     {
         Span<char> buffer = stackalloc char[64];
-        if (!number.TryFormat(buffer, out int written, default, System.Globalization.CultureInfo.InvariantCulture)) return;
+        if (!number.TryFormat(buffer, out int written, format, System.Globalization.CultureInfo.InvariantCulture)) return;
         ReadOnlySpan<char> tail = suffix.AsSpan();
         if (written + tail.Length > buffer.Length) tail = tail[..(buffer.Length - written)];
         tail.CopyTo(buffer[written..]);
@@ -125,8 +126,11 @@ public sealed class Text : Graphic
         float y = r.Y + (r.Height - blockHeight) * Alignment.FromTop();
         float outline = Outline ? Pixels(args, OutlineWidth) : 0;
         Vector2 shadow = Shadow ? new Vector2(ShadowOffset.X, -ShadowOffset.Y) * args.PixelScale : Vector2.Zero;
+        // Outline and shadow fade with the text, or a fading text would turn into a dark smudge.
         Color outlineColor = EffectiveColor(args, OutlineColor);
+        outlineColor = outlineColor with { A = outlineColor.A * Color.A };
         Color shadowColor = EffectiveColor(args, ShadowColor);
+        shadowColor = shadowColor with { A = shadowColor.A * Color.A };
         ReadOnlySpan<char> text = Characters;
         for (int i = 0; i < lines.Count; i++)
         {

@@ -98,6 +98,8 @@ public partial class CarController
         return false;
     }
 
+    partial void ComputerSteeringStep() => setCopCarControl();
+
     /// <summary>The steering rule: turn toward the target (or the current chase waypoint) by the direction of travel.</summary>
     public void setCopCarControl()
     {

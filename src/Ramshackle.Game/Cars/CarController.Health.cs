@@ -19,10 +19,14 @@ public partial class CarController
     /// <summary>Coins thrown around a wrecked computer car.</summary>
     public const int WreckCoinBurst = 30;
 
+    // Healing and a damage below 1 show with a "+", damage with a "-".
+    private const string SignedNumber = "+0;-0;+0";
+
+    /// <summary>Cars an arena is expected to hold at most at once (room kept per car for its collision victims).</summary>
+    public const int ExpectedCarsInArena = 16;
+
     /// <summary>Damage numbers each car keeps and reuses in rotation.</summary>
     public const int DamageNumberCount = 6;
-
-    private static readonly Dictionary<int, string> damageTexts = [];
 
     /// <summary>Level number handed to an enemy car at creation.</summary>
     public int AiCarLevel;
@@ -34,7 +38,8 @@ public partial class CarController
     public float MinVelocityNeededForCollisionDamage = 1;
 
     /// <summary>Per victim, the game time at which this car last damaged it in a collision.</summary>
-    public readonly Dictionary<CarController, float> DamageCooldowns = [];
+    // PERF: room for every car of a crowded arena up front, so a first hit on a new victim allocates nothing.
+    public readonly Dictionary<CarController, float> DamageCooldowns = new(ExpectedCarsInArena);
 
     /// <summary>Destruction has run once.</summary>
     public bool carDestructionAlreadyHandled;
@@ -121,8 +126,12 @@ public partial class CarController
         while (mDamageIndicators.Count < DamageNumberCount) mDamageIndicators.Add(Scene.Spawn(damagePointsTemplate, damagePointsObjPos.Transform));
     }
 
-    /// <summary>Sets the health bar to the current health (every frame while driving).</summary>
+    /// <summary>Sets the health bar to the current health (every frame outside pause).</summary>
     public void UpdateHealthBar() => carHealthslider?.SetValueWithoutNotify(CurrentHP_0_1);
+
+    partial void HealthBarStep() => UpdateHealthBar();
+
+    partial void DevelopmentDamage(float damage) => TakeDamage(damage, true);
 
     /// <summary>Hides the info canvas (display cars in the garage).</summary>
     public void DisableCarCanvas()
@@ -197,14 +206,23 @@ public partial class CarController
         SceneObject number = NextDamageIndicator();
         if (number.GetComponentInChildren<Text>(true) is { } text)
         {
-            text.Value = DamageText(n);
+            text.SetNumber(n, null, SignedNumber);
             text.Color = n < 0 ? Color.Red : Color.Green;
+        }
+        // Numbers of a quick burst of hits rise side by side instead of on top of each other.
+        if (number.GetComponent<RectTransform>() is { } rect)
+        {
+            Vector2 at = rect.AnchoredPosition;
+            rect.AnchoredPosition = new Vector2(DamageNumberStagger[nextDamageIndicator % DamageNumberStagger.Length], at.Y);
         }
         number.GetComponentInChildren<Animator>(true)?.SetTrigger("damageTaken");
     }
 
+    // Canvas units left or right of the car for each number of the rotation.
+    private static readonly float[] DamageNumberStagger = [-40, 25, -10, 40, -25, 10];
+
     // PERF: a car is hit several times a second; numbers are reused in rotation instead of piling up,
-    // and each distinct amount is formatted once.
+    // and their texts are written without making strings.
     private SceneObject NextDamageIndicator()
     {
         for (int i = mDamageIndicators.Count - 1; i >= 0; i--)
@@ -222,16 +240,6 @@ public partial class CarController
 
         nextDamageIndicator = (nextDamageIndicator + 1) % mDamageIndicators.Count;
         return mDamageIndicators[nextDamageIndicator];
-    }
-
-    internal static string DamageText(int n)
-    {
-        if (!damageTexts.TryGetValue(n, out string? s))
-        {
-            s = n >= 0 ? "+" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            damageTexts[n] = s;
-        }
-        return s;
     }
 
     /// <summary>Destroys every damage number that still exists, last first, and empties the list.</summary>

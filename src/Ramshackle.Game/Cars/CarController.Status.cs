@@ -78,26 +78,9 @@ public partial class CarController
         }
     }
 
-    // HACK: the car's frame step does not call the computer steering, the Tesla countdown, the fire
-    // step and the health bar yet, so they run here, after the frame step (the steering flags it sets
-    // are used by the next frame's model step). Move these calls into the frame step and delete this.
-    /// <inheritdoc />
-    protected override void LateUpdate() => CombatFrameStep(Time.DeltaTime);
+    partial void TeslaCountdownStep(float dt) => UpdateTeslaEffect(dt);
 
-    /// <summary>The per-frame share of health, computer driving and status effects.</summary>
-    internal void CombatFrameStep(float dt)
-    {
-        GameData? data = GameData.data;
-        if (data == null || data.gameState == GameState.GamePaused) return;
-        UpdateHealthBar();
-        if (IsCarFalling) return;
-        if (data.gameState == GameState.Playing && myHealth > 0 && !IsUnderChainsaw)
-        {
-            if (IsTeslaEffectOn) UpdateTeslaEffect(dt);
-            else if (!IsOnHarpoon && crashCar) setCopCarControl();
-        }
-        UpdateFire(dt);
-    }
+    partial void FireDamageStep(float dt) => UpdateFire(dt);
 
     private Animator? CarAnimator
     {

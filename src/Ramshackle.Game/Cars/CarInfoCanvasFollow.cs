@@ -4,9 +4,10 @@ using Ramshackle.Engine;
 namespace Ramshackle.Game;
 
 /// <summary>
-/// Keeps a car's info panel (health bar and damage numbers) on the screen just above the car: after
-/// every frame the point <see cref="Height"/> above the car is projected through the main camera and
-/// the panel is placed there. The panel hides while that point is behind the camera.
+/// Keeps a car's info panel (health bar) and its damage numbers on the screen just above the car:
+/// after every frame the point <see cref="Height"/> above the car is projected through the main
+/// camera and both are placed there. They hide while that point is behind the camera, and the bar
+/// hides once the car is a wreck.
 /// </summary>
 public sealed class CarInfoCanvasFollow : Behaviour
 {
@@ -16,20 +17,19 @@ public sealed class CarInfoCanvasFollow : Behaviour
     /// <summary>The panel that moves; its anchors should sit at the bottom-left corner.</summary>
     public RectTransform? Panel;
 
-    /// <summary>Where the damage numbers rise from (optional); it moves with the panel, <see cref="DamagePointsOffset"/> above it.</summary>
+    /// <summary>The parent of the damage numbers, moved with the panel so the numbers rise from the car.</summary>
     public RectTransform? DamagePoints;
-
-    /// <summary>Offset of <see cref="DamagePoints"/> from the panel's point, canvas pixels.</summary>
-    public Vector2 DamagePointsOffset = new(0, 30);
 
     private Canvas? canvas;
     private Transform? car;
+    private CarController? carController;
 
     /// <inheritdoc />
     protected override void Start()
     {
         canvas = GetComponent<Canvas>();
         car = Transform.Parent;
+        carController = car?.SceneObject.GetComponent<CarController>();
     }
 
     /// <inheritdoc />
@@ -39,12 +39,13 @@ public sealed class CarInfoCanvasFollow : Behaviour
         if (cam == null || Panel == null || canvas == null || car == null) return;
         Vector3 v = cam.WorldToViewportPoint(car.Position + new Vector3(0, Height, 0));
         bool visible = v.Z > 0;
-        if (Panel.SceneObject.ActiveSelf != visible) Panel.SceneObject.SetActive(visible);
+        // A wreck's empty bar would only crowd the bars that still matter; its last numbers still rise.
+        bool barShown = visible && (carController == null || carController.IsAlive);
+        if (Panel.SceneObject.ActiveSelf != barShown) Panel.SceneObject.SetActive(barShown);
         if (DamagePoints != null && DamagePoints.SceneObject.ActiveSelf != visible) DamagePoints.SceneObject.SetActive(visible);
         if (!visible) return;
         var at = new Vector2(v.X * canvas.Size.X, v.Y * canvas.Size.Y);
         Panel.AnchoredPosition = at;
-        // Without this the numbers of every car would pile up in the screen's corner.
-        if (DamagePoints != null) DamagePoints.AnchoredPosition = at + DamagePointsOffset;
+        if (DamagePoints != null) DamagePoints.AnchoredPosition = at;
     }
 }

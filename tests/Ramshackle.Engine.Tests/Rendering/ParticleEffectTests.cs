@@ -36,6 +36,34 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.True(fx.IsAlive);
     }
 
+    [Theory]
+    // uniform scale of the effect's object
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void A_scaled_effect_throws_particles_as_many_times_bigger_farther_and_faster(float scale)
+    {
+        var template = new SceneObject("fx template");
+        template.Transform.LocalScale = new Vector3(scale);
+        ParticleEffect f = template.AddComponent<ParticleEffect>();
+        f.EmissionRate = 0;
+        f.Burst = 40;
+        f.EmitRadius = 1;
+        f.StartSpeed = 4;
+        f.SpeedRandomness = 0.3f;
+        var at = new Vector3(10, 0, 0);
+        ParticleEffect fx = host.World.Spawn(template, at, Quaternion.Identity).GetComponent<ParticleEffect>()!;
+
+        // Unscaled, a particle's size factor lies in 0.75..1.25, its speed in 2.8..4 and its start within 1 of the centre.
+        Assert.Equal(40, fx.ParticleCount);
+        foreach (Particle p in fx.Particles)
+        {
+            Assert.InRange(p.SizeFactor, 0.75f * scale - 1e-4f, 1.25f * scale + 1e-4f);
+            Assert.InRange(p.Velocity.Length(), 2.8f * scale - 1e-3f, 4 * scale + 1e-3f);
+            Assert.True(Vector3.Distance(p.Position, at) <= scale + 1e-4f);
+        }
+    }
+
     [Fact]
     public void Emission_follows_the_rate_and_stopping_lets_live_particles_finish()
     {

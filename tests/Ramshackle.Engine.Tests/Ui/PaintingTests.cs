@@ -154,6 +154,28 @@ public sealed class PaintingTests : IDisposable
         Assert.Equal(t.ShadowColor, painter.Ops[0].Color);
     }
 
+    [Theory]
+    // alpha of the text's own colour
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.1f)]
+    public void Outline_and_shadow_fade_with_the_text(float alpha)
+    {
+        RectTransform rt = ui.Rect("Number", ui.Canvas, Vector2.Zero, Vector2.Zero, new Vector2(960, 540), new Vector2(300, 100));
+        Text t = rt.SceneObject.AddComponent<Text>();
+        t.Value = "-37";
+        t.Outline = true;
+        t.Shadow = true;
+        t.Alpha = alpha;
+        ui.Host.Step();
+        Paint();
+
+        Assert.Equal(10, painter.Ops.Count);
+        Assert.Equal(t.ShadowColor.A * alpha, painter.Ops[0].Color.A, 4);
+        for (int i = 1; i < 9; i++) Assert.Equal(t.OutlineColor.A * alpha, painter.Ops[i].Color.A, 4);
+        Assert.Equal(alpha, painter.Ops[9].Color.A, 4);
+    }
+
     [Fact]
     public void Masked_children_draw_clipped_to_the_viewport_and_clipping_ends_after_them()
     {

@@ -268,6 +268,32 @@ public sealed class CarEffectsTests
 
 public sealed class CarStatesTests
 {
+    [Theory]
+    // the state the car is in; speed after one more frame as a share of the speed before (from, to)
+    [InlineData("held by a chainsaw", 0.97f, 1.0f)]   // nothing drives it: only the floor and drag slow it
+    [InlineData("stunned", 0.90f, 0.95f)]              // stopped by 5 % a frame, and the stun counts down
+    [InlineData("free", 1.0f, 1.2f)]                   // the driving model pushes it on
+    public void A_held_car_is_left_alone_a_stunned_car_is_slowed_and_a_free_car_drives(string state, float from, float to)
+    {
+        using var d = new DrivingWorld(player: false);
+        d.Car.MaxHP = d.Car.myHealth = 1000;
+        d.Play();
+        d.Host.Step(20);
+        switch (state)
+        {
+            case "held by a chainsaw": d.Car.SetOnChainsawStatus(true); break;
+            case "stunned": d.Car.SetTeslaEffectOn(); break;
+        }
+        // One frame for the push the model gave before the change, which the physics step applies a frame late.
+        d.Host.Step();
+        float before = d.Body.Velocity.Length();
+        float timer = d.Car.teslaEffectTimer;
+        Assert.True(before > 2, $"the car should be moving, at {before}");
+        d.Host.Step();
+        Assert.InRange(d.Body.Velocity.Length() / before, from, to);
+        Assert.Equal(state == "stunned", d.Car.teslaEffectTimer < timer);
+    }
+
     [Fact]
     public void A_won_stage_slows_the_car_by_five_percent_a_frame()
     {

@@ -35,7 +35,7 @@ public sealed class CarInfoCanvasFollowTests
         Vector3 v = Camera.Main!.WorldToViewportPoint(car.Transform.Position + new Vector3(0, follow.Height, 0));
         Vector2 size = canvas.GetComponent<Canvas>()!.Size;
         Assert.Equal(new Vector2(v.X * size.X, v.Y * size.Y), panel.AnchoredPosition);
-        Assert.Equal(panel.AnchoredPosition + follow.DamagePointsOffset, numbers.AnchoredPosition);
+        Assert.Equal(panel.AnchoredPosition, numbers.AnchoredPosition);
         Assert.InRange(numbers.AnchoredPosition.X, size.X * 0.1f, size.X * 0.9f);
     }
 }

@@ -81,6 +81,35 @@ public sealed class CollisionDamageTests
     }
 
     [Theory]
+    // who hits whom 0.1 s after the first attacker hit the first victim, damage of that second hit
+    [InlineData("same attacker, same victim", 0f)]
+    [InlineData("other attacker, same victim", 150f)]
+    [InlineData("same attacker, other victim", 150f)]
+    public void The_half_second_cooldown_is_kept_per_attacker_and_victim(string second, float damage)
+    {
+        using var f = new CombatFixture();
+        (CarController a, CarController v) = TwoCars(f, Vector3.UnitZ, new Vector3(0, 0, 4), Vector3.UnitX, 10000);
+        CarController b = f.Car(false, new Vector3(0, 0, 8), -Vector3.UnitZ);
+        CarController w = f.Car(false, new Vector3(4, 0, 0), Vector3.UnitZ, health: 10000);
+        Hit(a, v, new Vector3(0, 0, 2));
+        f.Frames(6);
+
+        (CarController attacker, CarController victim) = second switch
+        {
+            "same attacker, same victim" => (a, v),
+            "other attacker, same victim" => (b, v),
+            _ => (a, w),
+        };
+        // Each attacker strikes with its front; the victims take it on their sides.
+        attacker.Transform.Rotation = MathUtil.LookRotation(victim.Position - attacker.Position);
+        attacker.PreviousVelocityOnLastFrame = attacker.Forward * 15;
+        victim.PreviousVelocityOnLastFrame = Vector3.Zero;
+        float before = victim.myHealth;
+        Hit(attacker, victim, Vector3.Lerp(attacker.Position, victim.Position, 0.5f));
+        Assert.Equal(before - damage, victim.myHealth);
+    }
+
+    [Theory]
     // attacker speed, victim speed (same direction), damage
     [InlineData(15f, 15f, 0f)]      // moving together: relative speed 0
     [InlineData(15f, 14.5f, 0f)]    // below the least relative speed of 1

@@ -85,6 +85,14 @@ public sealed class CombatContentTests : IDisposable
         Assert.Equal(Color.Red, text.Color);
         Assert.Equal("Pop", number.GetComponent<Animator>()!.CurrentStateName);
         Assert.Equal(0.75f, car.carHealthslider!.Value, 3);
+
+        // The numbers rise from where the bar sits, over the car, not from a corner of the screen.
+        var follow = car.carInfoCanvas!.GetComponent<CarInfoCanvasFollow>()!;
+        Canvas canvas = car.carInfoCanvas.GetComponent<Canvas>()!;
+        Vector3 v = Camera.Main!.WorldToViewportPoint(car.Position + new Vector3(0, follow.Height, 0));
+        var over = new Vector2(v.X * canvas.Size.X, v.Y * canvas.Size.Y);
+        Assert.True(Vector2.Distance(over, follow.Panel!.AnchoredPosition) < 1, $"bar at {follow.Panel.AnchoredPosition}, car at {over}");
+        Assert.True(Vector2.Distance(over, car.damagePointsObjPos!.GetComponent<RectTransform>()!.AnchoredPosition) < 1);
     }
 
     [Fact]
@@ -104,6 +112,10 @@ public sealed class CombatContentTests : IDisposable
         Assert.True(car.CarBody!.Find("Smoke_FX")!.SceneObject.ActiveInHierarchy);
         Assert.All(car.Wheels, w => Assert.True(w.Find("WheelExplosion")!.SceneObject.ActiveInHierarchy));
         Assert.All(car.Wheels, w => Assert.NotNull(w.SceneObject.GetComponent<RigidBody>()));
+        // The wreck's bar is gone; its numbers are still there to finish rising.
+        var follow = car.carInfoCanvas!.GetComponent<CarInfoCanvasFollow>()!;
+        Assert.False(follow.Panel!.SceneObject.ActiveSelf);
+        Assert.True(car.damagePointsObjPos!.ActiveInHierarchy);
         Assert.Empty(log.Errors);
     }
 }

@@ -29,7 +29,7 @@ public sealed class HeistRunScenario(ITestOutputHelper output) : IDisposable
         int arenas = data.mLevels.Length;
         data.currentWorld = World.Heist;
         data.randomHeistForRun = 0;
-        var bot = host.World.CreateObject("Bot").AddComponent<SteeringBot>();
+        var bot = host.World.CreateObject("Bot").AddComponent<FightAutopilot>();
         var driver = new Driver(data);
         bot.Goal = driver.Goal;
         // Aimed like a chase car at its waypoint: a point is reached by pointing at it.

@@ -1,11 +1,14 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Ramshackle.Game.Tests.Desktop;
+namespace Ramshackle;
 
 /// <summary>Reads 8-bit RGB or RGBA PNG files (what the game's screenshots are) into RGB pixels.</summary>
 public sealed class PngImage
 {
+    // Far above any window's screenshot; a header claiming more is damaged.
+    private const long MaxPixels = 64L * 1024 * 1024;
+
     private readonly byte[] rgb;
 
     private PngImage(int width, int height, byte[] rgb)
@@ -15,9 +18,19 @@ public sealed class PngImage
         this.rgb = rgb;
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
+
+    /// <summary>An image from packed 8-bit RGB pixels, rows top to bottom.</summary>
+    public static PngImage FromRgb(int width, int height, byte[] rgb)
+    {
+        ArgumentNullException.ThrowIfNull(rgb);
+        if (width <= 0 || height <= 0 || rgb.Length != width * height * 3) throw new ArgumentException("three bytes per pixel, width by height", nameof(rgb));
+        return new PngImage(width, height, rgb);
+    }
 
     /// <summary>The pixel at (<paramref name="x"/>, <paramref name="y"/>), y down.</summary>
     public (int R, int G, int B) this[int x, int y]
@@ -29,6 +42,7 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>Decodes the file at <paramref name="path"/>; throws <see cref="InvalidDataException"/> for anything but an 8-bit RGB or RGBA PNG.</summary>
     public static PngImage Load(string path)
     {
         byte[] file = File.ReadAllBytes(path);
@@ -38,12 +52,16 @@ public sealed class PngImage
         for (int at = 8; at + 8 <= file.Length;)
         {
             int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
+            // A file cut short (a run stopped while writing it) must be refused, not read past its end.
+            if (length < 0 || length > file.Length - at - 12) throw new InvalidDataException($"{path} is truncated");
             string type = System.Text.Encoding.ASCII.GetString(file, at + 4, 4);
             ReadOnlySpan<byte> data = file.AsSpan(at + 8, length);
             if (type == "IHDR")
             {
+                if (data.Length < 13) throw new InvalidDataException($"{path} has a short header");
                 width = BinaryPrimitives.ReadInt32BigEndian(data);
                 height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                if (width <= 0 || height <= 0 || (long)width * height > MaxPixels) throw new InvalidDataException($"{path} claims {width}x{height} pixels");
                 if (data[8] != 8 || data[12] != 0) throw new InvalidDataException("only 8-bit, non-interlaced PNGs");
                 channels = data[9] switch
                 {
@@ -63,7 +81,9 @@ public sealed class PngImage
         using var raw = new MemoryStream();
         z.CopyTo(raw);
         byte[] scan = raw.ToArray();
+        if (channels == 0) throw new InvalidDataException($"{path} has no header");
         int stride = width * channels;
+        if (scan.Length < (long)(stride + 1) * height) throw new InvalidDataException($"{path} has fewer rows than its header says");
         var pixels = new byte[stride * height];
         for (int y = 0; y < height; y++)
         {
