@@ -475,22 +475,32 @@ def heist_obstacles(name, t, variant):
         kids.append(building(t, "Bank", 0, 0, (12, 5, 8), path="Heist%d/Obstacles" % variant))
     else:
         for i in range(4):
-            kids.append(cover(name, t, "Row%d" % i, -24 + 16 * i, 8 if i % 2 else -8, 90, i))
+            # A yard of cover in the middle, inside the straight runs between the targets on their ring.
+            kids.append(cover(name, t, "Row%d" % i, -14 + 9.33 * i, 5 if i % 2 else -5, 90, i))
         kids.append(building(t, "Vault", 32, 32, (10, 4, 6), 45, path="Heist%d/Obstacles" % variant))
     return kids
+
+
+PLAYER_HEIST_SPOT = (0, -HALF + 6)
 
 
 def heist_variant(name, t, variant, stages):
     kids = [node("Obstacles", children=heist_obstacles(name, t, variant))]
     for s in range(1, stages + 1):
         objectives = 2 + (s + variant) % 2  # two or three per stage
-        stage_kids = [spot("playercarplot", 0, -HALF + 6, 0)]
+        stage_kids = [spot("playercarplot", PLAYER_HEIST_SPOT[0], PLAYER_HEIST_SPOT[1], 0)]
         # Police already on patrol when the stage starts.
         stage_kids += [spot("carplot", x, z, deg + 180) for _, x, z, deg in ring(2, 30, 60 + 30 * s)]
         for o in range(1, objectives + 1):
             a = math.radians(40 + 110 * o + 35 * s + 20 * variant)
             x, z = math.sin(a) * 30, math.cos(a) * 30
-            police = [spot("carplot", x + math.sin(a + d) * 12, z + math.cos(a + d) * 12, math.degrees(a) + 180) for d in (-0.9, 0.9)]
+            police = []
+            for d in (-0.9, 0.9):
+                px, pz = x + math.sin(a + d) * 12, z + math.cos(a + d) * 12
+                # Police waiting by the first target must not be parked on the player's start.
+                if o == 1 and math.hypot(px - PLAYER_HEIST_SPOT[0], pz - PLAYER_HEIST_SPOT[1]) < 10:
+                    px, pz = x + math.sin(a + 2.2 * d) * 12, z + math.cos(a + 2.2 * d) * 12
+                police.append(spot("carplot", px, pz, math.degrees(a) + 180))
             stage_kids.append(node("objective%d" % o, tag="objective", children=[
                 heist_target(o, x, z, t, health_box=(o % 2 == 0)),
                 police_lights(x + 5, z + 5),
@@ -500,7 +510,7 @@ def heist_variant(name, t, variant, stages):
 
 
 LOOP_POINTS = 16  # waypoints round a loop: a gentle turn at each, which computer cars follow without weaving off
-WAYPOINT_TRIGGER = 8  # side of a waypoint's trigger box
+WAYPOINT_TRIGGER = 9  # side of a waypoint's trigger box
 
 
 def loop_size(variant, s):
@@ -602,7 +612,7 @@ def chase_variant(name, t, variant, stages):
         _, b = loop_size(variant, s)
         for i in range(10):
             row, col = divmod(i, 5)
-            stage_kids.append(spot("carplot", -6 - 7 * col, b + 6.5 + 4 * row, 90))
+            stage_kids.append(spot("carplot", -6 - 7 * col, b + 7 + 4 * row, 90))
         stage_kids.append(node("Waypoints", children=wp))
         stage_kids.append(track(t, pts))
         kids.append(node("stage%d" % s, tag="stage", children=stage_kids))

@@ -16,6 +16,12 @@ public sealed class FightAutopilot : Behaviour
     /// <summary>The car the bot drives.</summary>
     public CarController? Car { get; set; }
 
+    /// <summary>A point to head for instead of the nearest opponent (a heist target, say), or null to fight.</summary>
+    public Func<Vector3?>? Goal { get; set; }
+
+    /// <summary>Degrees off its aim before the bot turns; the computer cars' rule for following a car by default.</summary>
+    public float TurnThreshold { get; set; } = CarController.FollowTurnThreshold;
+
     /// <inheritdoc />
     protected override void Update()
     {
@@ -23,10 +29,10 @@ public sealed class FightAutopilot : Behaviour
         CarController? car = Car;
         if (data == null || car == null || data.gameState != GameState.Playing || !car.IsAlive) return;
 
-        CarController? target = CarWeaponController.NearestEnemy(data.CarsStillAlive, car.Position, out _);
-        if (target == null) return;
+        Vector3? aim = Goal != null ? Goal() : CarWeaponController.NearestEnemy(data.CarsStillAlive, car.Position, out _)?.Position;
+        if (aim == null) return;
         Vector3 velocity = car.carRigidBody?.Velocity ?? car.CurrentVelocity;
-        rule.SteerByAngle(MathUtil.SignedAngle(velocity, target.Position - car.Position, Vector3.UnitY), CarController.FollowTurnThreshold);
+        rule.SteerByAngle(MathUtil.SignedAngle(velocity, aim.Value - car.Position, Vector3.UnitY), TurnThreshold);
 
         InputFrame frame = SceneObject.World!.Input.Frame;
         if ((rule.pressingLeft || rule.pressingRight) && frame.Touches.Count == 0)

@@ -143,6 +143,21 @@ public sealed class LevelContentCheckTests
             Check(GoodArena(chase: chase)));
     }
 
+    [Theory]
+    // A second spot placed from the first opponent spot of Level1's first stage (at x = 0, facing +z).
+    [InlineData(0, 4, true)]     // nose to tail
+    [InlineData(-2.5f, 0, true)] // side by side, touching
+    [InlineData(0, 7, false)]    // a car length behind
+    [InlineData(-3.5f, 0, false)] // the next lane
+    public void Spots_whose_cars_would_be_made_inside_each_other_are_named(float x, float z, bool tooClose)
+    {
+        SceneObject arena = GoodArena();
+        SceneObject spot = At(Node("extra", GameData.CarSpotTag), new Vector3(x, 0, z));
+        spot.Transform.SetParent(arena.Transform.Find("Level1")!.Find("stage1")!, false);
+        string[] expected = tooClose ? [$"arenas/test.json: Level1/stage1: spots at (0, 0) and ({x:0.#}, {z:0.#}) are too close; their cars would be made inside each other"] : [];
+        Assert.Equal(expected, Check(arena));
+    }
+
     [Fact]
     public void A_chase_loop_must_close_within_driving_distance()
     {

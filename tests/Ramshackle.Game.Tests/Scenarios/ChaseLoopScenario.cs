@@ -94,6 +94,8 @@ public sealed class ChaseLoopScenario : IDisposable
 
         SceneObject[] loop = data.currentChaseTargets;
         Assert.True(loop.Length >= 3, where + ": no loop");
+        // Farthest the car's centre can be from a waypoint while its box overlaps the waypoint's trigger.
+        float reach = FlatHalfDiagonal(loop[0].GetComponent<BoxCollider>()!) + FlatHalfDiagonal(copy.GetComponentInChildren<BoxCollider>()!) + 0.25f;
         Assert.Equal(0, data.currentChaseTargetIndex);
         var solidHits = new List<string>();
         var bumps = copy.AddComponent<BumpRecorder>();
@@ -113,7 +115,7 @@ public sealed class ChaseLoopScenario : IDisposable
             // The index moved on: the car must be at the waypoint it was heading for, not at another one.
             Assert.Equal((index + 1) % loop.Length, data.currentChaseTargetIndex);
             float off = Flat(car.Position - loop[index].Transform.Position).Length();
-            if (off >= 9) return $"{where}: {carType} moved the index off \"{loop[index].Name}\" {off:0.#} away from it";
+            if (off > reach) return $"{where}: {carType} moved the index off \"{loop[index].Name}\" {off:0.#} away from it";
             index = data.currentChaseTargetIndex;
             reached++;
         }
@@ -126,6 +128,8 @@ public sealed class ChaseLoopScenario : IDisposable
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    private static float FlatHalfDiagonal(BoxCollider box) => new Vector2(box.Size.X, box.Size.Z).Length() / 2 + new Vector2(box.Center.X, box.Center.Z).Length();
 
     /// <summary>Notes every solid object the car touches other than the floor.</summary>
     private sealed class BumpRecorder : Behaviour
