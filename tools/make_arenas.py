@@ -752,6 +752,8 @@ def write(path, header, obj):
 
 
 # Car templates in CarType order; the army truck is only ever an opponent.
+# The heist opponents' types, each with a police livery of its own.
+POLICE_LIVERIES = ["eldorado", "armytruck"]
 CARS = ["cop", "hippie", "belair", "charger", "sexypickup", "eldorado", "corvette", "kitt", "truck", "armytruck"]
 
 
@@ -762,6 +764,7 @@ def level_scene():
         "mLevels": [{"template": "arenas/" + name} for name, _ in ARENAS],
         "carTemplates": [{"template": "cars/player/" + car} for car in CARS[:9]],
         "carOpponentTemplates": [{"template": "cars/opponent/" + car} for car in CARS],
+        "policeLiveries": [{"template": "cars/police/" + car} for car in POLICE_LIVERIES],
     }])
     anchor = node("LevelAnchor", tag="level")
     camera = node("CameraHolder", (0, 12, -14), (35, 0, 0), children=[node("Main Camera")])
