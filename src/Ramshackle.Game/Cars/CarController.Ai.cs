@@ -123,7 +123,12 @@ public partial class CarController
         }
 
         Vector3 velocity = OwnBody?.Velocity ?? CurrentVelocity;
-        SteerByAngle(MathUtil.SignedAngle(velocity, target - Position, Vector3.UnitY), threshold);
+        Vector3 toTarget = target - Position;
+        float angle = MathUtil.SignedAngle(velocity, toTarget, Vector3.UnitY);
+        // A chase car follows a line of waypoint triggers and must not swing through it; a hunter's
+        // swing is harmless, and it keeps two cars hunting each other from circling at full lock forever.
+        if (chaseCar) SteerByAngle(angle, MathUtil.SignedAngle(Forward, toTarget, Vector3.UnitY), threshold);
+        else SteerByAngle(angle, threshold);
     }
 
     /// <summary>
@@ -144,9 +149,29 @@ public partial class CarController
         }
         else if (MathF.Abs(angle) < StraightAheadAngle)
         {
-            pressingLeft = false;
-            pressingRight = false;
-            fingerTouchingTimer = 0;
+            LetGo();
         }
+    }
+
+    /// <summary>
+    /// <see cref="SteerByAngle(float, float)"/> by <paramref name="angle"/>, the degrees from the direction
+    /// of travel to the target; then a turn still held while the nose already points past the target
+    /// (<paramref name="noseAngle"/>, the degrees from the car's forward axis to the target, on the other
+    /// side) is let go as if the car were on target. A drifting car's nose runs well ahead of its
+    /// travel, which keeps bending toward the nose after the wheel is let go: held until the travel
+    /// itself is on target, the turn swings the car through its line, so it weaves from side to side
+    /// and can spin out.
+    /// </summary>
+    public void SteerByAngle(float angle, float noseAngle, float threshold)
+    {
+        SteerByAngle(angle, threshold);
+        if ((pressingRight && noseAngle < 0) || (pressingLeft && noseAngle > 0)) LetGo();
+    }
+
+    private void LetGo()
+    {
+        pressingLeft = false;
+        pressingRight = false;
+        fingerTouchingTimer = 0;
     }
 }

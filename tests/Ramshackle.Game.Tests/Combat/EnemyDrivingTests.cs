@@ -92,6 +92,53 @@ public sealed class EnemyDrivingTests
         Assert.Equal(!left && !right && MathF.Abs(angle) < 3 ? 0f : 1f, car.fingerTouchingTimer);
     }
 
+    [Theory]
+    // travel angle, nose angle, left before, right before, left after, right after, held-turn timer after (from 1)
+    [InlineData(20f, 15f, false, false, false, true, 1f)]   // beyond the threshold, nose short of the target: turn
+    [InlineData(20f, -5f, false, false, false, false, 0f)]  // the nose already points past it: no turn at all
+    [InlineData(6f, 4f, false, true, false, true, 1f)]      // still turning while the nose comes round
+    [InlineData(6f, -1f, false, true, false, false, 0f)]    // the nose has swung past: let go before the travel is on target
+    [InlineData(-6f, -4f, true, false, true, false, 1f)]
+    [InlineData(-6f, 1f, true, false, false, false, 0f)]
+    [InlineData(6f, -1f, true, false, true, false, 1f)]     // turning left with the target left of the nose: keep on
+    [InlineData(2f, 40f, false, true, false, false, 0f)]    // on target by travel: let go whatever the nose
+    [InlineData(-20f, 30f, false, false, false, false, 0f)]
+    [InlineData(6f, 4f, false, false, false, false, 1f)]     // between 3 degrees and the threshold a car that is not turning stays so
+    public void A_chase_car_lets_go_of_a_turn_once_its_nose_points_past_the_target(float angle, float nose, bool leftBefore, bool rightBefore, bool left, bool right, float timer)
+    {
+        var car = new CarController { pressingLeft = leftBefore, pressingRight = rightBefore, fingerTouchingTimer = 1 };
+        car.SteerByAngle(angle, nose, CarController.ChaseTurnThreshold);
+        Assert.Equal(left, car.pressingLeft);
+        Assert.Equal(right, car.pressingRight);
+        // Letting go ends the held turn, so no straightening follows.
+        Assert.Equal(timer, car.fingerTouchingTimer);
+    }
+
+    [Theory]
+    // nose heading in degrees (the car travels along +Z toward a point 20 degrees to its right), chase car, turning right after
+    [InlineData(0f, true, true)]
+    [InlineData(15f, true, true)]
+    [InlineData(25f, true, false)]   // a chase car's nose past the waypoint: no turn
+    [InlineData(25f, false, false)]  // a hunter does not turn for 20 degrees
+    public void The_nose_counts_only_for_chase_cars(float noseHeading, bool chase, bool right)
+    {
+        using var f = new CombatFixture(levelType: LevelType.Chase);
+        CarController car = f.Car(false, Vector3.Zero);
+        car.chaseCar = chase;
+        float rad = 20 * MathF.PI / 180;
+        SceneObject wp = f.Host.World.CreateObject("Wp");
+        wp.Transform.Position = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * 30;
+        f.Data.currentChaseTargets = [wp];
+        f.Data.currentChaseTargetIndex = 0;
+        car.carToFollow = wp;
+        car.Transform.Rotation = MathUtil.AngleAxis(noseHeading, Vector3.UnitY);
+        car.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 10);
+
+        car.setCopCarControl();
+        Assert.Equal(right, car.pressingRight);
+        Assert.False(car.pressingLeft);
+    }
+
     [Fact]
     public void An_enemy_turning_toward_a_target_steers_by_its_direction_of_travel_until_it_points_at_it()
     {

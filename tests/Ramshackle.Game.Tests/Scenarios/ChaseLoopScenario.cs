@@ -9,9 +9,10 @@ namespace Ramshackle.Game.Tests.Scenarios;
 /// <summary>
 /// A real computer car drives every chase loop of the shipped arenas, with the easy and with the
 /// hard obstacle set: it must reach the waypoints in order, each through its own trigger, and come
-/// round to the start again, bumping into few things on the way. Computer cars swing several units
-/// either side of their line and now and then circle a waypoint or cut through the wrong one, so
-/// one stage in four may go wrong for a car; more means the loops are badly laid out.
+/// round to the start again, bumping into few things on the way, keeping close to the loop's line
+/// and never spinning out. Now and then a car still cuts a corner through the wrong trigger or is
+/// knocked off its line by an obstacle, so one stage in ten may go wrong for a car; more means the
+/// cars weave or the loops are badly laid out.
 /// </summary>
 public sealed class ChaseLoopScenario : IDisposable
 {
@@ -20,6 +21,16 @@ public sealed class ChaseLoopScenario : IDisposable
 
     // Different objects a computer car may bump in one lap.
     private const int MostBumpsPerLap = 4;
+
+    // Farthest a car may stray from the line through the waypoints once it is on the loop: a little
+    // more than half a waypoint trigger's width.
+    private const float MostSwing = 6;
+
+    // Largest angle between a car's nose and its travel: a hard drift, short of a spin.
+    private const float MostSlipDegrees = 75;
+
+    // Waypoints reached before the car counts as on the loop (it starts on the grid, beside the line).
+    private const int WaypointsToJoin = 2;
 
     private readonly TempFolders folders = new();
     private readonly ITestOutputHelper output;
@@ -70,7 +81,7 @@ public sealed class ChaseLoopScenario : IDisposable
         }
         Assert.Empty(log.Errors);
         foreach (string f in failures) output.WriteLine("FAILED " + f);
-        Assert.True(failures.Count * 4 <= laps, $"{failures.Count} of {laps} laps went wrong:\n" + string.Join("\n", failures));
+        Assert.True(failures.Count * 10 <= laps, $"{failures.Count} of {laps} laps went wrong:\n" + string.Join("\n", failures));
     }
 
     // Null when the car drove the lap; otherwise what went wrong.
@@ -106,11 +117,19 @@ public sealed class ChaseLoopScenario : IDisposable
         int index = 0;
         int frames = 0;
         float topSpeed = 0;
+        float swing = 0;
+        float slip = 0;
         while (reached <= loop.Length && frames < LapSeconds * 60)
         {
             host.Step();
             frames++;
             topSpeed = MathF.Max(topSpeed, car.CurrentVelocity.Length());
+            if (reached >= WaypointsToJoin)
+            {
+                swing = MathF.Max(swing, DistanceFromLoop(car.Position, loop));
+                // A car crawling off a wall may face any way.
+                if (car.CurrentVelocity.Length() > 3) slip = MathF.Max(slip, MathUtil.Angle(car.Forward, car.CurrentVelocity));
+            }
             if (data.currentChaseTargetIndex == index) continue;
             // The index moved on: the car must be at the waypoint it was heading for, not at another one.
             Assert.Equal((index + 1) % loop.Length, data.currentChaseTargetIndex);
@@ -119,12 +138,28 @@ public sealed class ChaseLoopScenario : IDisposable
             index = data.currentChaseTargetIndex;
             reached++;
         }
-        output.WriteLine($"{where}: {carType} reached {reached} waypoints of {loop.Length} in {frames / 60f:0.0} s, top speed {topSpeed:0.#}, bumps: {string.Join(", ", solidHits.Distinct())}");
+        output.WriteLine($"{where}: {carType} reached {reached} waypoints of {loop.Length} in {frames / 60f:0.0} s, top speed {topSpeed:0.#}, swing {swing:0.0}, slip {slip:0}°, bumps: {string.Join(", ", solidHits.Distinct())}");
         data.ChangeGameState(GameState.UITransition);
         if (reached <= loop.Length) return $"{where}: {carType} reached {reached} waypoints of a {loop.Length}-point loop in {LapSeconds} s, stopping at {car.Position}";
         int bumped = solidHits.Distinct().Count();
         if (bumped > MostBumpsPerLap) return $"{where}: {carType} bumped into {bumped} things: {string.Join(", ", solidHits.Distinct())}";
+        if (swing > MostSwing) return $"{where}: {carType} strayed {swing:0.0} from the loop's line";
+        if (slip > MostSlipDegrees) return $"{where}: {carType} spun out, its nose {slip:0} degrees off its travel";
         return null;
+    }
+
+    /// <summary>Flat distance from <paramref name="p"/> to the closed line through the waypoints.</summary>
+    internal static float DistanceFromLoop(Vector3 p, SceneObject[] loop)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < loop.Length; i++)
+        {
+            Vector3 a = Flat(loop[i].Transform.Position), b = Flat(loop[(i + 1) % loop.Length].Transform.Position);
+            Vector3 ab = b - a;
+            float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector3.Dot(Flat(p) - a, ab) / ab.LengthSquared(), 0, 1) : 0;
+            best = MathF.Min(best, (Flat(p) - (a + ab * t)).Length());
+        }
+        return best;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
