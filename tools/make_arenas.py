@@ -113,7 +113,7 @@ THEMES = {
         "dome": "#8E4A2E", "stands": "#C2B08E", "lamp": "#FFD27A", "water": None,
         "day": ("#FFF0D6", (52, -35, 0), 0.85, "#A7C7E8", "#E6CFA5", "#7A5E3E", "#EBD9B4", 0.0022),
         "night": ("#7F93D9", (60, 140, 0), 0.4, "#25304F", "#3A3550", "#1E1A22", "#1B2340", 0.005),
-        "dusk": ("#FFB27A", (28, -70, 0), 0.75, "#C98D7A", "#E6A77A", "#5E3E2E", "#E7A27A", 0.003),
+        "dusk": ("#FFE0C4", (38, -70, 0), 0.8, "#B4BAD6", "#D8C0AE", "#5E3E2E", "#E7A27A", 0.003),
     },
     "docks": {
         "road": "#6E7A84", "kerb": "#F2C230",
@@ -122,7 +122,7 @@ THEMES = {
         "dome": "#3F5361", "stands": "#9FB1BD", "lamp": "#FFE3A0", "water": "#2B5F86",
         "day": ("#F4F7FF", (48, 25, 0), 0.85, "#9CC3E6", "#B9CAD6", "#4D5A63", "#C3D3E0", 0.0022),
         "night": ("#6F86C8", (62, -120, 0), 0.4, "#1C2A44", "#26344C", "#12161E", "#15223A", 0.005),
-        "dusk": ("#FFC49A", (28, 80, 0), 0.75, "#B89AB0", "#D6B0A0", "#3E3A40", "#D9AFA6", 0.003),
+        "dusk": ("#FFE2C8", (38, 80, 0), 0.8, "#AEB6D6", "#CDBDB8", "#3E3A40", "#D9AFA6", 0.003),
     },
     "city_block": {
         "road": "#3F4247", "kerb": "#E8E4D8",
@@ -131,7 +131,7 @@ THEMES = {
         "dome": "#4A4F5A", "stands": "#8B9098", "lamp": "#FF5FCB", "water": None,
         "day": ("#FFF6E8", (55, 40, 0), 0.85, "#A9C2DC", "#B8B3AC", "#4E4A46", "#C8CDD4", 0.0022),
         "night": ("#8A7CE0", (65, -150, 0), 0.35, "#1E1838", "#2E2446", "#120F18", "#1D1533", 0.005),
-        "dusk": ("#FF9E6E", (28, 100, 0), 0.75, "#B08AA8", "#C79A8C", "#3A3036", "#C99A9A", 0.003),
+        "dusk": ("#FFDCC2", (38, 100, 0), 0.8, "#B2B4D4", "#CBB4AE", "#3A3036", "#C99A9A", 0.003),
     },
     "dome": {
         "road": "#5A6640", "kerb": "#F0E6D2",
@@ -140,7 +140,7 @@ THEMES = {
         "dome": "#3A3F4A", "stands": "#B7BCC6", "lamp": "#FFF4C8", "water": None,
         "day": ("#FFF8EA", (58, -15, 0), 0.85, "#B3CBE3", "#C7C6B4", "#4F5636", "#D2DCE6", 0.0022),
         "night": ("#9AA8E8", (70, 30, 0), 0.45, "#222A40", "#333A4E", "#15181C", "#1A2238", 0.005),
-        "dusk": ("#FFBE8A", (28, -60, 0), 0.75, "#B69A9E", "#CFB29A", "#3E3A2E", "#D4B09C", 0.003),
+        "dusk": ("#FFE0C4", (38, -60, 0), 0.8, "#B4BAD4", "#D0BEAC", "#3E3A2E", "#D4B09C", 0.003),
     },
 }
 
@@ -752,6 +752,8 @@ def write(path, header, obj):
 
 
 # Car templates in CarType order; the army truck is only ever an opponent.
+# The heist opponents' types, each with a police livery of its own.
+POLICE_LIVERIES = ["eldorado", "armytruck"]
 CARS = ["cop", "hippie", "belair", "charger", "sexypickup", "eldorado", "corvette", "kitt", "truck", "armytruck"]
 
 
@@ -762,6 +764,7 @@ def level_scene():
         "mLevels": [{"template": "arenas/" + name} for name, _ in ARENAS],
         "carTemplates": [{"template": "cars/player/" + car} for car in CARS[:9]],
         "carOpponentTemplates": [{"template": "cars/opponent/" + car} for car in CARS],
+        "policeLiveries": [{"template": "cars/police/" + car} for car in POLICE_LIVERIES],
     }])
     anchor = node("LevelAnchor", tag="level")
     camera = node("CameraHolder", (0, 12, -14), (35, 0, 0), children=[node("Main Camera")])

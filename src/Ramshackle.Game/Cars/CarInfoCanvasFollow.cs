@@ -5,14 +5,22 @@ namespace Ramshackle.Game;
 
 /// <summary>
 /// Keeps a car's info panel (health bar) and its damage numbers on the screen just above the car:
-/// after every frame the point <see cref="Height"/> above the car is projected through the main
-/// camera and both are placed there. They hide while that point is behind the camera, and the bar
+/// after every frame <see cref="AnchorPoint"/> is projected through the main camera and both are
+/// placed there. They hide while that point is behind the camera, and the bar
 /// hides once the car is a wreck.
 /// </summary>
 public sealed class CarInfoCanvasFollow : Behaviour
 {
     /// <summary>Height above the car's origin that the panel marks, units.</summary>
     public float Height = 3.2f;
+
+    /// <summary>
+    /// How far the panel's point is moved along the camera's up direction, units. The chase camera
+    /// looks steeply down, so height alone lands the bar on the roof; moving it up the screen by about
+    /// a car's length clears the body and the marker over it whichever way the car faces, and being
+    /// in world units it keeps its place as the camera zooms.
+    /// </summary>
+    public float ScreenClearance;
 
     /// <summary>The panel that moves; its anchors should sit at the bottom-left corner.</summary>
     public RectTransform? Panel;
@@ -37,7 +45,7 @@ public sealed class CarInfoCanvasFollow : Behaviour
     {
         Camera? cam = Camera.Main;
         if (cam == null || Panel == null || canvas == null || car == null) return;
-        Vector3 v = cam.WorldToViewportPoint(car.Position + new Vector3(0, Height, 0));
+        Vector3 v = cam.WorldToViewportPoint(AnchorPoint(cam));
         bool visible = v.Z > 0;
         // A wreck's empty bar would only crowd the bars that still matter; its last numbers still rise.
         bool barShown = visible && (carController == null || carController.IsAlive);
@@ -48,4 +56,8 @@ public sealed class CarInfoCanvasFollow : Behaviour
         Panel.AnchoredPosition = at;
         if (DamagePoints != null) DamagePoints.AnchoredPosition = at;
     }
+
+    /// <summary>The world point the panel is drawn at, as seen from <paramref name="cam"/>.</summary>
+    public Vector3 AnchorPoint(Camera cam)
+        => (car?.Position ?? Transform.Position) + new Vector3(0, Height, 0) + cam.Transform.Up * ScreenClearance;
 }

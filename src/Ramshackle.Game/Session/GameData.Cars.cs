@@ -26,6 +26,9 @@ public sealed partial class GameData
     /// <summary>The opponents' cars by <see cref="CarType"/>, entries 0 to 9.</summary>
     public SceneObject[] carOpponentTemplates = [];
 
+    /// <summary>Police paint and roof lights, each made for one car type (its <see cref="PoliceLivery.Car"/>), put on heist opponents.</summary>
+    public SceneObject[] policeLiveries = [];
+
     /// <summary>The player's car object.</summary>
     public SceneObject? currentCar;
 
@@ -117,8 +120,22 @@ public sealed partial class GameData
             return;
         }
         car.InitEnemyCar(setup.AiLevel, setup.OrderNo, setup.CarType, setup.Weapon, setup.IsChaseCar, setup.ExtraPower);
+        if (levelType == LevelType.Heist) DressAsPolice(car, setup.CarType);
         CarsStillAlive.Add(car);
         if (activetag == CarTag) car.crashCar = true;
+    }
+
+    /// <summary>Puts the police livery made for <paramref name="type"/> onto the body of <paramref name="car"/>; a type without one keeps its own look.</summary>
+    public void DressAsPolice(CarController car, CarType type)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        Transform body = car.CarBody ?? car.Transform;
+        foreach (SceneObject livery in policeLiveries)
+        {
+            if (livery.GetComponent<PoliceLivery>()?.Car != type) continue;
+            Scene.Spawn(livery, body);
+            return;
+        }
     }
 
     /// <summary>

@@ -32,10 +32,50 @@ public sealed class CarInfoCanvasFollowTests
         Assert.Equal(onScreen, panel.SceneObject.ActiveSelf);
         Assert.Equal(onScreen, numbers.SceneObject.ActiveSelf);
         if (!onScreen) return;
-        Vector3 v = Camera.Main!.WorldToViewportPoint(car.Transform.Position + new Vector3(0, follow.Height, 0));
+        Vector3 v = Camera.Main!.WorldToViewportPoint(follow.AnchorPoint(Camera.Main));
         Vector2 size = canvas.GetComponent<Canvas>()!.Size;
         Assert.Equal(new Vector2(v.X * size.X, v.Y * size.Y), panel.AnchoredPosition);
         Assert.Equal(panel.AnchoredPosition, numbers.AnchoredPosition);
         Assert.InRange(numbers.AnchoredPosition.X, size.X * 0.1f, size.X * 0.9f);
+    }
+
+    // The camera offsets: the chase camera's own, the same pulled out three times at the start of
+    // play, and a flatter view. Headings turn the car's long side towards the top of the screen.
+    [Theory]
+    [InlineData(-5f, 35f, -25f, 0f, 1280, 720)]
+    [InlineData(-5f, 35f, -25f, 90f, 1280, 720)]
+    [InlineData(-5f, 35f, -25f, 200f, 1920, 1080)]
+    [InlineData(-5f, 35f, -25f, 45f, 1920, 1080)]
+    [InlineData(-15f, 105f, -75f, 170f, 1280, 720)]
+    [InlineData(0f, 12f, -22f, 0f, 1920, 1080)]
+    public void The_health_bar_sits_wholly_above_the_car_and_its_marker_on_the_screen(float cx, float cy, float cz, float heading, int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.Input.SetScreen(width, height);
+        GameWorld w = host.World;
+        SceneObject cam = w.CreateObject("Main Camera");
+        cam.Tag = CameraControl.MainCameraTag;
+        cam.Transform.Position = new Vector3(cx, cy, cz);
+        cam.Transform.Rotation = MathUtil.LookRotation(-cam.Transform.Position);
+        cam.AddComponent<Camera>().FieldOfView = 30;
+        SceneObject car = w.CreateObject("Car");
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180);
+        SceneObject canvas = w.Spawn(Content.LoadTemplate("ui/car_info_canvas"), car.Transform);
+        CarInfoCanvasFollow follow = canvas.GetComponent<CarInfoCanvasFollow>()!;
+        host.Step(2);
+
+        Vector2 size = canvas.GetComponent<Canvas>()!.Size;
+        RectTransform panel = follow.Panel!;
+        float barBottom = panel.AnchoredPosition.Y - panel.Pivot.Y * panel.SizeDelta.Y;
+        // The biggest body (the long truck) with its roof, and the marker over the car.
+        var corners = new List<Vector3> { new(0, 4.7f, 0) };
+        foreach (float x in new[] { -1.3f, 1.3f })
+            foreach (float y in new[] { 0f, 2.2f })
+                foreach (float z in new[] { -2.9f, 2.9f })
+                    corners.Add(Vector3.Transform(new Vector3(x, y, z), car.Transform.Rotation));
+        float top = corners.Max(c => Camera.Main!.WorldToViewportPoint(c).Y * size.Y);
+        Assert.True(barBottom > top, $"bar bottom {barBottom} over car top {top}");
+        // ...but still near it, so the bar reads as the car's own.
+        Assert.True(barBottom - top < size.Y * 0.12f, $"bar bottom {barBottom} far above car top {top}");
     }
 }

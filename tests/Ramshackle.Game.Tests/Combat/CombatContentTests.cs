@@ -89,7 +89,7 @@ public sealed class CombatContentTests : IDisposable
         // The numbers rise from where the bar sits, over the car, not from a corner of the screen.
         var follow = car.carInfoCanvas!.GetComponent<CarInfoCanvasFollow>()!;
         Canvas canvas = car.carInfoCanvas.GetComponent<Canvas>()!;
-        Vector3 v = Camera.Main!.WorldToViewportPoint(car.Position + new Vector3(0, follow.Height, 0));
+        Vector3 v = Camera.Main!.WorldToViewportPoint(follow.AnchorPoint(Camera.Main));
         var over = new Vector2(v.X * canvas.Size.X, v.Y * canvas.Size.Y);
         Assert.True(Vector2.Distance(over, follow.Panel!.AnchoredPosition) < 1, $"bar at {follow.Panel.AnchoredPosition}, car at {over}");
         Assert.True(Vector2.Distance(over, car.damagePointsObjPos!.GetComponent<RectTransform>()!.AnchoredPosition) < 1);

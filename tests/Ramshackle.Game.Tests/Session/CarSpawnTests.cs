@@ -112,6 +112,51 @@ public sealed class CarSpawnTests
         Assert.Equal(2 * police[1].MaxHP, police[0].MaxHP);
     }
 
+    // level type, level index, which body part must turn dark (empty: none is repainted)
+    [Theory]
+    [InlineData(LevelType.Heist, 0, "Lower")]
+    [InlineData(LevelType.Heist, 6, "Lower")]
+    [InlineData(LevelType.DeathMatch, 8, "")]
+    [InlineData(LevelType.Chase, 8, "")]
+    public void Heist_opponents_wear_police_paint_and_blinking_roof_lights_and_other_opponents_do_not(LevelType type, int level, string darkPart)
+    {
+        var content = ContentLibrary.Open(typeof(GameState).Assembly);
+        string[] names = ["cop", "hippie", "belair", "charger", "sexypickup", "eldorado", "corvette", "kitt", "truck", "armytruck"];
+        using var f = new LevelFixture(ArenaTemplate("A", Variant(type == LevelType.Heist ? "Heist1" : type == LevelType.Chase ? "Chase1" : "Level1", Stage(1, 5, Node("chasetarget")))));
+        f.Data.carOpponentTemplates = names.Select(n => content.LoadTemplate("cars/opponent/" + n)).ToArray();
+        f.Data.policeLiveries = [content.LoadTemplate("cars/police/eldorado"), content.LoadTemplate("cars/police/armytruck")];
+        using LogCapture log = Log.Capture();
+        f.Build(level, type);
+        CarController[] cars = f.Opponents();
+
+        Assert.NotEmpty(cars);
+        foreach (CarController car in cars)
+        {
+            SceneObject model = content.LoadTemplate("cars/opponent/" + names[(int)car.CarType]);
+            PoliceFlash[] flashes = car.CarBody!.SceneObject.GetComponentsInChildren<PoliceFlash>(true);
+            bool police = type == LevelType.Heist;
+            Assert.Equal(police ? 2 : 0, flashes.Length);
+            // The lights ride on the body, above its roof, so they tilt with it.
+            Assert.All(flashes, fl => Assert.True(fl.Transform.Position.Y > 1.5f));
+            if (police && car.CarType == CarType.Eldorado)
+            {
+                Assert.Equal(Color.Parse("#16181D"), car.CarBody.Find(darkPart)!.SceneObject.GetComponent<MeshRenderer>()!.Color);
+                Assert.Equal(Color.Parse("#F4F4F0"), car.CarBody.Find("Cabin")!.SceneObject.GetComponent<MeshRenderer>()!.Material.Color);
+            }
+            else
+            {
+                // Every part keeps the colour of its model.
+                foreach (MeshRenderer r in car.CarBody.SceneObject.GetComponentsInChildren<MeshRenderer>(true))
+                {
+                    Transform? own = model.Transform.Find("CarBody/" + r.SceneObject.Name);
+                    if (own?.SceneObject.GetComponent<MeshRenderer>() is { } m && r.Transform.Parent == car.CarBody) Assert.Equal(m.Color, r.Color);
+                }
+            }
+        }
+        Assert.Equal(type == LevelType.Heist && level >= 6, cars.Any(static c => c.CarType == CarType.ArmyTruck));
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Every_car_of_a_chase_stage_is_a_chase_car()
     {
