@@ -17,6 +17,14 @@ public sealed class Canvas : Behaviour
     /// <summary>0 scales with the window width, 1 with its height, values between blend the two.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
+    /// <summary>
+    /// When set, the canvas never comes out smaller than the reference resolution in either direction
+    /// (the scale is the smaller of the width and height ratios), so a layout that fits the reference
+    /// fits a tall or very wide window too instead of running off its sides. At the reference aspect
+    /// it scales exactly as the blend does.
+    /// </summary>
+    public bool Expand;
+
     /// <summary>Draw order among canvases: higher is drawn later, on top, and is hit first.</summary>
     public int SortOrder;
 
@@ -33,10 +41,15 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Screen pixels per canvas unit for a screen of the given size.</summary>
     public static float ComputeScale(Vector2 reference, float match, float screenWidth, float screenHeight)
+        => ComputeScale(reference, match, false, screenWidth, screenHeight);
+
+    /// <summary>Screen pixels per canvas unit for a screen of the given size; see <see cref="Expand"/>.</summary>
+    public static float ComputeScale(Vector2 reference, float match, bool expand, float screenWidth, float screenHeight)
     {
         if (reference.X <= 0 || reference.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1;
         float logW = MathF.Log2(screenWidth / reference.X);
         float logH = MathF.Log2(screenHeight / reference.Y);
+        if (expand) return MathF.Pow(2, MathF.Min(logW, logH));
         return MathF.Pow(2, logW + (logH - logW) * Math.Clamp(match, 0f, 1f));
     }
 
@@ -44,7 +57,7 @@ public sealed class Canvas : Behaviour
     public void Resize(float screenWidth, float screenHeight)
     {
         ScreenSize = new Vector2(screenWidth, screenHeight);
-        ScaleFactor = ComputeScale(ReferenceResolution, MatchWidthOrHeight, screenWidth, screenHeight);
+        ScaleFactor = ComputeScale(ReferenceResolution, MatchWidthOrHeight, Expand, screenWidth, screenHeight);
         Size = new Vector2(screenWidth, screenHeight) / ScaleFactor;
     }
 

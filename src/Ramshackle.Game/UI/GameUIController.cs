@@ -39,6 +39,13 @@ public sealed class GameUIController : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
+        // On the desktop Escape is the pause button, and closes the pause menu again.
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            GameState? state = GameData.data?.gameState;
+            if (state == GameState.Playing) PauseLaunched();
+            else if (state == GameState.GamePaused && pausemenu is { ActiveSelf: true }) PauseDismiss();
+        }
         if (pausebutton == null) return;
         bool playing = GameData.data?.gameState == GameState.Playing;
         if (pausebutton.ActiveSelf != playing) pausebutton.SetActive(playing);

@@ -19,6 +19,21 @@ public sealed class LayoutTests
         Assert.Equal(expected, scale, 4);
     }
 
+    // Expanding keeps the reference area whole: the smaller ratio wins, whatever the blend says.
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1280, 720, 2f / 3f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(720, 900, 0.375f)]
+    [InlineData(800, 1280, 800f / 1920f)]
+    [InlineData(1920, 540, 0.5f)]
+    public void An_expanding_canvas_is_never_smaller_than_the_reference(int w, int h, float expected)
+    {
+        float scale = Canvas.ComputeScale(new Vector2(1920, 1080), 0.5f, true, w, h);
+        Assert.Equal(expected, scale, 4);
+        Assert.True(w / scale >= 1920 - 0.01f && h / scale >= 1080 - 0.01f);
+    }
+
     // A RAM-style button pinned bottom-right, a pause-style button pinned top-left, a stretched
     // bar along the top, at several window sizes: canvas rects follow the canvas size, screen
     // rects follow the scale.
