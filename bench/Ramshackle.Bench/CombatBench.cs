@@ -24,75 +24,64 @@ internal static class CombatBench
 
     public static int Run(string[] args)
     {
-        string root = Directory.CreateTempSubdirectory("ramshackle-bench-combat-").FullName;
-        AppPaths.DataDirectory = Path.Combine(root, "data");
-        AppPaths.StateDirectory = Path.Combine(root, "state");
-        try
-        {
-            ContentLibrary content = ContentLibrary.Open(typeof(GameState).Assembly);
-            using HeadlessHost host = HeadlessHost.Boot(content, "drive");
-            host.World.Destroy(host.World.Find("Drive"));
-            host.World.Spawn(content.LoadTemplate("weapons/object_pool"));
-            host.Step();
-            GameData data = GameData.data!;
-            data.levelType = LevelType.DeathMatch;
+        using var folders = new BenchFolders("combat");
+        ContentLibrary content = ContentLibrary.Open(typeof(GameState).Assembly);
+        using HeadlessHost host = HeadlessHost.Boot(content, "drive");
+        host.World.Destroy(host.World.Find("Drive"));
+        host.World.Spawn(content.LoadTemplate("weapons/object_pool"));
+        host.Step();
+        GameData data = GameData.data!;
+        data.levelType = LevelType.DeathMatch;
 
-            var cars = new List<CarController>();
-            for (int i = 0; i <= Opponents.Length; i++)
+        var cars = new List<CarController>();
+        for (int i = 0; i <= Opponents.Length; i++)
+        {
+            float a = i * MathF.Tau / (Opponents.Length + 1);
+            var at = new Vector3(MathF.Sin(a) * 22, 0, MathF.Cos(a) * 22);
+            SceneObject o = host.World.Spawn(content.LoadTemplate(i == 0 ? "cars/player/cop" : Opponents[i - 1]), at, MathUtil.LookRotation(-at));
+            CarController car = o.GetComponent<CarController>()!;
+            if (i == 0)
             {
-                float a = i * MathF.Tau / (Opponents.Length + 1);
-                var at = new Vector3(MathF.Sin(a) * 22, 0, MathF.Cos(a) * 22);
-                SceneObject o = host.World.Spawn(content.LoadTemplate(i == 0 ? "cars/player/cop" : Opponents[i - 1]), at, MathUtil.LookRotation(-at));
-                CarController car = o.GetComponent<CarController>()!;
-                if (i == 0)
-                {
-                    car.IsPlayer = true;
-                    data.PlayerCar = car;
-                }
-                else
-                {
-                    car.InitEnemyCar(0, i - 1, CarType.Cop, PowerUpType.MachineGun, false, 1);
-                }
-                car.MaxHP = car.myHealth = Toughness;
-                car.SetWeapon(PowerUpType.MachineGun);
-                cars.Add(car);
+                car.IsPlayer = true;
+                data.PlayerCar = car;
             }
-            data.CarsStillAlive.AddRange(cars);
-            data.OpponentsStillAlive = Opponents.Length;
-            data.carHealth = Toughness;
-
-            host.Step(2);
-            data.ChangeGameState(GameState.Playing);
-            // Warm-up: a minute, so every bullet of both rings has flown once (the player's gun empties
-            // its ring of 50 in 12.5 s) and its physics body exists, and the physics library's own
-            // contact and island tables have grown to the size a fight needs; the minute after it is steady play.
-            host.Step(3600);
-            PhysicsSystem physics = PhysicsSystem.For(host.World);
-            physics.CountJitterAllocations = true;
-            physics.JitterAllocatedBytes = 0;
-
-            const int measured = 3600;
-            var sw = new Stopwatch();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Start();
-            host.Step(measured);
-            sw.Stop();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            float damage = 0;
-            foreach (CarController c in cars) damage += c.MaxHP - c.myHealth;
-            Console.WriteLine($"combat-sim-ms-per-frame: {sw.Elapsed.TotalMilliseconds / measured:F4}");
-            Console.WriteLine($"combat-alloc-bytes-per-frame: {(after - before) / (double)measured:F2}");
-            // The physics library's share of the allocation: its tables still grow now and then when a
-            // fight reaches a new peak of simultaneous contacts.
-            Console.WriteLine($"combat-physics-library-alloc-bytes-per-frame: {physics.JitterAllocatedBytes / (double)measured:F2}");
-            Console.WriteLine($"combat-damage-dealt: {damage:F0}");
-            return data.gameState == GameState.Playing && damage > 0 ? 0 : 1;
+            else
+            {
+                car.InitEnemyCar(0, i - 1, CarType.Cop, PowerUpType.MachineGun, false, 1);
+            }
+            car.MaxHP = car.myHealth = Toughness;
+            car.SetWeapon(PowerUpType.MachineGun);
+            cars.Add(car);
         }
-        finally
-        {
-            AppPaths.DataDirectory = null!;
-            AppPaths.StateDirectory = null!;
-            Directory.Delete(root, true);
-        }
+        data.CarsStillAlive.AddRange(cars);
+        data.OpponentsStillAlive = Opponents.Length;
+        data.carHealth = Toughness;
+
+        host.Step(2);
+        data.ChangeGameState(GameState.Playing);
+        // Warm-up: a minute, so every bullet of both rings has flown once (the player's gun empties
+        // its ring of 50 in 12.5 s) and its physics body exists, and the physics library's own
+        // contact and island tables have grown to the size a fight needs; the minute after it is steady play.
+        host.Step(3600);
+        PhysicsSystem physics = PhysicsSystem.For(host.World);
+        physics.CountJitterAllocations = true;
+        physics.JitterAllocatedBytes = 0;
+
+        const int measured = 3600;
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
+        host.Step(measured);
+        sw.Stop();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        float damage = 0;
+        foreach (CarController c in cars) damage += c.MaxHP - c.myHealth;
+        Console.WriteLine($"combat-sim-ms-per-frame: {sw.Elapsed.TotalMilliseconds / measured:F4}");
+        Console.WriteLine($"combat-alloc-bytes-per-frame: {(after - before) / (double)measured:F2}");
+        // The physics library's share of the allocation: its tables still grow now and then when a
+        // fight reaches a new peak of simultaneous contacts.
+        Console.WriteLine($"combat-physics-library-alloc-bytes-per-frame: {physics.JitterAllocatedBytes / (double)measured:F2}");
+        Console.WriteLine($"combat-damage-dealt: {damage:F0}");
+        return data.gameState == GameState.Playing && damage > 0 ? 0 : 1;
     }
 }

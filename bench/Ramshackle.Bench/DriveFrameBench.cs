@@ -14,9 +14,7 @@ internal static class DriveFrameBench
 {
     public static int Run(string[] args)
     {
-        string root = Directory.CreateTempSubdirectory("ramshackle-bench-drive-").FullName;
-        AppPaths.DataDirectory = Path.Combine(root, "data");
-        AppPaths.StateDirectory = Path.Combine(root, "state");
+        using var folders = new BenchFolders("drive");
         DevelopmentOptions.Autoplay = true;
         try
         {
@@ -50,14 +48,12 @@ internal static class DriveFrameBench
             long after = GC.GetAllocatedBytesForCurrentThread();
             Console.WriteLine($"drive-frame-us-per-frame: {sw.Elapsed.TotalMicroseconds / measured:F3}");
             Console.WriteLine($"drive-frame-alloc-bytes-per-frame: {(after - before) / (double)measured:F2}");
+            Console.WriteLine($"drive-frame-end-state: {GameData.data?.gameState}");
             return GameData.data?.gameState == GameState.Playing ? 0 : 1;
         }
         finally
         {
             DevelopmentOptions.Autoplay = false;
-            AppPaths.DataDirectory = null!;
-            AppPaths.StateDirectory = null!;
-            Directory.Delete(root, true);
         }
     }
 }

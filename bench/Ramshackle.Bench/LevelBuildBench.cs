@@ -13,57 +13,46 @@ internal static class LevelBuildBench
 {
     public static int Run(string[] args)
     {
-        string root = Directory.CreateTempSubdirectory("ramshackle-bench-levels-").FullName;
-        AppPaths.DataDirectory = Path.Combine(root, "data");
-        AppPaths.StateDirectory = Path.Combine(root, "state");
-        try
+        using var folders = new BenchFolders("levels");
+        using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly), "levels");
+        host.Step();
+        GameData data = GameData.data!;
+        if (data.carOpponentTemplates.Length == 0)
         {
-            using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly), "levels");
+            SceneObject car = SceneObject.CreateTemplate("BenchCar");
+            car.AttachComponent(new CarController());
+            data.carTemplates = Enumerable.Repeat(car, 9).ToArray();
+            data.carOpponentTemplates = Enumerable.Repeat(car, 10).ToArray();
+        }
+        Rng.Seed(1);
+        data.SelectRandomLevelTypes();
+
+        void Build(int level)
+        {
+            data.currentLevel = level;
+            data.CreateTheLevel();
             host.Step();
-            GameData data = GameData.data!;
-            if (data.carOpponentTemplates.Length == 0)
-            {
-                SceneObject car = SceneObject.CreateTemplate("BenchCar");
-                car.AttachComponent(new CarController());
-                data.carTemplates = Enumerable.Repeat(car, 9).ToArray();
-                data.carOpponentTemplates = Enumerable.Repeat(car, 10).ToArray();
-            }
-            Rng.Seed(1);
-            data.SelectRandomLevelTypes();
-
-            void Build(int level)
-            {
-                data.currentLevel = level;
-                data.CreateTheLevel();
-                host.Step();
-            }
-
-            for (int level = 0; level < 8; level++) Build(level);
-            const int levels = 50;
-            var sw = Stopwatch.StartNew();
-            for (int level = 0; level < levels; level++) Build(level);
-            sw.Stop();
-            Console.WriteLine($"level-build-ms-per-level: {sw.Elapsed.TotalMilliseconds / levels:F2}");
-            Console.WriteLine($"level-objects-in-scene: {host.World.Objects.Count}");
-
-            data.currentWorld = World.Heist;
-            Build(6);
-            host.Step(600);
-            const int measured = 20000;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Step(measured);
-            sw.Stop();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            Console.WriteLine($"level-idle-frame-us: {sw.Elapsed.TotalMicroseconds / measured:F3}");
-            Console.WriteLine($"level-idle-frame-alloc-bytes: {(after - before) / (double)measured:F2}");
-            return 0;
         }
-        finally
-        {
-            AppPaths.DataDirectory = null!;
-            AppPaths.StateDirectory = null!;
-            Directory.Delete(root, true);
-        }
+
+        for (int level = 0; level < 8; level++) Build(level);
+        const int levels = 50;
+        var sw = Stopwatch.StartNew();
+        for (int level = 0; level < levels; level++) Build(level);
+        sw.Stop();
+        Console.WriteLine($"level-build-ms-per-level: {sw.Elapsed.TotalMilliseconds / levels:F2}");
+        Console.WriteLine($"level-objects-in-scene: {host.World.Objects.Count}");
+
+        data.currentWorld = World.Heist;
+        Build(6);
+        host.Step(600);
+        const int measured = 20000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        host.Step(measured);
+        sw.Stop();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Console.WriteLine($"level-idle-frame-us: {sw.Elapsed.TotalMicroseconds / measured:F3}");
+        Console.WriteLine($"level-idle-frame-alloc-bytes: {(after - before) / (double)measured:F2}");
+        return 0;
     }
 }

@@ -14,62 +14,51 @@ internal static class SoundControllerBench
 {
     public static int Run(string[] args)
     {
-        string root = Directory.CreateTempSubdirectory("ramshackle-bench-sound-").FullName;
-        AppPaths.DataDirectory = Path.Combine(root, "data");
-        AppPaths.StateDirectory = Path.Combine(root, "state");
-        try
-        {
-            using var world = new GameWorld();
-            SceneObject camera = world.CreateObject(SoundController.MainCameraName);
-            camera.AddComponent<AudioListener>();
-            SoundController sounds = world.CreateObject("SoundController").AddComponent<SoundController>();
-            SetClips(sounds);
-            const float dt = 1f / 60f;
-            world.Frame(dt);
+        using var folders = new BenchFolders("sound");
+        using var world = new GameWorld();
+        SceneObject camera = world.CreateObject(SoundController.MainCameraName);
+        camera.AddComponent<AudioListener>();
+        SoundController sounds = world.CreateObject("SoundController").AddComponent<SoundController>();
+        SetClips(sounds);
+        const float dt = 1f / 60f;
+        world.Frame(dt);
 
-            void Fight(int frames)
+        void Fight(int frames)
+        {
+            for (int i = 0; i < frames; i++)
             {
-                for (int i = 0; i < frames; i++)
+                // A drift of half a second every two seconds, as the driving model asks for it.
+                if (i % 120 < 30)
                 {
-                    // A drift of half a second every two seconds, as the driving model asks for it.
-                    if (i % 120 < 30)
-                    {
-                        sounds.PlaySkidSound();
-                        sounds.PlayEngineSound(0);
-                    }
-                    else
-                    {
-                        sounds.StopSkidSound();
-                        sounds.PlayEngineLowGasSound(0);
-                    }
-                    if (i % 6 == 0) sounds.PlayGunSound();
-                    if (i % 4 == 0) sounds.PlayBulletHitCarSound();
-                    sounds.PlayCarhitSound();
-                    if (i % 20 == 0) sounds.PlayCarhitConeSound();
-                    if (i % 90 == 0) sounds.PlayExplosionSound();
-                    if (i % 45 == 0) sounds.PlayCoinSound(2f, 1f + (i % 10) * 0.05f);
-                    world.Frame(dt);
+                    sounds.PlaySkidSound();
+                    sounds.PlayEngineSound(0);
                 }
+                else
+                {
+                    sounds.StopSkidSound();
+                    sounds.PlayEngineLowGasSound(0);
+                }
+                if (i % 6 == 0) sounds.PlayGunSound();
+                if (i % 4 == 0) sounds.PlayBulletHitCarSound();
+                sounds.PlayCarhitSound();
+                if (i % 20 == 0) sounds.PlayCarhitConeSound();
+                if (i % 90 == 0) sounds.PlayExplosionSound();
+                if (i % 45 == 0) sounds.PlayCoinSound(2f, 1f + (i % 10) * 0.05f);
+                world.Frame(dt);
             }
+        }
 
-            Fight(3000);
-            const int measured = 60000;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            Fight(measured);
-            sw.Stop();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sound-controller-us-per-frame: {sw.Elapsed.TotalMicroseconds / measured:F3}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sound-controller-alloc-bytes-per-frame: {(after - before) / (double)measured:F2}"));
-            Console.WriteLine($"sound-controller-voices: {AudioSystem.Of(world).PlayingCount}");
-            return 0;
-        }
-        finally
-        {
-            AppPaths.DataDirectory = null!;
-            AppPaths.StateDirectory = null!;
-            Directory.Delete(root, true);
-        }
+        Fight(3000);
+        const int measured = 60000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        Fight(measured);
+        sw.Stop();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sound-controller-us-per-frame: {sw.Elapsed.TotalMicroseconds / measured:F3}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sound-controller-alloc-bytes-per-frame: {(after - before) / (double)measured:F2}"));
+        Console.WriteLine($"sound-controller-voices: {AudioSystem.Of(world).PlayingCount}");
+        return 0;
     }
 
     private static void SetClips(SoundController s)

@@ -61,6 +61,8 @@ public sealed class DriveScene : Behaviour
         GameData? data = GameData.data;
         if (data != null && Car != null)
         {
+            // A free drive: the session's default level type is a heist, whose clock would fail the drive after 30 s.
+            data.levelType = LevelType.DeathMatch;
             data.PlayerCar = Car;
             data.CarsStillAlive.Add(Car);
         }
