@@ -41,22 +41,18 @@ public static class AutoplayDriver
     public static DriveDecision Decide(in DriveView view, int steering)
     {
         int steer = 0;
-        if (view.Goal is Vector3 goal && FlatAngle(view, goal, out float angle))
+        if (view.Goal is Vector3 goal && FlatAngle(view, goal, out float angle, out float goalDistance))
         {
             float abs = MathF.Abs(angle);
             int side = angle > 0 ? 1 : -1;
-            Vector3 toGoal = goal - view.Position;
-            toGoal.Y = 0;
-            if (abs > CircleAngle && toGoal.Length() < CircleDistance) steer = 0;
+            if (abs > CircleAngle && goalDistance < CircleDistance) steer = 0;
             else if (abs > TurnAngle) steer = side;
             else if (steering == side && abs > StraightAngle) steer = side;
         }
         bool ram = false;
-        if (view.RamReady && view.NearestEnemy is Vector3 enemy && FlatAngle(view, enemy, out float enemyAngle))
+        if (view.RamReady && view.NearestEnemy is Vector3 enemy && FlatAngle(view, enemy, out float enemyAngle, out float enemyDistance))
         {
-            Vector3 to = enemy - view.Position;
-            to.Y = 0;
-            ram = to.Length() <= RamDistance && MathF.Abs(enemyAngle) <= RamAngle;
+            ram = enemyDistance <= RamDistance && MathF.Abs(enemyAngle) <= RamAngle;
         }
         return new DriveDecision(steer, ram);
     }
@@ -118,7 +114,8 @@ public static class AutoplayDriver
         return at + v * lead;
     }
 
-    private static bool FlatAngle(in DriveView view, Vector3 point, out float angle)
+    // The signed angle off the nose and the distance to <point>, both on the ground plane.
+    private static bool FlatAngle(in DriveView view, Vector3 point, out float angle, out float distance)
     {
         Vector3 to = point - view.Position;
         to.Y = 0;
@@ -126,10 +123,11 @@ public static class AutoplayDriver
         forward.Y = 0;
         if (to.LengthSquared() < 1e-4f || forward.LengthSquared() < 1e-6f)
         {
-            angle = 0;
+            angle = distance = 0;
             return false;
         }
         angle = MathUtil.SignedAngle(forward, to, Vector3.UnitY);
+        distance = to.Length();
         return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ramshackle.Engine;
+using static Ramshackle.Engine.UiSprites;
 
 namespace Ramshackle.Game;
 
@@ -29,14 +30,6 @@ public static class PowerUpIcons
     }
 
     private static void Add(PowerUpType type, UiSpriteDrawer drawer) => UiSprites.Register(PowerUpHelperMethods.GetSprite(type), drawer);
-
-    private static UiRect Square(UiRect r) => UiSprites.Square(r);
-
-    private static UiRect Part(UiRect sq, float x, float y, float w, float h) => UiSprites.Part(sq, x, y, w, h);
-
-    private static Vector2 At(UiRect sq, float x, float y) => UiSprites.At(sq, x, y);
-
-    private static void Bar(IUiPainter p, Vector2 a, Vector2 b, float width, Color c) => UiSprites.Bar(p, a, b, width, c);
 
     private static void Circle(IUiPainter p, UiRect s, float cx, float cy, float radius, Color c)
         => p.FillEllipse(Part(s, cx - radius, cy - radius, radius * 2, radius * 2), c);
