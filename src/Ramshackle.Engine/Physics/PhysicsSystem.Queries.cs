@@ -105,7 +105,7 @@ internal sealed partial class PhysicsSystem
         if (!(radius > 0) || !float.IsFinite(radius)) return 0;
         Flush();
         int before = results.Count;
-        var sink = new OverlapSink(this, center, radius, layerMask, hitTriggers, results);
+        var sink = new OverlapSink(this, SupportPrimitives.CreateSphere(radius), center, layerMask, hitTriggers, results);
         JVector r = new(radius, radius, radius);
         JVector c = center;
         var box = new JBoundingBox(c - r, c + r);
@@ -113,14 +113,13 @@ internal sealed partial class PhysicsSystem
         return results.Count - before;
     }
 
-    /// <summary>Tests each candidate of the bounding-box query against the sphere itself, adding nothing to the heap.</summary>
-    private readonly struct OverlapSink(PhysicsSystem owner, Vector3 center, float radius, int mask, bool triggers, List<Collider> results) : ISink<IDynamicTreeProxy>
+    /// <summary>Tests each candidate of the bounding-box query against the sphere itself (made once per query), adding nothing to the heap.</summary>
+    private readonly struct OverlapSink(PhysicsSystem owner, SupportPrimitives.Sphere sphere, Vector3 center, int mask, bool triggers, List<Collider> results) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item)
         {
             if (item is not RigidBodyShape s || !owner.byShapeId.TryGetValue(s.ShapeId, out Collider? c)) return;
             if ((c.IsTrigger && !triggers) || (mask & (1 << c.LayerIndex)) == 0) return;
-            var sphere = SupportPrimitives.CreateSphere(radius);
             ref RigidBodyData data = ref s.RigidBody.Data;
             JVector offset = data.Position - (JVector)center;
             if (NarrowPhase.Overlap(sphere, s, data.Orientation, offset)) results.Add(c);
