@@ -76,7 +76,7 @@ public partial class CarController
         int own = -1;
         for (int i = 0; i < carObjects.Length; i++)
         {
-            if (IsSelfOrInside(carObjects[i])) own = i;
+            if (carObjects[i].Transform.IsChildOf(Transform)) own = i;
         }
         if (own < 0) return;
 
@@ -87,15 +87,6 @@ public partial class CarController
         }
         if (targetCandidates.Count == 0) return;
         carToFollow = carObjects[targetCandidates[Rng.RangeExclusive(0, targetCandidates.Count)]];
-    }
-
-    private bool IsSelfOrInside(SceneObject o)
-    {
-        for (Transform? t = o.Transform; t != null; t = t.Parent)
-        {
-            if (t.SceneObject == SceneObject) return true;
-        }
-        return false;
     }
 
     partial void ComputerSteeringStep() => setCopCarControl();

@@ -76,7 +76,7 @@ public sealed class CarWeaponController : Behaviour
 
         Vector3 aim = target.Position;
         aim.Y = MathUtil.Lerp(aim.Y, p.Y, 0.5f);
-        if (!TryDirection(aim - p, out Vector3 d)) return;
+        if (!TryDirection(aim - p, out Vector3 d, out _)) return;
         TurnBarrel(d);
 
         float now = Time.Now;
@@ -95,11 +95,11 @@ public sealed class CarWeaponController : Behaviour
 
         Vector3 p = Muzzle;
         Vector3 t = car.carToFollow.Transform.Position;
-        if (!TryDirection(t - p, out Vector3 d)) return;
+        if (!TryDirection(t - p, out Vector3 d, out float range)) return;
         TurnBarrel(d);
 
         float now = Time.Now;
-        if ((t - p).Length() > GameData.MachineGunDistance(true) || now < mNextShootTime) return;
+        if (range > GameData.MachineGunDistance(true) || now < mNextShootTime) return;
         mNextShootTime = now + EnemyShotInterval;
         InitEnemyBullet(p, d * EnemyBulletSpeed + car.CurrentVelocity);
         gunAnimator?.SetTrigger("Shoot");
@@ -151,9 +151,10 @@ public sealed class CarWeaponController : Behaviour
         if (BarrelTransform != null) BarrelTransform.Rotation = MathUtil.LookRotation(d, Vector3.UnitY);
     }
 
-    private static bool TryDirection(Vector3 v, out Vector3 d)
+    // The unit direction of v and its length; false for a vector too short to point anywhere.
+    private static bool TryDirection(Vector3 v, out Vector3 d, out float len)
     {
-        float len = v.Length();
+        len = v.Length();
         if (len < 1e-6f)
         {
             d = Vector3.Zero;

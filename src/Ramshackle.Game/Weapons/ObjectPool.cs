@@ -157,15 +157,7 @@ public sealed partial class ObjectPool : Behaviour
     }
 
     /// <summary>Shows the next explosion at <paramref name="position"/>, scaled uniformly by <paramref name="scale"/>.</summary>
-    public void SetExplosion(Vector3 position, float scale)
-    {
-        SceneObject? e = mExplosionPool.GetObject();
-        if (e == null) return;
-        e.SetActive(false);
-        e.Transform.Position = position;
-        e.Transform.LocalScale = new Vector3(scale);
-        e.SetActive(true);
-    }
+    public void SetExplosion(Vector3 position, float scale) => Show(mExplosionPool, position, new Vector3(scale));
 
     /// <summary>Shows the next missile explosion at <paramref name="position"/> with its sound.</summary>
     public void SetMissileExplosion(Vector3 position)
@@ -183,13 +175,14 @@ public sealed partial class ObjectPool : Behaviour
     /// <summary>Shows the next bumper-hit effect at <paramref name="position"/>.</summary>
     public void SetBumperHitEffect(Vector3 position) => Show(mBumperHitPool, position);
 
-    // Deactivating first restarts the effect even when the copy is still playing elsewhere.
-    private static void Show(Pool ring, Vector3 position)
+    // Deactivating first restarts the effect even when the copy is still playing elsewhere; a scale, when given, replaces the copy's.
+    private static void Show(Pool ring, Vector3 position, Vector3? scale = null)
     {
         SceneObject? o = ring.GetObject();
         if (o == null) return;
         o.SetActive(false);
         o.Transform.Position = position;
+        if (scale is { } s) o.Transform.LocalScale = s;
         o.SetActive(true);
     }
 }
