@@ -22,12 +22,11 @@ internal static class ArenaRenderBench
         }
         int frames = args.Length > 1 && args[0] == "--frames" ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 120;
         string root = Directory.CreateTempSubdirectory("ramshackle-bench-arenas-").FullName;
-        AppPaths.DataDirectory = Path.Combine(root, "data");
-        AppPaths.StateDirectory = Path.Combine(root, "state");
+        AppStorage storage = AppStorage.Under(root);
         Log.WriteToStderr = false;
         try
         {
-            using var host = new DesktopHost(new DesktopOptions { WindowSize = (1280, 720), Uncapped = true, Title = "Ramshackle arena benchmark" });
+            using var host = new DesktopHost(new DesktopOptions { WindowSize = (1280, 720), Uncapped = true, Title = "Ramshackle arena benchmark", DataDirectory = storage.DataDirectory, Storage = storage });
             ContentLibrary.Open(typeof(GameState).Assembly).LoadScene(host.World, "arena_tour_drive");
             host.RunFrame();
             // The tour steps through the views on its own; hold each one for the measurement instead.

@@ -2,7 +2,7 @@ using Ramshackle.Engine;
 
 namespace Ramshackle.Bench;
 
-/// <summary>Points the game's data and state folders at a fresh temporary folder, and removes it when disposed.</summary>
+/// <summary>A fresh temporary folder for a benchmark's data and state folders, removed when disposed.</summary>
 internal sealed class BenchFolders : IDisposable
 {
     private readonly string root;
@@ -10,14 +10,11 @@ internal sealed class BenchFolders : IDisposable
     public BenchFolders(string name)
     {
         root = Directory.CreateTempSubdirectory($"ramshackle-bench-{name}-").FullName;
-        AppPaths.DataDirectory = Path.Combine(root, "data");
-        AppPaths.StateDirectory = Path.Combine(root, "state");
+        Storage = AppStorage.Under(root);
     }
 
-    public void Dispose()
-    {
-        AppPaths.DataDirectory = null!;
-        AppPaths.StateDirectory = null!;
-        Directory.Delete(root, true);
-    }
+    /// <summary>The folders to hand to the benchmark's world.</summary>
+    public AppStorage Storage { get; }
+
+    public void Dispose() => Directory.Delete(root, true);
 }

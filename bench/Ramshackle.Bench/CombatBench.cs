@@ -26,7 +26,7 @@ internal static class CombatBench
     {
         using var folders = new BenchFolders("combat");
         ContentLibrary content = ContentLibrary.Open(typeof(GameState).Assembly);
-        using HeadlessHost host = HeadlessHost.Boot(content, "drive");
+        using HeadlessHost host = HeadlessHost.Boot(content, "drive", storage: folders.Storage);
         host.World.Destroy(host.World.Find("Drive"));
         host.World.Spawn(content.LoadTemplate("weapons/object_pool"));
         host.Step();

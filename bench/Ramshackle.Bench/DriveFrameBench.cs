@@ -15,11 +15,9 @@ internal static class DriveFrameBench
     public static int Run(string[] args)
     {
         using var folders = new BenchFolders("drive");
-        DevelopmentOptions.Autoplay = true;
-        try
         {
             ContentLibrary content = ContentLibrary.Open(typeof(GameState).Assembly);
-            using HeadlessHost host = HeadlessHost.Boot(content, "drive");
+            using HeadlessHost host = HeadlessHost.Boot(content, "drive", storage: folders.Storage, configure: static w => DevelopmentOptions.Of(w).Autoplay = true);
             string[] others = ["cars/opponent/cop", "cars/opponent/charger", "cars/opponent/truck", "cars/opponent/kitt", "cars/opponent/armytruck"];
             for (int i = 0; i < others.Length; i++)
             {
@@ -50,10 +48,6 @@ internal static class DriveFrameBench
             Console.WriteLine($"drive-frame-alloc-bytes-per-frame: {(after - before) / (double)measured:F2}");
             Console.WriteLine($"drive-frame-end-state: {GameData.data?.gameState}");
             return GameData.data?.gameState == GameState.Playing ? 0 : 1;
-        }
-        finally
-        {
-            DevelopmentOptions.Autoplay = false;
         }
     }
 }

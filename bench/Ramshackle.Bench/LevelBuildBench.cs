@@ -14,7 +14,7 @@ internal static class LevelBuildBench
     public static int Run(string[] args)
     {
         using var folders = new BenchFolders("levels");
-        using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly), "levels");
+        using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly), "levels", storage: folders.Storage);
         host.Step();
         GameData data = GameData.data!;
         if (data.carOpponentTemplates.Length == 0)

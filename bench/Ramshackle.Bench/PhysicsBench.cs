@@ -71,8 +71,7 @@ internal static class PhysicsBench
 
     public static int Run(string[] args)
     {
-        Rng.Seed(7);
-        using var world = new GameWorld();
+        using var world = new GameWorld(seed: 7);
         Build(world);
         const float dt = 0.02f;
         // Warm up past the JIT and past the growth of Jitter's pooled islands and contact sets.
@@ -118,8 +117,7 @@ internal static class PhysicsBench
         Console.WriteLine($"physics-awake-bodies: {awake}");
 
         // The same arena with sleeping switched off: the worst case, every body awake every step.
-        Rng.Seed(7);
-        using var busy = new GameWorld();
+        using var busy = new GameWorld(seed: 7);
         Build(busy);
         PhysicsSystem.For(busy).AllowSleeping = false;
         for (int i = 0; i < WarmUpSteps / 4; i++) busy.Frame(dt);

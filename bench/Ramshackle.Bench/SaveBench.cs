@@ -13,9 +13,8 @@ internal static class SaveBench
         string folder = Directory.CreateTempSubdirectory("ramshackle-save-bench-").FullName;
         try
         {
-            AppPaths.DataDirectory = folder;
             Log.WriteToStderr = false;
-            using var world = new GameWorld();
+            using var world = new GameWorld(storage: new AppStorage(folder, Path.Combine(folder, "state")));
             LocalDataManager store = LocalDataManager.Instance;
             FillEveryKey(store);
 
@@ -38,7 +37,6 @@ internal static class SaveBench
         }
         finally
         {
-            AppPaths.DataDirectory = null!;
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -33,7 +33,6 @@ internal static class SceneRenderBench
             return 1;
         }
         using var folders = new BenchFolders("scene");
-        DevelopmentOptions.Autoplay = true;
         Log.WriteToStderr = false;
         var options = new DesktopOptions
         {
@@ -41,13 +40,15 @@ internal static class SceneRenderBench
             Msaa = msaa,
             Uncapped = true,
             Title = "Ramshackle scene benchmark",
-            DataDirectory = AppPaths.DataDirectory,
+            DataDirectory = folders.Storage.DataDirectory,
+            Storage = folders.Storage,
             // The last frame of each stretch, when a tour view has settled.
             ScreenshotEvery = shots != null ? stretch : null,
             ScreenshotDir = shots ?? "screenshots",
         };
         using var host = new DesktopHost(options);
         ContentLibrary content = ContentLibrary.Open(typeof(GameState).Assembly);
+        DevelopmentOptions.Of(host.World).Autoplay = true;
         content.LoadScene(host.World, scene);
         if (frames <= 0) frames = scene == "arena_tour" ? stretch * ViewCount(host.World) : 1200;
         // The first stretch builds the level and warms the JIT; later stretches then line up with the tour's views.

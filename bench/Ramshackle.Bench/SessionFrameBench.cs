@@ -13,7 +13,7 @@ internal static class SessionFrameBench
     public static int Run(string[] args)
     {
         using var folders = new BenchFolders("session");
-        using var world = new GameWorld();
+        using var world = new GameWorld(storage: folders.Storage);
         GameData data = world.CreateObject("Session").AddComponent<GameData>();
         data.RamiMage = world.CreateObject("RamButton").AddComponent<Image>();
         CarController car = world.CreateObject("PlayerCar").AddComponent<CarController>();

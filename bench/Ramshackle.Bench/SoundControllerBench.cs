@@ -15,7 +15,7 @@ internal static class SoundControllerBench
     public static int Run(string[] args)
     {
         using var folders = new BenchFolders("sound");
-        using var world = new GameWorld();
+        using var world = new GameWorld(storage: folders.Storage);
         SceneObject camera = world.CreateObject(SoundController.MainCameraName);
         camera.AddComponent<AudioListener>();
         SoundController sounds = world.CreateObject("SoundController").AddComponent<SoundController>();

@@ -47,7 +47,7 @@ public sealed class DesktopHost : IDisposable
         Font = new FontLibrary();
         Renderer = new SceneRenderer(Font);
         Input = new RaylibInput();
-        World = new GameWorld { InputSource = Input };
+        World = new GameWorld(options.Seed, options.Storage) { InputSource = Input };
         World.Clock.TargetFrameRate = 60;
         WindowFocus.Of(World).PauseOnFocusLoss = settings.PauseOnFocusLoss;
         Ui = new UiOverlay(World, Renderer);
@@ -103,8 +103,8 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame()
     {
         if (!clock.IsRunning) clock.Start();
-        float dt = Raylib.GetFrameTime();
-        if (dt <= 0 || Frames == 0) dt = 1f / 60f;
+        float dt = options.FixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
+        if (dt <= 0 || Frames == 0) dt = HeadlessHost.FrameTime;
         long start = clock.ElapsedTicks;
         HandleWindowKeys();
         World.Frame(dt);

@@ -1,3 +1,5 @@
+using Ramshackle.Engine;
+
 namespace Ramshackle.Desktop;
 
 /// <summary>How the window opens and runs.</summary>
@@ -29,4 +31,16 @@ public sealed class DesktopOptions
 
     /// <summary>Window title.</summary>
     public string Title { get; set; } = "Ramshackle";
+
+    /// <summary>The seed of the world's random generator.</summary>
+    public int Seed { get; set; } = RandomGenerator.DefaultSeed;
+
+    /// <summary>
+    /// Steps the game clock by a fixed 1/60 s per frame instead of the measured frame time, so a
+    /// seeded window run repeats exactly (the frame cap keeps it near real time).
+    /// </summary>
+    public bool FixedFrameTime { get; set; }
+
+    /// <summary>The folders the world keeps its files in (the platform's when null).</summary>
+    public AppStorage? Storage { get; set; }
 }

@@ -5,19 +5,43 @@ namespace Ramshackle;
 /// <summary>Picks what the executable does once its flags are known.</summary>
 internal static class Launcher
 {
-    public static int Run(CommandLine options)
+    public static int Run(CommandLine options) => Run(options, Console.Out, Console.Error);
+
+    /// <summary>Like <see cref="Run(CommandLine)"/>, with the reports of the checking commands written to <paramref name="output"/> and <paramref name="errors"/>.</summary>
+    public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
-        if (options.CheckContent) return ContentCheck.Run(options.CheckContentDir, Console.Out);
-        if (options.CheckScreenshotsDir != null) return ScreenshotCheck.Run(options.CheckScreenshotsDir, Console.Out);
-        if (options.DataDir != null) AppPaths.DataDirectory = options.DataDir;
-        if (options.PrintSave) return PrintSave.Run(AppPaths.DataDirectory, Console.Out, Console.Error);
-        Game.DevelopmentOptions.Car = options.Car;
-        Game.DevelopmentOptions.Autoplay = options.Autoplay;
-        if (options.Headless) return RunHeadless(options);
-        return RunWindow(options);
+        if (options.CheckContent) return ContentCheck.Run(options.CheckContentDir, output);
+        if (options.CheckScreenshotsDir != null) return ScreenshotCheck.Run(options.CheckScreenshotsDir, output);
+        AppStorage storage = AppStorage.Platform(options.DataDir);
+        if (options.PrintSave) return PrintSave.Run(storage.DataDirectory, output, errors);
+        if (options.Headless) return RunHeadless(options, storage);
+        return RunWindow(options, storage);
     }
 
-    private static int RunWindow(CommandLine options)
+    /// <summary>A headless run's seed: the one given, else the fixed default, so a headless run always repeats.</summary>
+    private static int SeedOf(CommandLine options) => options.Seed ?? RandomGenerator.DefaultSeed;
+
+    /// <summary>
+    /// A window run's seed: the one given, else a fresh one each launch, so free play differs from run
+    /// to run; it is logged so a run can be repeated with <c>--seed</c>.
+    /// </summary>
+    private static int WindowSeedOf(CommandLine options)
+    {
+        if (options.Seed is int given) return given;
+        int fresh = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        Log.Info($"seed {fresh} (repeat the random draws with --seed {fresh})");
+        return fresh;
+    }
+
+    /// <summary>What the development scenes read from the command line, handed to the world before its first scene.</summary>
+    private static void SetDevelopmentOptions(CommandLine options, GameWorld world)
+    {
+        Game.DevelopmentOptions dev = Game.DevelopmentOptions.Of(world);
+        dev.Car = options.Car;
+        dev.Autoplay = options.Autoplay;
+    }
+
+    private static int RunWindow(CommandLine options, AppStorage storage)
     {
         ContentLibrary? content = OpenContent();
         if (content == null) return 1;
@@ -29,7 +53,11 @@ internal static class Launcher
             Frames = options.Frames,
             ScreenshotEvery = options.ScreenshotEvery,
             ScreenshotDir = options.ScreenshotDir ?? "screenshots",
-            DataDirectory = AppPaths.DataDirectory,
+            DataDirectory = storage.DataDirectory,
+            Storage = storage,
+            Seed = WindowSeedOf(options),
+            // Only a seeded run steps a fixed time per frame; free play follows the real clock.
+            FixedFrameTime = options.Seed != null,
         };
         Desktop.DesktopHost host;
         try
@@ -43,6 +71,7 @@ internal static class Launcher
         }
         using (host)
         {
+            SetDevelopmentOptions(options, host.World);
             // Before the scene loads, so sources that play on wake reach the device; the world's
             // audio system closes the device when the world is torn down.
             AudioSystem.Of(host.World).Backend = Desktop.RaylibAudioBackend.OpenOrSilent();
@@ -63,14 +92,14 @@ internal static class Launcher
         }
     }
 
-    private static int RunHeadless(CommandLine options)
+    private static int RunHeadless(CommandLine options, AppStorage storage)
     {
         ContentLibrary? content = OpenContent();
         if (content == null) return 1;
         HeadlessHost host;
         try
         {
-            host = HeadlessHost.Boot(content, options.SceneName ?? ContentLibrary.BootScene);
+            host = HeadlessHost.Boot(content, options.SceneName ?? ContentLibrary.BootScene, SeedOf(options), storage, world => SetDevelopmentOptions(options, world));
         }
         catch (ContentException e)
         {
@@ -95,7 +124,7 @@ internal static class Launcher
     private static void InstallBot(CommandLine options, GameWorld world, string scene)
     {
         if (!options.Autoplay || scene != ContentLibrary.BootScene) return;
-        Game.AutoplayBot.Install(world, options.Seed ?? Rng.CurrentSeed);
+        Game.AutoplayBot.Install(world, world.Random.CurrentSeed);
         Log.Info("autoplay: a bot is playing");
     }
 

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Ramshackle;
-using Ramshackle.Engine;
 
 CommandLine? options = CommandLine.Parse(args, out string? error);
 if (options == null)
@@ -19,5 +18,4 @@ if (options.Version)
     Console.WriteLine($"ramshackle {typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0"}");
     return 0;
 }
-if (options.Seed is int seed) Rng.Seed(seed);
 return Launcher.Run(options);

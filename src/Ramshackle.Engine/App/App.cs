@@ -1,31 +1,48 @@
 namespace Ramshackle.Engine;
 
 /// <summary>
-/// Application services: the running platform, whether it is a mobile device, the graphics quality
-/// settings, and opening web pages in the system browser.
+/// Application services of the world running on this thread: the platform, whether it is a mobile
+/// device, the graphics quality settings, and opening web pages in the system browser.
 /// </summary>
 public static class App
 {
-    private static IWebPageOpener opener = new SystemWebPageOpener();
+    private static readonly WorldLocal<AppServices> perWorld = new(static () => new AppServices());
+
+    /// <summary>The services of the world running on this thread.</summary>
+    public static AppServices Current => perWorld.Value;
+
+    /// <summary>The services of <paramref name="world"/>.</summary>
+    public static AppServices Of(GameWorld world) => perWorld.Of(world);
 
     /// <summary>The platform the game runs on; tests may pretend to be another.</summary>
-    public static RuntimePlatform Platform { get; set; } =
-        OperatingSystem.IsAndroid() ? RuntimePlatform.Android : OperatingSystem.IsIOS() ? RuntimePlatform.IPhone : RuntimePlatform.Desktop;
+    public static RuntimePlatform Platform
+    {
+        get => Current.Platform;
+        set => Current.Platform = value;
+    }
 
     /// <summary>True on phones and tablets.</summary>
     public static bool IsMobile => Platform is RuntimePlatform.Android or RuntimePlatform.IPhone;
 
     /// <summary>The graphics quality level (0 is the lowest); what each level means is the renderer's business.</summary>
-    public static int QualityLevel { get; set; } = 1;
+    public static int QualityLevel
+    {
+        get => Current.QualityLevel;
+        set => Current.QualityLevel = value;
+    }
 
     /// <summary>How far from the camera shadows are drawn, in scene units; 0 draws none.</summary>
-    public static float ShadowDistance { get; set; } = 100;
+    public static float ShadowDistance
+    {
+        get => Current.ShadowDistance;
+        set => Current.ShadowDistance = value;
+    }
 
     /// <summary>Where web pages go; the system browser unless a test or host replaces it.</summary>
     public static IWebPageOpener WebPageOpener
     {
-        get => opener;
-        set => opener = value ?? throw new ArgumentNullException(nameof(value));
+        get => Current.WebPageOpener;
+        set => Current.WebPageOpener = value;
     }
 
     /// <summary>
@@ -39,6 +56,6 @@ public static class App
             Log.Error($"refused to open a page that is not an https address: {address}");
             return false;
         }
-        return opener.Open(uri);
+        return WebPageOpener.Open(uri);
     }
 }

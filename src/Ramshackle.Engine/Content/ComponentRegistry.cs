@@ -13,6 +13,10 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> byFullName = new(StringComparer.Ordinal);
+    private readonly List<PhysicsLayerAttribute> layers = [];
+
+    // Read only: a fresh table holds just the engine's own layers.
+    private static readonly LayerTable BuiltInLayers = new();
 
     /// <summary>Scans <paramref name="assemblies"/> (each once, however often it is given).</summary>
     public ComponentRegistry(IEnumerable<Assembly> assemblies)
@@ -22,6 +26,7 @@ public sealed class ComponentRegistry
         foreach (Assembly assembly in assemblies)
         {
             if (!done.Add(assembly)) continue;
+            layers.AddRange(assembly.GetCustomAttributes<PhysicsLayerAttribute>());
             foreach (Type type in LoadableTypes(assembly))
             {
                 if (!IsContentComponent(type)) continue;
@@ -30,6 +35,31 @@ public sealed class ComponentRegistry
                 byFullName[type.FullName ?? type.Name] = type;
             }
         }
+    }
+
+    /// <summary>The layers the scanned assemblies declare, in the order found.</summary>
+    public IReadOnlyList<PhysicsLayerAttribute> Layers => layers;
+
+    /// <summary>
+    /// Gives <paramref name="table"/> the declared layers and freezes it: from now on the world knows
+    /// every layer name it will ever use. Throws when two declarations clash.
+    /// </summary>
+    public void RegisterLayers(LayerTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        foreach (PhysicsLayerAttribute layer in layers) table.Register(layer.Index, layer.Name);
+        table.Freeze();
+    }
+
+    /// <summary>True when <paramref name="name"/> is a built-in layer or one the scanned assemblies declare.</summary>
+    public bool IsKnownLayer(string name)
+    {
+        if (BuiltInLayers.NameToLayer(name) >= 0) return true;
+        foreach (PhysicsLayerAttribute layer in layers)
+        {
+            if (layer.Name == name) return true;
+        }
+        return false;
     }
 
     /// <summary>Every registered type.</summary>

@@ -45,7 +45,7 @@ namespace Ramshackle.Engine;
 /// when the root has none). A template that contains or refers to itself, directly or through
 /// other templates, is an error (a template cycle).</para>
 /// <para>Every error of every file is gathered as "file: json-path: reason" before anything is refused.
-/// Loaded templates are cached. A library is used from one thread.</para>
+/// Loaded templates are cached; a library may be shared by worlds on several threads.</para>
 /// </remarks>
 public sealed class ContentLibrary
 {
@@ -65,6 +65,7 @@ public sealed class ContentLibrary
     public static readonly IReadOnlyList<string> DataFolders = [SoundsFolder, "palettes"];
 
     private readonly Dictionary<string, Loaded> cache = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
     private readonly List<string> building = [];
     private readonly string fullRoot;
 
@@ -195,7 +196,9 @@ public sealed class ContentLibrary
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(sceneName);
-        world.LoadScene(LoadTemplate($"{ScenesFolder}/{sceneName}"));
+        SceneObject scene = LoadTemplate($"{ScenesFolder}/{sceneName}");
+        Registry.RegisterLayers(world.Layers);
+        world.LoadScene(scene);
     }
 
     /// <summary>
@@ -262,6 +265,13 @@ public sealed class ContentLibrary
     }
 
     private Loaded Load(string name)
+    {
+        // Worlds on several threads (parallel tests) share one library; a template is built once, under
+        // the lock, and only read after that. The lock is re-entered by nested templates.
+        lock (gate) return LoadLocked(name);
+    }
+
+    private Loaded LoadLocked(string name)
     {
         if (cache.TryGetValue(name, out Loaded? done)) return done;
         building.Add(name);

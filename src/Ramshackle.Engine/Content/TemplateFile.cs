@@ -103,7 +103,11 @@ internal sealed class TemplateFile
                     if (ExpectString(v, at)) obj.Tag = v.Text!;
                     break;
                 case "layer":
-                    if (ExpectString(v, at)) obj.Layer = v.Text!;
+                    if (ExpectString(v, at))
+                    {
+                        obj.Layer = v.Text!;
+                        if (!Library.Registry.IsKnownLayer(obj.Layer)) Error(v, at, $"unknown layer '{obj.Layer}' (not built in and declared by no assembly)");
+                    }
                     break;
                 case "active":
                     if (v.Kind is JsonNodeKind.True or JsonNodeKind.False) obj.SetActiveSelfRaw(v.Kind == JsonNodeKind.True);

@@ -1,88 +1,42 @@
 namespace Ramshackle.Engine;
 
 /// <summary>
-/// The game's one seeded uniform random generator (xoshiro128**). Ranges say in their name
-/// whether the upper bound can be drawn. Seeding it makes a run repeatable.
+/// The random generator of the world running on this thread (<see cref="GameWorld.Random"/>), for
+/// code that has no world at hand. Throws when no world runs: a draw from nowhere would make a run
+/// depend on whatever ran before it.
 /// </summary>
 public static class Rng
 {
-    private static uint s0, s1, s2, s3;
+    private static RandomGenerator Generator
+        => (GameWorld.Current ?? throw new InvalidOperationException("no world is running on this thread, so there is no random generator")).Random;
 
-    static Rng() => Seed(1);
+    /// <summary>The seed the current world's generator was last given.</summary>
+    public static int CurrentSeed => Generator.CurrentSeed;
 
-    /// <summary>The seed last given to <see cref="Seed"/>.</summary>
-    public static int CurrentSeed { get; private set; }
+    /// <summary>Restarts the current world's sequence from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed) => Generator.Seed(seed);
 
-    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed)
-    {
-        CurrentSeed = seed;
-        // splitmix32 spreads a small seed over the whole state, which must not be all zero.
-        uint x = unchecked((uint)seed);
-        s0 = SplitMix(ref x);
-        s1 = SplitMix(ref x);
-        s2 = SplitMix(ref x);
-        s3 = SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
-    }
+    /// <inheritdoc cref="RandomGenerator.NextUInt"/>
+    public static uint NextUInt() => Generator.NextUInt();
 
-    /// <summary>A uniformly distributed 32-bit value.</summary>
-    public static uint NextUInt()
-    {
-        uint result = RotateLeft(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0;
-        s3 ^= s1;
-        s1 ^= s2;
-        s0 ^= s3;
-        s2 ^= t;
-        s3 = RotateLeft(s3, 11);
-        return result;
-    }
+    /// <inheritdoc cref="RandomGenerator.Value01Exclusive"/>
+    public static float Value01Exclusive() => Generator.Value01Exclusive();
 
-    /// <summary>A float in [0, 1), never 1.</summary>
-    public static float Value01Exclusive() => (NextUInt() >> 8) * (1f / 16777216f);
+    /// <inheritdoc cref="RandomGenerator.Value01Inclusive"/>
+    public static float Value01Inclusive() => Generator.Value01Inclusive();
 
-    /// <summary>A float in [0, 1], both ends possible.</summary>
-    public static float Value01Inclusive() => (NextUInt() >> 8) * (1f / 16777215f);
+    /// <inheritdoc cref="RandomGenerator.RangeExclusive(int, int)"/>
+    public static int RangeExclusive(int minInclusive, int maxExclusive) => Generator.RangeExclusive(minInclusive, maxExclusive);
 
-    /// <summary>An integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); answers the minimum when the range is empty.</summary>
-    public static int RangeExclusive(int minInclusive, int maxExclusive)
-    {
-        if (maxExclusive <= minInclusive) return minInclusive;
-        ulong span = (ulong)((long)maxExclusive - minInclusive);
-        return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
-    }
+    /// <inheritdoc cref="RandomGenerator.RangeInclusive(int, int)"/>
+    public static int RangeInclusive(int minInclusive, int maxInclusive) => Generator.RangeInclusive(minInclusive, maxInclusive);
 
-    /// <summary>An integer in [<paramref name="minInclusive"/>, <paramref name="maxInclusive"/>].</summary>
-    public static int RangeInclusive(int minInclusive, int maxInclusive)
-    {
-        if (maxInclusive <= minInclusive) return minInclusive;
-        ulong span = (ulong)((long)maxInclusive - minInclusive + 1);
-        return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
-    }
+    /// <inheritdoc cref="RandomGenerator.RangeInclusive(float, float)"/>
+    public static float RangeInclusive(float minInclusive, float maxInclusive) => Generator.RangeInclusive(minInclusive, maxInclusive);
 
-    /// <summary>A float in [<paramref name="minInclusive"/>, <paramref name="maxInclusive"/>], both ends possible.</summary>
-    public static float RangeInclusive(float minInclusive, float maxInclusive)
-        => minInclusive + (maxInclusive - minInclusive) * Value01Inclusive();
+    /// <inheritdoc cref="RandomGenerator.RangeExclusive(float, float)"/>
+    public static float RangeExclusive(float minInclusive, float maxExclusive) => Generator.RangeExclusive(minInclusive, maxExclusive);
 
-    /// <summary>A float in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>).</summary>
-    public static float RangeExclusive(float minInclusive, float maxExclusive)
-        => minInclusive + (maxExclusive - minInclusive) * Value01Exclusive();
-
-    /// <summary>True with probability <paramref name="p"/>.</summary>
-    public static bool Chance(float p) => Value01Exclusive() < p;
-
-    private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
-
-    private static uint SplitMix(ref uint x)
-    {
-        unchecked
-        {
-            uint z = x += 0x9E3779B9u;
-            z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
-            z = (z ^ (z >> 13)) * 0xC2B2AE35u;
-            return z ^ (z >> 16);
-        }
-    }
+    /// <inheritdoc cref="RandomGenerator.Chance"/>
+    public static bool Chance(float p) => Generator.Chance(p);
 }

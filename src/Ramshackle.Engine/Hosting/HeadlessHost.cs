@@ -9,24 +9,36 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The fixed frame time of headless runs.</summary>
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Creates a host with a fresh world; <paramref name="boot"/> builds the first scene.</summary>
-    public HeadlessHost(Action<GameWorld>? boot = null)
+    /// <summary>
+    /// Creates a host with a fresh world whose random generator starts from <paramref name="seed"/> and
+    /// which keeps its files in <paramref name="storage"/> (by default the platform's folders);
+    /// <paramref name="boot"/> builds the first scene.
+    /// </summary>
+    public HeadlessHost(Action<GameWorld>? boot = null, int seed = RandomGenerator.DefaultSeed, AppStorage? storage = null)
     {
-        World = new GameWorld { InputSource = Input };
+        World = new GameWorld(seed, storage) { InputSource = Input };
         boot?.Invoke(World);
     }
 
     /// <summary>
     /// Creates a host whose world starts in the scene <paramref name="scene"/> of
-    /// <paramref name="content"/> (by default the game's content, see <see cref="ContentLibrary.Open"/>).
+    /// <paramref name="content"/> (by default the game's content, see <see cref="ContentLibrary.Open"/>),
+    /// seeded with <paramref name="seed"/>, keeping its files in <paramref name="storage"/>;
+    /// <paramref name="configure"/> runs on the world before the scene loads (options the scene reads).
     /// Throws <see cref="ContentException"/> listing every error when the scene or a template it uses is broken.
     /// </summary>
-    public static HeadlessHost Boot(ContentLibrary? content = null, string scene = ContentLibrary.BootScene)
+    public static HeadlessHost Boot(
+        ContentLibrary? content = null,
+        string scene = ContentLibrary.BootScene,
+        int seed = RandomGenerator.DefaultSeed,
+        AppStorage? storage = null,
+        Action<GameWorld>? configure = null)
     {
         content ??= ContentLibrary.Open();
-        var host = new HeadlessHost { Content = content };
+        var host = new HeadlessHost(null, seed, storage) { Content = content };
         try
         {
+            configure?.Invoke(host.World);
             host.LoadScene(scene);
         }
         catch

@@ -95,7 +95,7 @@ public abstract class Collider : Component
             string name = SceneObject.Layer;
             if (!ReferenceEquals(name, cachedLayerName))
             {
-                cachedLayer = Layers.Define(name);
+                cachedLayer = SceneObject.World is { } world ? world.Layers.Define(name) : Layers.Define(name);
                 cachedLayerName = name;
             }
             return cachedLayer;

@@ -1,8 +1,8 @@
 namespace Ramshackle.Engine;
 
 /// <summary>
-/// The table of layer names (up to 32). A few are built in; any other name content uses
-/// gets the next free index the first time it is seen, so masks by name always work.
+/// Layer names of the world running on this thread (its <see cref="LayerTable"/>); without a world,
+/// the engine's built-in layers.
 /// </summary>
 public static class Layers
 {
@@ -12,59 +12,24 @@ public static class Layers
     /// <summary>The layer raycasts skip unless a mask names it.</summary>
     public const string IgnoreRaycast = "Ignore Raycast";
 
-    private static readonly string?[] names = new string?[Count];
-    private static readonly Dictionary<string, int> indices = new(StringComparer.Ordinal);
-    private static readonly Lock gate = new();
+    private static readonly LayerTable builtIn = Frozen();
 
-    static Layers()
-    {
-        Set(0, "Default");
-        Set(1, "TransparentFX");
-        Set(2, IgnoreRaycast);
-        Set(4, "Water");
-        Set(5, "UI");
-        Set(8, "BulletHitCollider");
-        Set(9, "Ground");
-        Set(10, "Car");
-    }
+    private static LayerTable Table => GameWorld.Current?.Layers ?? builtIn;
 
     /// <summary>The index of <paramref name="name"/>, or -1 when no layer has that name.</summary>
-    public static int NameToLayer(string name)
-    {
-        lock (gate) return indices.TryGetValue(name, out int i) ? i : -1;
-    }
+    public static int NameToLayer(string name) => Table.NameToLayer(name);
 
     /// <summary>The name of layer <paramref name="index"/>, or "" when it has none.</summary>
-    public static string LayerToName(int index)
-    {
-        if (index < 0 || index >= Count) return "";
-        lock (gate) return names[index] ?? "";
-    }
+    public static string LayerToName(int index) => Table.LayerToName(index);
 
-    /// <summary>The index of <paramref name="name"/>, giving it the next free index when it is new (Default when the table is full).</summary>
-    public static int Define(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        lock (gate)
-        {
-            if (indices.TryGetValue(name, out int i)) return i;
-            for (int k = 0; k < Count; k++)
-            {
-                if (names[k] == null)
-                {
-                    Set(k, name);
-                    return k;
-                }
-            }
-        }
-        Log.Error($"layer table is full; \"{name}\" falls back to Default");
-        return 0;
-    }
+    /// <summary>The index of <paramref name="name"/> in the current world's table (see <see cref="LayerTable.Define"/>).</summary>
+    public static int Define(string name) => Table.Define(name);
 
-    private static void Set(int index, string name)
+    private static LayerTable Frozen()
     {
-        names[index] = name;
-        indices[name] = index;
+        var table = new LayerTable();
+        table.Freeze();
+        return table;
     }
 }
 
@@ -80,7 +45,7 @@ public readonly record struct LayerMask(int Value)
     /// <summary>No layer.</summary>
     public static readonly LayerMask None = new(0);
 
-    /// <summary>The mask of the named layers (names are defined on first use).</summary>
+    /// <summary>The mask of the named layers in the current world's table (see <see cref="LayerTable.Define"/>).</summary>
     public static LayerMask GetMask(params string[] layerNames)
     {
         ArgumentNullException.ThrowIfNull(layerNames);

@@ -26,10 +26,20 @@ public sealed class GameWorld : IDisposable
     private bool anyDestroyedThisFrame;
     private float fixedAccumulator;
     private bool disposed;
+    private AppStorage? storage;
+    private AppStorage? ownedStorage;
+    private object?[] slots = new object?[16];
 
-    /// <summary>Creates a world and makes it current on this thread.</summary>
-    public GameWorld()
+    /// <summary>
+    /// Creates a world and makes it current on this thread: its random generator starts from
+    /// <paramref name="seed"/>, and it keeps its files in <paramref name="storage"/> (by default a
+    /// temporary folder of its own, removed with the world: only a host that means to keep files
+    /// names real folders).
+    /// </summary>
+    public GameWorld(int seed = RandomGenerator.DefaultSeed, AppStorage? storage = null)
     {
+        Random = new RandomGenerator(seed);
+        this.storage = storage;
         current = this;
     }
 
@@ -38,6 +48,15 @@ public sealed class GameWorld : IDisposable
 
     /// <summary>The world's clock.</summary>
     public GameClock Clock { get; } = new();
+
+    /// <summary>The world's random generator; every draw of the game comes from here.</summary>
+    public RandomGenerator Random { get; }
+
+    /// <summary>The folders this world keeps its files in (a temporary folder of its own unless given when the world was made).</summary>
+    public AppStorage Storage => storage ??= ownedStorage = AppStorage.Temporary();
+
+    /// <summary>The world's layer names; content freezes it when it boots the world.</summary>
+    public LayerTable Layers { get; } = new();
 
     /// <summary>Input of the current frame.</summary>
     public InputState Input { get; } = new();
@@ -85,6 +104,15 @@ public sealed class GameWorld : IDisposable
 
     /// <summary>Registers a teardown reset on the current world, if there is one.</summary>
     public static void RegisterReset(Action reset) => current?.OnTeardown(reset);
+
+    /// <summary>The value in per-world slot <paramref name="slot"/> (see <see cref="WorldLocal{T}"/>), or null.</summary>
+    internal object? GetSlot(int slot) => slot < slots.Length ? slots[slot] : null;
+
+    internal void SetSlot(int slot, object? value)
+    {
+        if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(slot + 1, slots.Length * 2));
+        slots[slot] = value;
+    }
 
     // ---- Objects ----------------------------------------------------------------------------
 
@@ -690,6 +718,8 @@ public sealed class GameWorld : IDisposable
         systemsByType.Clear();
         foreach (Action reset in resets) reset();
         resets.Clear();
+        Array.Clear(slots);
+        ownedStorage?.DeleteTemporary();
         disposed = true;
         if (current == this) current = null;
     }

@@ -32,7 +32,7 @@ public class SoundController : Behaviour
     private const float ClockTolerance = 1e-3f;
 
     /// <summary>The live controller, or null.</summary>
-    public static SoundController? Instance { get; private set; }
+    public static SoundController? Instance => Singleton<SoundController>.Instance;
 
     /// <summary>Machine-gun shot (also the mine dropper's drop).</summary>
     public AudioClip? gunSFX;
@@ -186,19 +186,17 @@ public class SoundController : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (!Singleton<SoundController>.TryClaim(this))
         {
             Scene.Destroy(this);
             return;
         }
-        Instance = this;
-        GameWorld.RegisterReset(static () => Instance = null);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton<SoundController>.Release(this);
     }
 
     /// <inheritdoc />

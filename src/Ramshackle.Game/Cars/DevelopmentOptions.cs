@@ -1,11 +1,24 @@
+using Ramshackle.Engine;
+
 namespace Ramshackle.Game;
 
-/// <summary>Command-line choices the development scenes read (set once by the executable before the first frame).</summary>
-public static class DevelopmentOptions
+/// <summary>
+/// Command-line choices the development scenes read. Each world has its own, set by the executable
+/// (or a test) before the first scene loads, so two worlds in one process never share them.
+/// </summary>
+public sealed class DevelopmentOptions
 {
+    private static readonly WorldLocal<DevelopmentOptions> perWorld = new(static () => new DevelopmentOptions());
+
     /// <summary>The car type the drive scene puts the player in, when given.</summary>
-    public static int? Car { get; set; }
+    public int? Car { get; set; }
 
     /// <summary>A bot drives instead of the player.</summary>
-    public static bool Autoplay { get; set; }
+    public bool Autoplay { get; set; }
+
+    /// <summary>The options of the world running on this thread.</summary>
+    public static DevelopmentOptions Current => perWorld.Value;
+
+    /// <summary>The options of <paramref name="world"/>.</summary>
+    public static DevelopmentOptions Of(GameWorld world) => perWorld.Of(world);
 }

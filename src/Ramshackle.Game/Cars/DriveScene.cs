@@ -33,7 +33,7 @@ public sealed class DriveScene : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        int index = DevelopmentOptions.Car ?? carIndex;
+        int index = DevelopmentOptions.Current.Car ?? carIndex;
         SceneObject? template = index >= 0 && index < carTemplates.Length ? carTemplates[index]
             : index >= 0 && index < carOpponentTemplates.Length ? carOpponentTemplates[index] : null;
         if (template == null)
@@ -42,7 +42,7 @@ public sealed class DriveScene : Behaviour
             return;
         }
 
-        if (autoplay || DevelopmentOptions.Autoplay)
+        if (autoplay || DevelopmentOptions.Current.Autoplay)
         {
             // Made before the car so its step runs first in every frame and the car sees its input.
             Autopilot = Scene.Create("Autopilot").AddComponent<DriveAutopilot>();

@@ -41,7 +41,7 @@ public sealed class FightScene : Behaviour
     protected override void Start()
     {
         GameData? data = GameData.data;
-        int index = DevelopmentOptions.Car ?? carIndex;
+        int index = DevelopmentOptions.Current.Car ?? carIndex;
         SceneObject? template = index >= 0 && index < carTemplates.Length ? carTemplates[index] : null;
         if (data == null || template == null)
         {
@@ -55,7 +55,7 @@ public sealed class FightScene : Behaviour
         pd.mMaxHP = pd.mHP = data.GetCarHP(false);
         pd.CurrentWeapon = weapon;
 
-        FightAutopilot? bot = autoplay || DevelopmentOptions.Autoplay ? Scene.Create("Autopilot").AddComponent<FightAutopilot>() : null;
+        FightAutopilot? bot = autoplay || DevelopmentOptions.Current.Autoplay ? Scene.Create("Autopilot").AddComponent<FightAutopilot>() : null;
 
         SceneObject? spot = Scene.FindWithTag("playercarplot");
         SceneObject car = Scene.Spawn(template, spot?.Transform.Position ?? Vector3.Zero, spot?.Transform.Rotation ?? Quaternion.Identity);

@@ -24,7 +24,7 @@ public sealed partial class SkidMarks : Behaviour
     public const float MIN_SQR_DISTANCE = MIN_DISTANCE * MIN_DISTANCE;
 
     /// <summary>The singleton.</summary>
-    public static SkidMarks? Instance { get; private set; }
+    public static SkidMarks? Instance => Singleton<SkidMarks>.Instance;
 
     /// <summary>Width of a mark.</summary>
     public float MARK_WIDTH = 0.3f;
@@ -96,14 +96,11 @@ public sealed partial class SkidMarks : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
+        if (!Singleton<SkidMarks>.TryClaim(this))
         {
             SceneObject.World?.Destroy(this);
             return;
         }
-
-        Instance = this;
-        GameWorld.RegisterReset(static () => Instance = null);
     }
 
     /// <inheritdoc />
@@ -116,7 +113,7 @@ public sealed partial class SkidMarks : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton<SkidMarks>.Release(this);
     }
 
     private void CreateRing()

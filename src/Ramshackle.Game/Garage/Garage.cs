@@ -27,24 +27,22 @@ public class Garage : Behaviour
     }
 
     /// <summary>The live garage, or null.</summary>
-    public static Garage? Instance { get; private set; }
+    public static Garage? Instance => Singleton<Garage>.Instance;
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
+        if (!Singleton<Garage>.TryClaim(this))
         {
             Scene.Destroy(this);
             return;
         }
-        Instance = this;
-        GameWorld.RegisterReset(static () => Instance = null);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton<Garage>.Release(this);
     }
 
     /// <summary>Starts the garage tutorial. (Placeholder: shows nothing yet.)</summary>

@@ -16,39 +16,30 @@ public sealed partial class LocalDataManager : Behaviour
 
     private static readonly JsonSerializerOptions ArrayJson = new() { IncludeFields = true };
 
-    private static LocalDataManager? mInstance;
-
     private readonly List<string> stuckDamagedFiles = [];
     private bool loaded;
 
-    /// <summary>Raised after every change of <see cref="Coins"/>. Listeners are cleared when the world is torn down.</summary>
-    public static readonly GameEvent OnCoinsValueChanged = new();
+    private static readonly WorldLocal<GameEvent> onCoinsValueChanged = new(static () => new GameEvent());
+
+    /// <summary>Raised after every change of <see cref="Coins"/> (the current world's event; its listeners go with the world).</summary>
+    public static GameEvent OnCoinsValueChanged => onCoinsValueChanged.Value;
 
     /// <summary>
-    /// The store, created on first use: a scene object "LocalDataManager" kept across scene loads in
-    /// the running world (or a detached one when no world runs), which loads the save file now.
+    /// The store of the running world, created on first use: a scene object "LocalDataManager" kept
+    /// across scene loads, which loads the save file from the world's data folder now.
     /// </summary>
     public static LocalDataManager Instance
     {
         get
         {
-            if (mInstance != null && !mInstance.IsDestroyed) return mInstance;
-            mInstance = null;
-            var store = new LocalDataManager();
-            GameWorld? world = GameWorld.Current;
-            if (world != null)
-            {
-                SceneObject obj = world.CreateObject("LocalDataManager");
-                world.KeepAcrossScenes(obj);
-                mInstance = store;
-                world.OnTeardown(ResetStatics);
-                obj.AttachComponent(store);
-            }
-            else
-            {
-                mInstance = store;
-                SceneObject.CreateTemplate("LocalDataManager").AttachComponent(store);
-            }
+            GameWorld world = GameWorld.Current ?? throw new InvalidOperationException("no world is running, so there is no save store");
+            LocalDataManager? live = Singleton<LocalDataManager>.Of(world);
+            if (live != null) return live;
+            var store = new LocalDataManager { folder = world.Storage.DataDirectory };
+            SceneObject obj = world.CreateObject("LocalDataManager");
+            world.KeepAcrossScenes(obj);
+            Singleton<LocalDataManager>.Claim(store, world);
+            obj.AttachComponent(store);
             if (!store.loaded) store.Load();
             return store;
         }
@@ -57,31 +48,31 @@ public sealed partial class LocalDataManager : Behaviour
     /// <summary>Every stored value, in the order its key was first stored.</summary>
     public OrderedDictionary<string, string> Data { get; private set; } = [];
 
-    /// <summary>The platform's persistent data folder (see <see cref="AppPaths.DataDirectory"/>).</summary>
-    public static string FolderPath => AppPaths.DataDirectory;
+    private string? folder;
+
+    /// <summary>The data folder of the running world (see <see cref="AppStorage.DataDirectory"/>).</summary>
+    public static string FolderPath => (GameWorld.Current ?? throw new InvalidOperationException("no world is running, so there is no data folder")).Storage.DataDirectory;
+
+    // The folder of the world this store belongs to, fixed when it is made: a store writes where it read.
+    private string Folder => folder ??= SceneObject?.World?.Storage.DataDirectory ?? FolderPath;
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (mInstance == null)
-        {
-            // Placed by content rather than created through Instance: adopt it.
-            mInstance = this;
-            SceneObject.World?.KeepAcrossScenes(SceneObject);
-            SceneObject.World?.OnTeardown(ResetStatics);
-        }
-        else if (mInstance != this)
+        if (!Singleton<LocalDataManager>.TryClaim(this))
         {
             SceneObject.World?.Destroy(SceneObject);
             return;
         }
+        // Placed by content rather than created through Instance: it lives as long as the world.
+        SceneObject.World?.KeepAcrossScenes(SceneObject);
         if (!loaded) Load();
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (mInstance == this) mInstance = null;
+        Singleton<LocalDataManager>.Release(this);
     }
 
     private void ClearCaches()
@@ -89,12 +80,6 @@ public sealed partial class LocalDataManager : Behaviour
         cars = null;
         carDamageLvls = null;
         carHpLvls = null;
-    }
-
-    private static void ResetStatics()
-    {
-        mInstance = null;
-        OnCoinsValueChanged.Clear();
     }
 
     // ---- Whole store ------------------------------------------------------------------------
@@ -116,7 +101,7 @@ public sealed partial class LocalDataManager : Behaviour
             i++;
         }
         byte[] bytes = SaveFileFormat.Encode(new SerializableData { Keys = keys, Values = values });
-        string folder = FolderPath;
+        string target = Folder;
         for (int k = stuckDamagedFiles.Count - 1; k >= 0; k--)
         {
             // A damaged file that could not be moved aside when it was read must not be replaced unseen.
@@ -124,7 +109,7 @@ public sealed partial class LocalDataManager : Behaviour
             if (File.Exists(stuck)) Log.Info($"moved the damaged file {stuck} to {SaveFile.MoveAside(stuck)}");
             stuckDamagedFiles.RemoveAt(k);
         }
-        SaveFile.Write(folder, bytes);
+        SaveFile.Write(target, bytes);
     }
 
     /// <summary>
@@ -135,7 +120,7 @@ public sealed partial class LocalDataManager : Behaviour
     {
         loaded = true;
         ClearCaches();
-        SaveFileLoad load = SaveFile.Load(FolderPath);
+        SaveFileLoad load = SaveFile.Load(Folder);
         var data = new OrderedDictionary<string, string>(load.Entries.Count);
         foreach (KeyValuePair<string, string> entry in load.Entries) data.Add(entry.Key, entry.Value);
         Data = data;

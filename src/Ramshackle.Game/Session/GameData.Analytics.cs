@@ -13,10 +13,10 @@ public sealed partial class GameData
     /// <summary>True once the analytics service reported that it can record events; events are sent only then.</summary>
     public bool IsAnalyticsReady => isAnalyticsReady;
 
-    /// <summary>The analytics service (the machine's state folder unless a test sets another before the first frame).</summary>
+    /// <summary>The analytics service (in the world's state folder unless a test sets another before the first frame).</summary>
     public LocalAnalytics Analytics
     {
-        get => analytics ??= new LocalAnalytics(AppPaths.StateDirectory);
+        get => analytics ??= new LocalAnalytics((SceneObject?.World ?? GameWorld.Current ?? throw new InvalidOperationException("no world is running, so there is no state folder")).Storage.StateDirectory);
         set => analytics = value;
     }
 

@@ -12,13 +12,16 @@ namespace Ramshackle.Game;
 public sealed partial class GameData : Behaviour
 {
     /// <summary>The one session object, or null before the first scene is up.</summary>
-    public static GameData? data { get; private set; }
+    public static GameData? data => Singleton<GameData>.Instance;
 
-    /// <summary>Raised once for every computer car whose destruction is counted.</summary>
-    public static readonly GameEvent OnEnemyDied = new();
+    private static readonly WorldLocal<GameEvent> onEnemyDied = new(static () => new GameEvent());
+    private static readonly WorldLocal<GameEvent> onLevelStarted = new(static () => new GameEvent());
 
-    /// <summary>Raised every time the game enters <see cref="GameState.Playing"/> through <see cref="ChangeGameState"/>.</summary>
-    public static readonly GameEvent OnLevelStarted = new();
+    /// <summary>Raised once for every computer car whose destruction is counted (the current world's event; its listeners go with the world).</summary>
+    public static GameEvent OnEnemyDied => onEnemyDied.Value;
+
+    /// <summary>Raised every time the game enters <see cref="GameState.Playing"/> through <see cref="ChangeGameState"/> (the current world's event).</summary>
+    public static GameEvent OnLevelStarted => onLevelStarted.Value;
 
     /// <summary>Current state; written only by the session's operations and by the power-up roulette.</summary>
     public GameState gameState = GameState.MainMenu;
@@ -130,14 +133,12 @@ public sealed partial class GameData : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (data != null && data != this && !data.IsDestroyed)
+        if (!Singleton<GameData>.TryClaim(this))
         {
             Scene.Destroy(SceneObject);
             return;
         }
         Scene.KeepAcrossScenes(SceneObject);
-        data = this;
-        GameWorld.RegisterReset(ResetStatics);
         sfxMixer ??= GameMixer.Sfx(SceneObject.World!);
         musicMixer ??= GameMixer.Music(SceneObject.World!);
         StartSocialSdk();
@@ -155,7 +156,7 @@ public sealed partial class GameData : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (data == this) data = null;
+        Singleton<GameData>.Release(this);
     }
 
     /// <inheritdoc />
@@ -164,13 +165,6 @@ public sealed partial class GameData : Behaviour
         UpdateSlomo();
         UpdateHeistCounter();
         UpdateRamFill();
-    }
-
-    private static void ResetStatics()
-    {
-        data = null;
-        OnEnemyDied.Clear();
-        OnLevelStarted.Clear();
     }
 
     // The ramps move a fixed amount per frame, so their length in seconds depends on the frame rate.

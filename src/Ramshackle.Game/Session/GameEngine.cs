@@ -6,7 +6,7 @@ namespace Ramshackle.Game;
 public sealed class GameEngine : Behaviour
 {
     /// <summary>The live instance, or null.</summary>
-    public static GameEngine? Instance { get; private set; }
+    public static GameEngine? Instance => Singleton<GameEngine>.Instance;
 
     /// <summary>Template of the power-up roulette overlay (content); the roulette starts itself.</summary>
     public SceneObject? PowerUpSelectionTemplate;
@@ -14,19 +14,17 @@ public sealed class GameEngine : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (!Singleton<GameEngine>.TryClaim(this))
         {
             Scene.Destroy(SceneObject);
             return;
         }
-        Instance = this;
-        GameWorld.RegisterReset(static () => Instance = null);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton<GameEngine>.Release(this);
     }
 
     /// <summary>Creates the roulette overlay from its template; nothing when content left the template out.</summary>

@@ -26,8 +26,6 @@ public sealed class PlayerData : Behaviour
     /// <summary>Read by no behaviour.</summary>
     public const float WreckingBallExtraForcePercentage = 1.5f;
 
-    private static PlayerData? mInstance;
-
     /// <summary>The player's current health.</summary>
     public float mHP;
 
@@ -39,12 +37,10 @@ public sealed class PlayerData : Behaviour
     {
         get
         {
-            if (mInstance == null || mInstance.IsDestroyed)
-            {
-                mInstance = null;
-                Scene.Create("PlayerData").AddComponent<PlayerData>();
-            }
-            return mInstance!;
+            PlayerData? live = Singleton<PlayerData>.Instance;
+            if (live != null) return live;
+            Scene.Create("PlayerData").AddComponent<PlayerData>();
+            return Singleton<PlayerData>.Instance!;
         }
     }
 
@@ -104,20 +100,18 @@ public sealed class PlayerData : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (mInstance != null && mInstance != this && !mInstance.IsDestroyed)
+        if (!Singleton<PlayerData>.TryClaim(this))
         {
             Scene.Destroy(SceneObject);
             return;
         }
-        mInstance = this;
-        GameWorld.RegisterReset(static () => mInstance = null);
         Reset();
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (mInstance == this) mInstance = null;
+        Singleton<PlayerData>.Release(this);
     }
 
     /// <summary>Full health of the current car (or the saved health of a resumed run) and no weapon.</summary>

@@ -10,7 +10,7 @@ namespace Ramshackle.Game;
 public class GameControlUI : Behaviour
 {
     /// <summary>The live HUD controls, or null.</summary>
-    public static GameControlUI? Instance { get; private set; }
+    public static GameControlUI? Instance => Singleton<GameControlUI>.Instance;
 
     /// <summary>Seconds of play since the hints were last reset (seconds, whatever the name says).</summary>
     public float shownTutorialImagesMs;
@@ -33,19 +33,17 @@ public class GameControlUI : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (!Singleton<GameControlUI>.TryClaim(this))
         {
             Scene.Destroy(this);
             return;
         }
-        Instance = this;
-        GameWorld.RegisterReset(static () => Instance = null);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton<GameControlUI>.Release(this);
     }
 
     /// <inheritdoc />

@@ -11,24 +11,22 @@ namespace Ramshackle.Game;
 public class MainMenuController : Behaviour
 {
     /// <summary>The live menu, or null.</summary>
-    public static MainMenuController? Instance { get; private set; }
+    public static MainMenuController? Instance => Singleton<MainMenuController>.Instance;
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
+        if (!Singleton<MainMenuController>.TryClaim(this))
         {
             Scene.Destroy(this);
             return;
         }
-        Instance = this;
-        GameWorld.RegisterReset(static () => Instance = null);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton<MainMenuController>.Release(this);
     }
 
     /// <summary>Starts the game; a run left from the pause menu keeps its revive count.</summary>

@@ -14,7 +14,7 @@ public sealed class StageSuccessUI : Behaviour
     public const float BannerTime = 1.2f;
 
     /// <summary>The live banner, or null.</summary>
-    public static StageSuccessUI? Instance { get; private set; }
+    public static StageSuccessUI? Instance => Singleton<StageSuccessUI>.Instance;
 
     /// <summary>The banner text (optional).</summary>
     public Text? LevelTxt;
@@ -28,14 +28,13 @@ public sealed class StageSuccessUI : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        Instance = this;
-        GameWorld.RegisterReset(static () => Instance = null);
+        Singleton<StageSuccessUI>.Claim(this);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton<StageSuccessUI>.Release(this);
     }
 
     /// <inheritdoc />

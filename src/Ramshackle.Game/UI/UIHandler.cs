@@ -11,7 +11,7 @@ namespace Ramshackle.Game;
 public class UIHandler : Behaviour
 {
     /// <summary>The live handler, or null.</summary>
-    public static UIHandler? Instance { get; private set; }
+    public static UIHandler? Instance => Singleton<UIHandler>.Instance;
 
     /// <summary>The main menu.</summary>
     public SceneObject? mMainUIPanel;
@@ -70,19 +70,17 @@ public class UIHandler : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (!Singleton<UIHandler>.TryClaim(this))
         {
             Scene.Destroy(this);
             return;
         }
-        Instance = this;
-        GameWorld.RegisterReset(static () => Instance = null);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton<UIHandler>.Release(this);
     }
 
     /// <inheritdoc />

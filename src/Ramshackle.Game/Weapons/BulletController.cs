@@ -14,8 +14,8 @@ public sealed class BulletController : Behaviour
     public const float ArmingDelay = 0.01f;
 
     // Shared by every bullet: the sweep runs on the main thread only, one bullet at a time.
-    private static readonly List<RaycastHit> sweepHits = new(8);
-    private static int sweepMask = -1;
+    // Sweep hits of this bullet's last step; bullets are pooled, so the list is made once per bullet.
+    private readonly List<RaycastHit> sweepHits = new(8);
 
     /// <summary>Own transform, cached at creation.</summary>
     public Transform mTransform = null!;
@@ -35,18 +35,13 @@ public sealed class BulletController : Behaviour
     /// <summary>Seconds since launch.</summary>
     public float mDebugTimer;
 
-    private static int SweepMask
-    {
-        get
-        {
-            if (sweepMask == -1) sweepMask = LayerMask.GetMask("BulletHitCollider");
-            return sweepMask;
-        }
-    }
+    // Looked up in the bullet's own world once: a world built by hand numbers its layers as it meets them.
+    private int sweepMask;
 
     /// <inheritdoc />
     protected override void Awake()
     {
+        sweepMask = 1 << (SceneObject.World?.Layers.Define(GameLayers.BulletHitCollider) ?? GameLayers.BulletHitColliderIndex);
         mTransform = Transform;
     }
 
@@ -78,7 +73,7 @@ public sealed class BulletController : Behaviour
         Vector3 forward = mTransform.Forward;
 
         sweepHits.Clear();
-        Physics.RaycastAll(origin, forward, sweepHits, step, SweepMask);
+        Physics.RaycastAll(origin, forward, sweepHits, step, sweepMask);
         for (int i = 0; i < sweepHits.Count; i++)
         {
             CarController? car = CarOfSweepHit(sweepHits[i].SceneObject);

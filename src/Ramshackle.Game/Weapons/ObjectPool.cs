@@ -91,19 +91,16 @@ public sealed partial class ObjectPool : Behaviour
     private Pool mBumperHitPool = null!;
 
     /// <summary>The live pool, or null.</summary>
-    public static ObjectPool? Instance { get; private set; }
+    public static ObjectPool? Instance => Singleton<ObjectPool>.Instance;
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed)
+        if (!Singleton<ObjectPool>.TryClaim(this))
         {
             Scene.Destroy(SceneObject);
             return;
         }
-
-        Instance = this;
-        GameWorld.RegisterReset(static () => Instance = null);
         mTransform = Transform;
         mPlayerBulletPool = new Pool(PlayerBullet, PlayerBulletCount, "PlayerBullets");
         mEnemyBulletPool = new Pool(EnemyBullet, EnemyBulletCount, "EnemyBullets");
@@ -121,7 +118,7 @@ public sealed partial class ObjectPool : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton<ObjectPool>.Release(this);
     }
 
     /// <summary>The next player bullet, untouched (it may still be in flight).</summary>

@@ -402,7 +402,6 @@ public class SoundControllerTests
     public void The_first_scene_binds_every_clip_and_starts_the_menu_music()
     {
         // A fresh save: the music setting on this machine's own save must not decide the outcome.
-        using var folders = new Combat.TempFolders();
         using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly));
         var audio = new RecordingAudioBackend();
         AudioSystem.Of(host.World).Backend = audio;

@@ -12,15 +12,11 @@ namespace Ramshackle.Game.Tests.Audio;
 internal sealed class SoundRig : IDisposable
 {
     private readonly string root;
-    private readonly string previousData = AppPaths.DataDirectory;
-    private readonly string previousState = AppPaths.StateDirectory;
 
     public SoundRig(bool withSession = false, Action<SoundController>? clips = null)
     {
         root = Directory.CreateTempSubdirectory("ramshackle-sound-").FullName;
-        AppPaths.DataDirectory = Path.Combine(root, "data");
-        AppPaths.StateDirectory = Path.Combine(root, "state");
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(storage: AppStorage.Under(root));
         AudioSystem.Of(Host.World).Backend = Audio;
         Camera = Host.World.CreateObject(SoundController.MainCameraName);
         Camera.Tag = Engine.Camera.MainCameraTag;
@@ -30,7 +26,7 @@ internal sealed class SoundRig : IDisposable
             SceneObject session = Host.World.CreateObject("GameManager");
             Data = session.AddComponent<GameData>();
             // The service's readiness check is refused, so nothing is recorded or waited for.
-            Data.Analytics = new LocalAnalytics(AppPaths.StateDirectory, static name => name == "DO_NOT_TRACK" ? "1" : null);
+            Data.Analytics = new LocalAnalytics(Host.World.Storage.StateDirectory, static name => name == "DO_NOT_TRACK" ? "1" : null);
         }
         Sounds = Host.World.CreateObject("SoundController").AddComponent<SoundController>();
         (clips ?? GameClips)(Sounds);
@@ -122,8 +118,6 @@ internal sealed class SoundRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AppPaths.DataDirectory = previousData;
-        AppPaths.StateDirectory = previousState;
         try
         {
             Directory.Delete(root, true);

@@ -12,15 +12,13 @@ internal sealed class AutoplayRun : IDisposable
 {
     private static readonly ContentLibrary Content = ContentLibrary.Open(typeof(GameState).Assembly);
 
-    private readonly TempFolders folders = new();
     private (GameState State, int Level, int Stage) last = ((GameState)(-1), -1, -1);
     private string lastBanner = "";
 
     public AutoplayRun(int seed)
     {
-        Rng.Seed(seed);
         Log = Engine.Log.Capture();
-        Host = HeadlessHost.Boot(Content);
+        Host = HeadlessHost.Boot(Content, seed: seed);
         Bot = AutoplayBot.Install(Host.World, seed);
     }
 
@@ -72,6 +70,5 @@ internal sealed class AutoplayRun : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        folders.Dispose();
     }
 }

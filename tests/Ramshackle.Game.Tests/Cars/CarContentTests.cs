@@ -60,11 +60,8 @@ public sealed class CarContentTests
     [InlineData(9, "ArmyTruck")] // the player cannot own it, so the opponent's template stands in
     public void The_drive_scene_hands_the_player_the_car_asked_for_with_no_enemy_marker_over_it(int index, string model)
     {
-        DevelopmentOptions.Car = index;
-        try
         {
-            using var folders = new Combat.TempFolders();
-            using HeadlessHost host = HeadlessHost.Boot(Content, "drive");
+            using HeadlessHost host = HeadlessHost.Boot(Content, "drive", configure: w => DevelopmentOptions.Of(w).Car = index);
             host.Step(2);
             CarController car = host.World.FindComponent<DriveScene>()!.Car!;
             Assert.Equal(model, car.SceneObject.Name, ignoreCase: true);
@@ -73,20 +70,14 @@ public sealed class CarContentTests
             Transform? marker = car.Transform.FindDeep(DriveScene.EnemyMarkerName);
             Assert.True(marker == null || !marker.SceneObject.ActiveInHierarchy, "the player's car carries an enemy marker");
         }
-        finally
-        {
-            DevelopmentOptions.Car = null;
-        }
     }
 
     [Fact]
     public void The_drive_scene_with_the_bot_turns_drifts_and_rams_without_errors()
     {
-        DevelopmentOptions.Autoplay = true;
-        try
         {
             using LogCapture log = Log.Capture();
-            using HeadlessHost host = HeadlessHost.Boot(Content, "drive");
+            using HeadlessHost host = HeadlessHost.Boot(Content, "drive", configure: static w => DevelopmentOptions.Of(w).Autoplay = true);
             host.Step(2);
             DriveScene scene = host.World.FindComponent<DriveScene>()!;
             CarController car = scene.Car!;
@@ -108,10 +99,6 @@ public sealed class CarContentTests
 
             Assert.True(turnedLeft && turnedRight && rammed && skidded);
             Assert.Empty(log.Errors);
-        }
-        finally
-        {
-            DevelopmentOptions.Autoplay = false;
         }
     }
 }

@@ -7,8 +7,6 @@ namespace Ramshackle.Game.Tests.Cars;
 /// <summary>A car template alone on an endless floor of the first arena's sand, in play as the player's car.</summary>
 internal sealed class OpenGroundRig : IDisposable
 {
-    private readonly Combat.TempFolders folders = new();
-
     public OpenGroundRig(ContentLibrary content, string template)
     {
         Host = HeadlessHost.Boot(content, "drive");
@@ -37,7 +35,6 @@ internal sealed class OpenGroundRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        folders.Dispose();
     }
 }
 

@@ -3,13 +3,10 @@ using Ramshackle.Engine;
 
 namespace Ramshackle.Game.Tests.Combat;
 
-public sealed class CombatContentTests : IDisposable
+public sealed class CombatContentTests
 {
     private static readonly ContentLibrary Content = ContentArena.Content;
     private static readonly string[] Mounts = ["MG", "WreckingBall", "Chainsaw", "FlameThrower", "Tesla", "Punch", "MineDropper", "Harpoon"];
-    private readonly TempFolders folders = new();
-
-    public void Dispose() => folders.Dispose();
 
     public static TheoryData<string> Opponents()
     {

@@ -4,18 +4,15 @@ using Xunit.Abstractions;
 
 namespace Ramshackle.Game.Tests.Combat;
 
-public sealed class DeathMatchScenarioTests : IDisposable
+public sealed class DeathMatchScenarioTests
 {
     private static readonly ContentLibrary Content = ContentArena.Content;
-    private readonly TempFolders folders = new();
     private readonly ITestOutputHelper output;
 
     public DeathMatchScenarioTests(ITestOutputHelper output)
     {
         this.output = output;
     }
-
-    public void Dispose() => folders.Dispose();
 
     private static readonly (string Template, CarType Type, Vector3 At)[] Opponents =
     [

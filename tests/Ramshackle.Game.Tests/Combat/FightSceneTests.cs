@@ -2,22 +2,13 @@ using Ramshackle.Engine;
 
 namespace Ramshackle.Game.Tests.Combat;
 
-public sealed class FightSceneTests : IDisposable
+public sealed class FightSceneTests
 {
-    private readonly TempFolders folders = new();
-
-    public void Dispose()
-    {
-        DevelopmentOptions.Autoplay = false;
-        folders.Dispose();
-    }
-
     [Fact]
     public void The_fight_scene_arms_every_car_and_its_bot_fights_it_out_without_an_error()
     {
-        DevelopmentOptions.Autoplay = true;
         using LogCapture log = Log.Capture();
-        using HeadlessHost host = HeadlessHost.Boot(ContentArena.Content, "fight");
+        using HeadlessHost host = HeadlessHost.Boot(ContentArena.Content, "fight", configure: static w => DevelopmentOptions.Of(w).Autoplay = true);
         host.Step(2);
         GameData data = GameData.data!;
         FightScene scene = host.World.Find("Fight")!.GetComponent<FightScene>()!;

@@ -33,6 +33,7 @@ public sealed class DriveWindowRun : IDisposable
     }
 }
 
+[Collection(WindowTests.Collection)]
 public sealed class DriveWindowTests(DriveWindowRun run) : IClassFixture<DriveWindowRun>
 {
     private PngImage Shot

@@ -14,14 +14,12 @@ public sealed class PrintSaveTests : IDisposable
     public void Print_save_with_a_data_dir_lists_the_entries_in_stored_order()
     {
         File.WriteAllBytes(folder.DataFile, SaveFileFormat.Encode(Entries(("music_on", "False"), ("coins", "1250"), ("cars", """{"array":[0,2]}"""))));
-        AppPaths.DataDirectory = Path.Combine(folder.Path, "elsewhere");
 
         (int code, string output, string errors) = RunExecutable("--print-save", "--data-dir", folder.Path);
 
         Assert.Equal(0, code);
         Assert.Equal("music_on=False\ncoins=1250\ncars={\"array\":[0,2]}\n", output.ReplaceLineEndings("\n"));
         Assert.Empty(errors);
-        Assert.Equal(folder.Path, AppPaths.DataDirectory);
     }
 
     [Theory]
@@ -74,20 +72,9 @@ public sealed class PrintSaveTests : IDisposable
     {
         CommandLine? options = CommandLine.Parse(args, out string? error);
         Assert.True(options != null, error);
-        TextWriter oldOut = Console.Out;
-        TextWriter oldError = Console.Error;
         var output = new StringWriter();
         var errors = new StringWriter();
-        Console.SetOut(output);
-        Console.SetError(errors);
-        try
-        {
-            return (Launcher.Run(options), output.ToString(), errors.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
-        }
+        // The process's console is shared by tests running beside this one; the reports go to these writers.
+        return (Launcher.Run(options, output, errors), output.ToString(), errors.ToString());
     }
 }

@@ -31,7 +31,7 @@ internal static class SaveCrashChild
             return 2;
         }
         Log.WriteToStderr = false;
-        AppPaths.DataDirectory = args[1];
+        using var world = new GameWorld(storage: new AppStorage(args[1], Path.Combine(args[1], "state")));
         LocalDataManager store = LocalDataManager.Instance;
         if (!store.Data.ContainsKey(PadKey(0)))
         {

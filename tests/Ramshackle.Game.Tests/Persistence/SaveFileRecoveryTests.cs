@@ -108,10 +108,9 @@ public sealed class SaveFileRecoveryTests : IDisposable
         byte[] saved = SaveFileFormat.Encode(Entries(("coins", "31")));
         File.WriteAllBytes(data, Garbage);
         File.WriteAllBytes(backup, saved);
-        AppPaths.DataDirectory = deep;
         using LogCapture log = Log.Capture();
 
-        LocalDataManager store = folder.Reopen();
+        LocalDataManager store = folder.Reopen(deep);
         Exception? error = Record.Exception(() => store.Coins = 32);
 
         Assert.Equal(32, store.Coins);

@@ -10,17 +10,17 @@ namespace Ramshackle.Game.Tests.Persistence;
 internal sealed class StoreFolder : IDisposable
 {
     private GameWorld world;
-    private readonly string? previousData;
 
     public StoreFolder()
     {
         Path = Directory.CreateTempSubdirectory("ramshackle-save-").FullName;
-        previousData = AppPaths.DataDirectory;
-        AppPaths.DataDirectory = Path;
-        world = new GameWorld();
+        world = NewWorld();
     }
 
     public string Path { get; }
+
+    // The save folder is the test's own; the state folder beside it is never read.
+    private GameWorld NewWorld(string? dataFolder = null) => new(storage: new AppStorage(dataFolder ?? Path, System.IO.Path.Combine(Path, "state")));
 
     public string DataFile => System.IO.Path.Combine(Path, SaveFile.DataFileName);
 
@@ -28,11 +28,11 @@ internal sealed class StoreFolder : IDisposable
 
     public static LocalDataManager Store => LocalDataManager.Instance;
 
-    /// <summary>Ends the current world and starts another, as a relaunch does.</summary>
-    public LocalDataManager Reopen()
+    /// <summary>Ends the current world and starts another, as a relaunch does (with its saves in <paramref name="dataFolder"/> when given).</summary>
+    public LocalDataManager Reopen(string? dataFolder = null)
     {
         world.Dispose();
-        world = new GameWorld();
+        world = NewWorld(dataFolder);
         return LocalDataManager.Instance;
     }
 
@@ -50,8 +50,6 @@ internal sealed class StoreFolder : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        // Put back the folder in force before, so later tests do not save into the home folder.
-        AppPaths.DataDirectory = previousData!;
         try
         {
             Directory.Delete(Path, recursive: true);

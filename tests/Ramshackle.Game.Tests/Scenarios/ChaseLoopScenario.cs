@@ -14,7 +14,7 @@ namespace Ramshackle.Game.Tests.Scenarios;
 /// knocked off its line by an obstacle, so one stage in ten may go wrong for a car; more means the
 /// cars weave or the loops are badly laid out.
 /// </summary>
-public sealed class ChaseLoopScenario : IDisposable
+public sealed class ChaseLoopScenario
 {
     // Seconds a lap may take at the slowest car's speed, with room for the corners.
     private const float LapSeconds = 60;
@@ -32,15 +32,12 @@ public sealed class ChaseLoopScenario : IDisposable
     // Waypoints reached before the car counts as on the loop (it starts on the grid, beside the line).
     private const int WaypointsToJoin = 2;
 
-    private readonly TempFolders folders = new();
     private readonly ITestOutputHelper output;
 
     public ChaseLoopScenario(ITestOutputHelper output)
     {
         this.output = output;
     }
-
-    public void Dispose() => folders.Dispose();
 
     [Theory]
     // The fastest car overshoots corners most; the army truck is the biggest and slowest to turn.
@@ -50,9 +47,8 @@ public sealed class ChaseLoopScenario : IDisposable
     [InlineData(CarType.SexyPickup, 20)]
     public void A_chase_car_drives_every_loop_round_through_each_waypoint(CarType carType, int firstLevel)
     {
-        Rng.Seed(firstLevel);
         using LogCapture log = Log.Capture();
-        using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly), "levels");
+        using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly), "levels", seed: firstLevel);
         host.Step();
         GameData data = GameData.data!;
         int arenas = data.mLevels.Length;

@@ -8,12 +8,12 @@ namespace Ramshackle.Game.Tests.Scenarios;
 /// The whole game loop from the real boot scene, played only through taps on the screen and the
 /// steering halves: menu, level banner, roulette, fights, stage ends, failure, revive and game over.
 /// </summary>
-public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
+public sealed class GameLoopScenarios(ITestOutputHelper output)
 {
     private const string Banner = "UI/LevelTransition/Banner/Text";
-    private readonly TempFolders folders = new();
 
-    public void Dispose() => folders.Dispose();
+    // A seed search that finds nothing within this many draws means the level schedule changed, not bad luck.
+    private const int MaxSeedSearch = 10_000;
 
     private static (HeadlessHost Host, ScriptedPlayer Player) Boot(int storedCoins)
     {
@@ -38,6 +38,7 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
         int seed = 1;
         for (; ; seed++)
         {
+            Assert.True(seed <= MaxSeedSearch, $"no seed up to {MaxSeedSearch} starts a run with a {firstLevel}{(secondOfAnotherType ? " followed by another type" : "")}");
             Rng.Seed(seed);
             data.SelectRandomLevelTypes();
             if (data.levelTypesForRun[0] == firstLevel && (!secondOfAnotherType || data.levelTypesForRun[1] != firstLevel)) break;
@@ -252,6 +253,7 @@ public sealed class GameLoopScenarios(ITestOutputHelper output) : IDisposable
             int seed = firstSeed * 100, level = -1;
             for (; level < 0; seed++)
             {
+                Assert.True(seed < firstSeed * 100 + MaxSeedSearch, $"no seed from {firstSeed * 100} to {firstSeed * 100 + MaxSeedSearch} puts a {type} where this scenario needs one");
                 Rng.Seed(seed);
                 data.SelectRandomLevelTypes();
                 // Heists are fought at the first level, where the police carry the lightest guns.

@@ -12,18 +12,13 @@ namespace Ramshackle.Game.Tests.Scenarios;
 /// runs out, and the stages and levels must follow on through the game's own flow. The police are
 /// taken off the road, so what is tested is the layout, not the chase.
 /// </summary>
-public sealed class HeistRunScenario(ITestOutputHelper output) : IDisposable
+public sealed class HeistRunScenario(ITestOutputHelper output)
 {
-    private readonly TempFolders folders = new();
-
-    public void Dispose() => folders.Dispose();
-
     [Fact]
     public void Every_heist_target_of_every_arena_is_reached_before_its_countdown_runs_out()
     {
-        Rng.Seed(11);
         using LogCapture log = Log.Capture();
-        using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly), "levels");
+        using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly), "levels", seed: 11);
         host.Step();
         GameData data = GameData.data!;
         int arenas = data.mLevels.Length;

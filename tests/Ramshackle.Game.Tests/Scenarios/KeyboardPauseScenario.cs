@@ -4,12 +4,8 @@ using Ramshackle.Game.Tests.Combat;
 namespace Ramshackle.Game.Tests.Scenarios;
 
 /// <summary>Escape pauses a fight and resumes it, as the pause button and the menu's resume do; elsewhere it does nothing.</summary>
-public sealed class KeyboardPauseScenario : IDisposable
+public sealed class KeyboardPauseScenario
 {
-    private readonly TempFolders folders = new();
-
-    public void Dispose() => folders.Dispose();
-
     [Fact]
     public void Escape_pauses_the_fight_and_resumes_it_but_leaves_menus_and_the_roulette_alone()
     {

@@ -10,12 +10,8 @@ namespace Ramshackle.Game.Tests.Scenarios;
 /// count, opponent count and each opponent's car, weapon and role must follow the rules, and
 /// nothing may log an error.
 /// </summary>
-public sealed class LevelCatalogueScenario : IDisposable
+public sealed class LevelCatalogueScenario
 {
-    private readonly TempFolders folders = new();
-
-    public void Dispose() => folders.Dispose();
-
     [Theory]
     [InlineData(World.Desert, 50, 1)]
     [InlineData(World.Desert, 50, 7)]

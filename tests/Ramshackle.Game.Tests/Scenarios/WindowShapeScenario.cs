@@ -7,10 +7,8 @@ namespace Ramshackle.Game.Tests.Scenarios;
 /// The desktop window can be dragged to any shape. Whatever its shape, the menu, the roulette and
 /// the HUD stay whole on the screen and their panels do not pile onto one another.
 /// </summary>
-public sealed class WindowShapeScenario : IDisposable
+public sealed class WindowShapeScenario
 {
-    private readonly TempFolders folders = new();
-
     // Panels that must each be wholly on screen and must not cover each other, by screen.
     private static readonly string[] Menu = ["UI/MainMenu/Play", "UI/MainMenu/Garage", "UI/MainMenu/Settings", "UI/MainMenu/Coins"];
     private static readonly string[] Roulette =
@@ -20,8 +18,6 @@ public sealed class WindowShapeScenario : IDisposable
     // Wide labels that only have to stay on screen (their boxes are wider than their words).
     private static readonly string[] RouletteLabels = ["PowerUpSelection/Selection/Title"];
     private static readonly string[] HudLabels = ["UI/LevelInfo/LevelType", "UI/LevelInfo/Objective"];
-
-    public void Dispose() => folders.Dispose();
 
     [Theory]
     [InlineData(1280, 720)]

@@ -54,7 +54,7 @@ public sealed class AnalyticsTests
     [InlineData(null, AnalyticsStatus.Available)]
     public void Do_not_track_fails_the_check_with_its_own_status_and_nothing_is_recorded(string? doNotTrack, AnalyticsStatus status)
     {
-        using LogCapture log = Log.Capture(allThreads: true);
+        using LogCapture log = Log.Capture();
         using var f = new SessionFixture(name => name == "DO_NOT_TRACK" ? doNotTrack : null);
         bool ready = status == AnalyticsStatus.Available;
         Assert.Equal(ready, f.Data.IsAnalyticsReady);
@@ -77,7 +77,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void Unwritable_state_folder_fails_the_check_and_the_game_goes_on()
     {
-        using LogCapture log = Log.Capture(allThreads: true);
+        using LogCapture log = Log.Capture();
         string blocker = Path.GetTempFileName();
         try
         {
@@ -159,38 +159,19 @@ public sealed class AnalyticsTests
         Assert.Equal(2, sdk.Activations);
     }
 
-    [Theory]
-    // XDG_STATE_HOME, relative to a temporary home -> event log folder, relative to that home
-    [InlineData("xdg-state", "xdg-state/ramshackle")]
-    [InlineData(null, ".local/state/ramshackle")]
-    [InlineData("", ".local/state/ramshackle")]
-    // The base-directory rules ignore a relative value.
-    [InlineData("relative/state", ".local/state/ramshackle")]
-    public void Event_log_lives_in_the_state_folder(string? xdgStateHome, string expectedFolder)
+    [Fact]
+    public void Event_log_lives_in_the_state_folder_of_its_world()
     {
-        string home = Directory.CreateTempSubdirectory("ramshackle-home-").FullName;
-        string? oldHome = System.Environment.GetEnvironmentVariable("HOME");
-        string? oldXdg = System.Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        string oldState = AppPaths.StateDirectory;
+        string root = Directory.CreateTempSubdirectory("ramshackle-state-").FullName;
         try
         {
-            System.Environment.SetEnvironmentVariable("HOME", home);
-            string? xdg = xdgStateHome is { Length: > 0 } && !xdgStateHome.StartsWith("relative", StringComparison.Ordinal)
-                ? Path.Combine(home, xdgStateHome)
-                : xdgStateHome;
-            System.Environment.SetEnvironmentVariable("XDG_STATE_HOME", xdg);
-            AppPaths.StateDirectory = null!;
-            using var world = new GameWorld();
+            using var world = new GameWorld(storage: AppStorage.Under(root));
             GameData data = world.CreateObject("Session").AddComponent<GameData>();
-            Assert.Equal(Path.Combine(home, expectedFolder, LocalAnalytics.EventLogFileName), data.Analytics.EventLogPath);
+            Assert.Equal(Path.Combine(root, "state", LocalAnalytics.EventLogFileName), data.Analytics.EventLogPath);
         }
         finally
         {
-            System.Environment.SetEnvironmentVariable("HOME", oldHome);
-            System.Environment.SetEnvironmentVariable("XDG_STATE_HOME", oldXdg);
-            // Back to the temporary folder of the test run, not the real home's.
-            AppPaths.StateDirectory = oldState;
-            Directory.Delete(home, true);
+            Directory.Delete(root, true);
         }
     }
 }

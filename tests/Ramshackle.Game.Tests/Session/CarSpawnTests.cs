@@ -38,6 +38,8 @@ public sealed class CarSpawnTests
     [InlineData(LevelType.Chase, 20, 8, new[] { PowerUpType.MissileLauncher })]
     public void Opponents_of_death_matches_and_chases_are_drawn_as_the_level_allows(LevelType type, int level, int highestCar, PowerUpType[] weapons)
     {
+        // The draws come from a world's generator, reseeded below for each run.
+        using var world = new GameWorld();
         PowerUpType[] allowed = weapons.Length > 0 ? weapons : Enumerable.Range(2, 7).Select(static w => (PowerUpType)w).ToArray();
         var cars = new HashSet<CarType>();
         var drawn = new HashSet<PowerUpType>();
@@ -67,6 +69,7 @@ public sealed class CarSpawnTests
     [InlineData(25, 3, CarType.Eldorado, PowerUpType.MachineGun, 1f)]
     public void Police_cars_are_eldorados_with_guns_and_an_army_truck_leads_from_level_six(int level, int orderNo, CarType car, PowerUpType weapon, float extraPower)
     {
+        using var world = new GameWorld();
         OpponentSetup o = GameData.ChooseOpponent(LevelType.Heist, level, orderNo);
         Assert.Equal(car, o.CarType);
         Assert.Equal(weapon, o.Weapon);

@@ -12,17 +12,11 @@ namespace Ramshackle.Game.Tests.Session;
 internal sealed class SessionFixture : IDisposable
 {
     private readonly string root;
-    private readonly string? previousData;
-    private readonly string? previousState;
 
     public SessionFixture(Func<string, string?>? environment = null, bool waitForAnalytics = true, Action<SessionFixture>? beforeFirstFrame = null)
     {
         root = Directory.CreateTempSubdirectory("ramshackle-session-").FullName;
-        previousData = AppPaths.DataDirectory;
-        previousState = AppPaths.StateDirectory;
-        AppPaths.DataDirectory = Path.Combine(root, "data");
-        AppPaths.StateDirectory = Path.Combine(root, "state");
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(storage: AppStorage.Under(root));
         SceneObject session = Host.World.CreateObject("Session");
         session.AddComponent<RecordingSounds>().Calls = Calls;
         session.AddComponent<RecordingScreens>().Calls = Calls;
@@ -32,7 +26,7 @@ internal sealed class SessionFixture : IDisposable
         GarageCamera = Host.World.CreateObject("GarageCamera");
         Data = session.AddComponent<GameData>();
         Data.garageCameraObj = GarageCamera;
-        Data.Analytics = new LocalAnalytics(AppPaths.StateDirectory, environment ?? (static _ => null));
+        Data.Analytics = new LocalAnalytics(Host.World.Storage.StateDirectory, environment ?? (static _ => null));
         beforeFirstFrame?.Invoke(this);
         Host.Step();
         if (waitForAnalytics) WaitForAnalytics();
@@ -96,9 +90,6 @@ internal sealed class SessionFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        // Put back the folders in force before, so later tests do not save into the home folder.
-        AppPaths.DataDirectory = previousData!;
-        AppPaths.StateDirectory = previousState!;
         try
         {
             Directory.Delete(root, true);

@@ -67,27 +67,18 @@ public class DialogTests
     [InlineData(RuntimePlatform.IPhone, WebLinks.IOS_STORE_URL)]
     public void Rating_opens_the_store_of_the_phone_and_never_asks_again(RuntimePlatform platform, string? page)
     {
-        RuntimePlatform previous = App.Platform;
-        try
-        {
-            using var rig = new ScreenRig();
-            App.Platform = platform;
-            rig.Data.triesSinceRateMedialog = 3;
-            rig.Data.ChangeGameState(GameState.MainMenu);
-            Assert.True(rig.IsUp("RateDialog"));
+        using var rig = new ScreenRig(platform: platform);
+        rig.Data.triesSinceRateMedialog = 3;
+        rig.Data.ChangeGameState(GameState.MainMenu);
+        Assert.True(rig.IsUp("RateDialog"));
 
-            rig.Tap("RateDialog/Card/Rate");
+        rig.Tap("RateDialog/Card/Rate");
 
-            Assert.Equal(page == null ? [] : [page], rig.Pages.Opened);
-            Assert.True(ScreenRig.Store.RateMeClicked);
-            rig.Data.triesSinceRateMedialog = 3;
-            rig.Data.ChangeGameState(GameState.MainMenu);
-            Assert.False(rig.IsUp("RateDialog"));
-        }
-        finally
-        {
-            App.Platform = previous;
-        }
+        Assert.Equal(page == null ? [] : [page], rig.Pages.Opened);
+        Assert.True(ScreenRig.Store.RateMeClicked);
+        rig.Data.triesSinceRateMedialog = 3;
+        rig.Data.ChangeGameState(GameState.MainMenu);
+        Assert.False(rig.IsUp("RateDialog"));
     }
 
     [Fact]

@@ -19,18 +19,17 @@ internal sealed class ScreenRig : IDisposable
     });
 
     private readonly string? ownedRoot;
-    private readonly IWebPageOpener previousOpener = App.WebPageOpener;
-    private readonly string previousData = AppPaths.DataDirectory;
-    private readonly string previousState = AppPaths.StateDirectory;
 
-    public ScreenRig(string? dataRoot = null, bool answerConsent = true)
+    public ScreenRig(string? dataRoot = null, bool answerConsent = true, RuntimePlatform platform = RuntimePlatform.Desktop)
     {
         if (dataRoot == null) dataRoot = ownedRoot = Directory.CreateTempSubdirectory("ramshackle-screens-").FullName;
         Root = dataRoot;
-        AppPaths.DataDirectory = Path.Combine(dataRoot, "data");
-        AppPaths.StateDirectory = Path.Combine(dataRoot, "state");
-        App.WebPageOpener = Pages;
-        Host = HeadlessHost.Boot(content.Value);
+        Host = HeadlessHost.Boot(content.Value, storage: AppStorage.Under(dataRoot), configure: w =>
+        {
+            AppServices app = App.Of(w);
+            app.WebPageOpener = Pages;
+            app.Platform = platform;
+        });
         AudioSystem.Of(Host.World).Backend = Audio;
         Host.Input.SetScreen(1920, 1080);
         Host.Step();
@@ -88,9 +87,6 @@ internal sealed class ScreenRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        App.WebPageOpener = previousOpener;
-        AppPaths.DataDirectory = previousData;
-        AppPaths.StateDirectory = previousState;
         if (ownedRoot == null) return;
         try
         {

@@ -145,28 +145,17 @@ public class SettingsTests
     [InlineData(RuntimePlatform.Android, false, 1, 100f)]
     public void Shadows_switch_the_graphics_quality_on_android_only(RuntimePlatform platform, bool wasOn, int quality, float distance)
     {
-        RuntimePlatform previous = App.Platform;
-        (int q, float d) = (App.QualityLevel, App.ShadowDistance);
-        try
-        {
-            using var rig = new ScreenRig();
-            App.Platform = platform;
-            ScreenRig.Store.ShadowsAndroidOn = wasOn;
-            // Values no switch would set, so a change on the desktop shows.
-            App.QualityLevel = 7;
-            App.ShadowDistance = 42;
+        using var rig = new ScreenRig(platform: platform);
+        ScreenRig.Store.ShadowsAndroidOn = wasOn;
+        // Values no switch would set, so a change on the desktop shows.
+        App.QualityLevel = 7;
+        App.ShadowDistance = 42;
 
-            rig.Screens.ToggleShadowsAndroid();
+        rig.Screens.ToggleShadowsAndroid();
 
-            Assert.Equal(!wasOn, ScreenRig.Store.ShadowsAndroidOn);
-            Assert.Equal(quality, App.QualityLevel);
-            Assert.Equal(distance, App.ShadowDistance);
-        }
-        finally
-        {
-            App.Platform = previous;
-            (App.QualityLevel, App.ShadowDistance) = (q, d);
-        }
+        Assert.Equal(!wasOn, ScreenRig.Store.ShadowsAndroidOn);
+        Assert.Equal(quality, App.QualityLevel);
+        Assert.Equal(distance, App.ShadowDistance);
     }
 
     [Theory]
@@ -174,18 +163,9 @@ public class SettingsTests
     [InlineData(RuntimePlatform.Android, true)]
     public void The_shadows_row_shows_only_on_android(RuntimePlatform platform, bool shown)
     {
-        RuntimePlatform previous = App.Platform;
-        try
-        {
-            App.Platform = platform;
-            using var rig = new ScreenRig();
-            rig.Screens.LaunchSettingsView();
-            Assert.Equal(shown, rig.IsUp("Settings/Card/Rows/Shadows"));
-            Assert.True(rig.IsUp("Settings/Card/Rows/Haptics"));
-        }
-        finally
-        {
-            App.Platform = previous;
-        }
+        using var rig = new ScreenRig(platform: platform);
+        rig.Screens.LaunchSettingsView();
+        Assert.Equal(shown, rig.IsUp("Settings/Card/Rows/Shadows"));
+        Assert.True(rig.IsUp("Settings/Card/Rows/Haptics"));
     }
 }

@@ -1,0 +1,24 @@
+namespace Ramshackle.Engine;
+
+/// <summary>One world's application services (see <see cref="App"/>): each world has its own, so a test that pretends to be a phone changes only its world.</summary>
+public sealed class AppServices
+{
+    private IWebPageOpener opener = new SystemWebPageOpener();
+
+    /// <summary>The platform the game runs on; tests may pretend to be another.</summary>
+    public RuntimePlatform Platform { get; set; } =
+        OperatingSystem.IsAndroid() ? RuntimePlatform.Android : OperatingSystem.IsIOS() ? RuntimePlatform.IPhone : RuntimePlatform.Desktop;
+
+    /// <summary>The graphics quality level (0 is the lowest); what each level means is the renderer's business.</summary>
+    public int QualityLevel { get; set; } = 1;
+
+    /// <summary>How far from the camera shadows are drawn, in scene units; 0 draws none.</summary>
+    public float ShadowDistance { get; set; } = 100;
+
+    /// <summary>Where web pages go; the system browser unless a test or host replaces it.</summary>
+    public IWebPageOpener WebPageOpener
+    {
+        get => opener;
+        set => opener = value ?? throw new ArgumentNullException(nameof(value));
+    }
+}
