@@ -9,7 +9,6 @@ namespace Ramshackle.Game;
 /// components then ask for sounds by name. The stored sound and music settings are read at play
 /// time, car hits are throttled, one car's engine sounds one of its idle, driving and low-fuel loops
 /// at a time, and pausing silences the effects group while the music goes on.
-/// Operations are virtual so that tests of the components calling them can record the calls.
 /// </summary>
 public class SoundController : Behaviour
 {
@@ -231,7 +230,7 @@ public class SoundController : Behaviour
     }
 
     /// <summary>Loops the menu music, when the music setting is on and it is not already playing.</summary>
-    public virtual void PlayMusic()
+    public void PlayMusic()
     {
         if (music == null || music.Length == 0 || !LocalDataManager.Instance.MusicOn || music[0].IsPlaying) return;
         music[0].Loop = true;
@@ -239,7 +238,7 @@ public class SoundController : Behaviour
     }
 
     /// <summary>Plays the win jingle once, when there is one and the music setting is on.</summary>
-    public virtual void PlayWinMusic()
+    public void PlayWinMusic()
     {
         if (music == null || music.Length < 2 || !LocalDataManager.Instance.MusicOn) return;
         music[1].Loop = false;
@@ -247,21 +246,21 @@ public class SoundController : Behaviour
     }
 
     /// <summary>Stops the menu music; a win jingle plays to its end.</summary>
-    public virtual void StopMusic()
+    public void StopMusic()
     {
         if (music == null || music.Length == 0) return;
         music[0].Stop();
     }
 
     /// <summary>Silences every effect while the game is paused (the music is not touched), and brings them back.</summary>
-    public virtual void SetGamePaused(bool paused)
+    public void SetGamePaused(bool paused)
     {
         AudioMixerGroup? group = EffectsGroup();
         group?.Mixer.SetFloat(GameMixer.SfxVolume, paused ? Decibels.Silence : 0f);
     }
 
     /// <summary>Switches car sound <paramref name="index"/> to its idle loop, from the start.</summary>
-    public virtual void PlayEngineIdleSound(int index)
+    public void PlayEngineIdleSound(int index)
     {
         if (!Has(engineIdle, index) || !SoundOn) return;
         StopIfPlaying(engine, index);
@@ -273,40 +272,40 @@ public class SoundController : Behaviour
     }
 
     /// <summary>Stops the idle loop of car sound <paramref name="index"/>.</summary>
-    public virtual void StopEngineIdleSound(int index) => Stop(engineIdle, index);
+    public void StopEngineIdleSound(int index) => Stop(engineIdle, index);
 
     /// <summary>Switches car sound <paramref name="index"/> to its driving loop, unless it already plays.</summary>
-    public virtual void PlayEngineSound(int index) => SwitchEngineTo(engine, index, engineLowGas, DrivingPitch);
+    public void PlayEngineSound(int index) => SwitchEngineTo(engine, index, engineLowGas, DrivingPitch);
 
     /// <summary>Stops the driving loop of car sound <paramref name="index"/>.</summary>
-    public virtual void StopEngineSound(int index) => Stop(engine, index);
+    public void StopEngineSound(int index) => Stop(engine, index);
 
     /// <summary>Switches car sound <paramref name="index"/> to its low-fuel loop, unless it already plays.</summary>
-    public virtual void PlayEngineLowGasSound(int index) => SwitchEngineTo(engineLowGas, index, engine, LowGasPitch);
+    public void PlayEngineLowGasSound(int index) => SwitchEngineTo(engineLowGas, index, engine, LowGasPitch);
 
     /// <summary>Stops the low-fuel loop of car sound <paramref name="index"/>.</summary>
-    public virtual void StopEngineLowGasSound(int index) => Stop(engineLowGas, index);
+    public void StopEngineLowGasSound(int index) => Stop(engineLowGas, index);
 
     /// <summary>Starts the skid loop, unless it already plays.</summary>
-    public virtual void PlaySkidSound() => PlayEffect(skidSource, tireSkidVolume, restart: false);
+    public void PlaySkidSound() => PlayEffect(skidSource, tireSkidVolume, restart: false);
 
     /// <summary>Stops the skid loop.</summary>
-    public virtual void StopSkidSound() => StopIfPlaying(skidSource);
+    public void StopSkidSound() => StopIfPlaying(skidSource);
 
     /// <summary>Whether the skid loop plays.</summary>
-    public virtual bool IsPlayingSkid() => skidSource != null && skidSource.IsPlaying;
+    public bool IsPlayingSkid() => skidSource != null && skidSource.IsPlaying;
 
     /// <summary>Starts the chainsaw loop, unless it already plays.</summary>
-    public virtual void PlayChainsawSound() => PlayEffect(chainsawSource, 1f, restart: false);
+    public void PlayChainsawSound() => PlayEffect(chainsawSource, 1f, restart: false);
 
     /// <summary>Stops the chainsaw loop.</summary>
-    public virtual void StopChainsawSound() => StopIfPlaying(chainsawSource);
+    public void StopChainsawSound() => StopIfPlaying(chainsawSource);
 
     /// <summary>
     /// A car hit: the next clip of the rotation at the volume its source was made with, unless a hit sounded less than
     /// <see cref="CarHitInterval"/> seconds of game clock ago (a scrape reports many contacts).
     /// </summary>
-    public virtual void PlayCarhitSound()
+    public void PlayCarhitSound()
     {
         if (carhit == null || carhit.Length == 0 || !SoundOn) return;
         float now = Time.Now;
@@ -316,23 +315,23 @@ public class SoundController : Behaviour
     }
 
     /// <summary>A cone hit: the next clip of the rotation at full volume, every time.</summary>
-    public virtual void PlayCarhitConeSound()
+    public void PlayCarhitConeSound()
     {
         if (carhitCone == null || carhitCone.Length == 0 || !SoundOn) return;
         carHitConeIndex = PlayNext(carhitCone, carHitConeIndex, 1f);
     }
 
     /// <summary>A car destroyed; a crash still sounding is not cut off.</summary>
-    public virtual void PlayCrashSound() => PlayEffect(crashSource, 1f, restart: false);
+    public void PlayCrashSound() => PlayEffect(crashSource, 1f, restart: false);
 
     /// <summary>An explosion; a new one restarts the sound.</summary>
-    public virtual void PlayExplosionSound() => PlayEffect(explodeSource, 1f, restart: true);
+    public void PlayExplosionSound() => PlayEffect(explodeSource, 1f, restart: true);
 
     /// <summary>A box shattering, unless one still sounds.</summary>
-    public virtual void PlayBoxShatterSound() => PlayEffect(boxShatterSource, 1f, restart: false);
+    public void PlayBoxShatterSound() => PlayEffect(boxShatterSource, 1f, restart: false);
 
     /// <summary>One tick of the coin counter at <paramref name="volume"/> and <paramref name="pitch"/>, unless a tick still sounds.</summary>
-    public virtual void PlayCoinSound(float volume, float pitch)
+    public void PlayCoinSound(float volume, float pitch)
     {
         AudioSource? coin = coinSource;
         if (coin == null || coin.IsPlaying || !SoundOn) return;
@@ -342,28 +341,28 @@ public class SoundController : Behaviour
     }
 
     /// <summary>Coins bursting out.</summary>
-    public virtual void PlayGoldCoinsSound() => PlayEffect(goldcoinsSource, 1f, restart: true);
+    public void PlayGoldCoinsSound() => PlayEffect(goldcoinsSource, 1f, restart: true);
 
     /// <summary>A machine-gun shot or a dropped mine.</summary>
-    public virtual void PlayGunSound() => PlayAsMade(gunSource);
+    public void PlayGunSound() => PlayAsMade(gunSource);
 
     /// <summary>A heist target reached.</summary>
-    public virtual void PlayCheckpointSound() => PlayAsMade(checkpointSource);
+    public void PlayCheckpointSound() => PlayAsMade(checkpointSource);
 
     /// <summary>A Tesla strike.</summary>
-    public virtual void PlayTeslaSound() => PlayAsMade(teslaSource);
+    public void PlayTeslaSound() => PlayAsMade(teslaSource);
 
     /// <summary>A missile launch.</summary>
-    public virtual void PlayMissileSound() => PlayAsMade(missileSource);
+    public void PlayMissileSound() => PlayAsMade(missileSource);
 
     /// <summary>A punch swing.</summary>
-    public virtual void PlayPunchSound() => PlayAsMade(punchSource);
+    public void PlayPunchSound() => PlayAsMade(punchSource);
 
     /// <summary>A punch landing.</summary>
-    public virtual void PlayPunchHitSound() => PlayAsMade(punchHitSource);
+    public void PlayPunchHitSound() => PlayAsMade(punchHitSource);
 
     /// <summary>A bullet hitting a car, a little higher or lower each time so a burst does not drone.</summary>
-    public virtual void PlayBulletHitCarSound()
+    public void PlayBulletHitCarSound()
     {
         AudioSource? hit = bulletHitCarSource;
         if (hit == null || !SoundOn) return;

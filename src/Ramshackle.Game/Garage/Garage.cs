@@ -6,7 +6,6 @@ namespace Ramshackle.Game;
 /// The garage: buying cars and upgrading them.
 /// PLACEHOLDER: the nested enumerations and the tutorial start the session calls exist; the
 /// garage work replaces this file with the real screen.
-/// The session's calls are virtual so its tests can record them through a subclass; keep them so.
 /// </summary>
 public class Garage : Behaviour
 {
@@ -45,8 +44,9 @@ public class Garage : Behaviour
         Singleton<Garage>.Release(this);
     }
 
-    /// <summary>Starts the garage tutorial. (Placeholder: shows nothing yet.)</summary>
-    public virtual void ShowTutorial()
-    {
-    }
+    /// <summary>True while the garage tutorial runs; it is not stored.</summary>
+    public bool IsTutorialOn { get; private set; }
+
+    /// <summary>Starts the garage tutorial. (Placeholder: marks it running; the arrows and the coin top-up come with the screen.)</summary>
+    public void ShowTutorial() => IsTutorialOn = true;
 }

@@ -5,7 +5,7 @@ namespace Ramshackle.Game;
 /// <summary>
 /// The left and right touch-steering areas and the tutorial hints that fade out once play has run
 /// for three seconds. Pressing a side always wins; releasing it hands the steering back to the
-/// other side if that one is still held. The session's call is virtual so its tests can record it.
+/// other side if that one is still held.
 /// </summary>
 public class GameControlUI : Behaviour
 {
@@ -137,7 +137,7 @@ public class GameControlUI : Behaviour
     public void UpdatePointerRight() => PressedRightButton();
 
     /// <summary>Restarts the hint display: hints opaque again, the three-second wait from zero.</summary>
-    public virtual void ResetGameControlUI()
+    public void ResetGameControlUI()
     {
         shownTutorialImagesMs = 0;
         isConstantLeftPress = false;

@@ -5,8 +5,7 @@ namespace Ramshackle.Game;
 /// <summary>
 /// The main menu: its Play button starts (or continues) a run.
 /// HAND-OFF: the tabs, swiping and worlds belong to the main menu work; the tab switch the session
-/// calls does nothing yet. The session's calls are virtual so its tests can record them through a
-/// subclass; keep them so.
+/// calls only remembers the tab, nothing draws it yet.
 /// </summary>
 public class MainMenuController : Behaviour
 {
@@ -38,8 +37,14 @@ public class MainMenuController : Behaviour
         data.StartTheGame(true);
     }
 
-    /// <summary>A tab button press (tab <paramref name="index"/>). (Placeholder.)</summary>
-    public virtual void OnButtonPressed(int index)
+    /// <summary>The tab shown.</summary>
+    public int currentTab;
+
+    /// <summary>A tab button press (tab <paramref name="index"/>). (Placeholder: switches at once, without tabs to scroll.)</summary>
+    public void OnButtonPressed(int index)
     {
+        // The garage tutorial keeps the player on the garage tab until it ends.
+        if (Garage.Instance is { IsTutorialOn: true }) return;
+        currentTab = index;
     }
 }

@@ -5,8 +5,7 @@ namespace Ramshackle.Game;
 /// <summary>
 /// Decides which top-level screen panel is up for each game state, and owns the settings screen,
 /// the consent and rating dialogs, the web links, the level-transition overlay, the world-complete
-/// view, the fly-by and the RAM button's forwarding. The session's calls are virtual so its tests
-/// can record them through a subclass.
+/// view, the fly-by and the RAM button's forwarding.
 /// </summary>
 public class UIHandler : Behaviour
 {
@@ -99,7 +98,7 @@ public class UIHandler : Behaviour
     }
 
     /// <summary>Shows the panels of the session's new state.</summary>
-    public virtual void GameStateChanged()
+    public void GameStateChanged()
     {
         GameData? data = GameData.data;
         if (data != null && data.gameState is not (GameState.MainMenu or GameState.Garage or GameState.StageSuccess or GameState.LevelSuccess))
@@ -167,10 +166,10 @@ public class UIHandler : Behaviour
     }
 
     /// <summary>Shows the level-transition overlay.</summary>
-    public virtual void LaunchLevelTransition() => Show(newLevelLaunchUI);
+    public void LaunchLevelTransition() => Show(newLevelLaunchUI);
 
     /// <summary>Shows the world-complete view.</summary>
-    public virtual void ShowWorldComplete() => Show(mWorldCompleteView);
+    public void ShowWorldComplete() => Show(mWorldCompleteView);
 
     /// <summary>Starts the fly-by effect.</summary>
     public void LaunchFlybyEffect() => Show(flyByEffect);

@@ -13,12 +13,22 @@ public sealed class GameStateTransitionTests
     }
 
     /// <summary>
-    /// One transition of the session: the state it starts from, what else is true then, the trigger,
-    /// and what a player or the other subsystems see afterwards.
+    /// One transition of the session: the state it starts from (with that state's screens up and every
+    /// car loop sounding), what else is true then, the trigger, and what a player or the other
+    /// subsystems see afterwards.
     /// </summary>
     internal sealed record Transition(GameState From, Action<SessionFixture> Act, GameState To, Music Music)
     {
         public Action<SessionFixture>? Arrange { get; init; }
+
+        /// <summary>The panels up afterwards, in the order of <see cref="SessionFixture.Panels"/>.</summary>
+        public required string[] Panels { get; init; }
+
+        /// <summary>The car loops still sounding afterwards; most switches quiet the car down to its idle loop.</summary>
+        public string[] Loops { get; init; } = Idle;
+
+        /// <summary>Whether the idle loop starts over from its beginning.</summary>
+        public bool IdleStartsOver { get; init; }
 
         /// <summary>A run left from the pause menu is stored before the trigger (level 4, health 1234, 2 revives).</summary>
         public bool SavedRun { get; init; }
@@ -31,20 +41,22 @@ public sealed class GameStateTransitionTests
 
         public int LevelStartedRaised { get; init; }
 
-        /// <summary>Calls into screens, sounds and menus that must happen, in this order (others may come between).</summary>
-        public string[] Calls { get; init; } = [];
-
-        public string[] ForbiddenCalls { get; init; } = [];
-
         public Action<SessionFixture>? Check { get; init; }
     }
+
+    private static readonly string[] Idle = ["engine_idle"];
+    private static readonly string[] IdleAndSkid = ["engine_idle", "skid"];
+    private static readonly string[] PlayScreens = ["LevelInfo", "ControlInfo", "GameUI"];
+    private static readonly string[] Overlay = ["LevelTransition"];
+    private static readonly string[] WorldComplete = ["StageSuccess", "WorldComplete"];
+    private static readonly string[] StageEnd = ["StageSuccess"];
 
     private static readonly Dictionary<string, Transition> table = new()
     {
         ["Play in the menu builds the run behind the transition overlay"] = new(
             GameState.MainMenu, static f => f.Data.StartTheGame(true), GameState.UITransition, Music.Stopped)
         {
-            Calls = ["GameStateChanged(UITransition)", "LaunchLevelTransition"],
+            Panels = Overlay,
             Check = static f =>
             {
                 Assert.Equal(0, f.Data.currentLevel);
@@ -56,6 +68,7 @@ public sealed class GameStateTransitionTests
             GameState.MainMenu, static f => f.Data.StartTheGame(true), GameState.UITransition, Music.Stopped)
         {
             SavedRun = true,
+            Panels = Overlay,
             Check = static f =>
             {
                 Assert.Equal(4, f.Data.currentLevel);
@@ -67,60 +80,93 @@ public sealed class GameStateTransitionTests
         ["The garage stops the music and hides the menu's garage camera"] = new(
             GameState.MainMenu, static f => f.Data.ChangeGameState(GameState.Garage), GameState.Garage, Music.Stopped)
         {
-            Calls = ["GameStateChanged(Garage)"],
+            Panels = ["Garage"],
             Check = static f => Assert.False(f.GarageCamera.ActiveSelf),
         },
         ["Back to the menu plays the music and shows the garage camera"] = new(
             GameState.Garage, static f => f.Data.ChangeGameState(GameState.MainMenu), GameState.MainMenu, Music.Played)
         {
             Arrange = static f => f.GarageCamera.SetActive(false),
+            Panels = ["MainMenu"],
             Check = static f => Assert.True(f.GarageCamera.ActiveSelf),
         },
         ["Ready to play restarts the idle engine loop"] = new(
             GameState.UITransition, static f => f.Data.ReadyTheGame(), GameState.ReadyToPlay, Music.Stopped)
         {
-            Calls = ["GameStateChanged(ReadyToPlay)", "StopEngineIdleSound(0)", "PlayEngineIdleSound(0)"],
+            Panels = PlayScreens,
+            Loops = IdleAndSkid,
+            IdleStartsOver = true,
         },
         ["The level banner enters play and announces the level"] = new(
             GameState.UITransition, static f => f.Data.ChangeGameState(GameState.Playing), GameState.Playing, Music.Stopped)
         {
             Events = ["Level_started level=level_1"],
             LevelStartedRaised = 1,
-            Calls = ["GameStateChanged(Playing)", "PlayEngineIdleSound(0)"],
-            ForbiddenCalls = ["StopEngineSound(0)"],
+            Panels = PlayScreens,
+            Loops = IdleAndSkid,
+            IdleStartsOver = true,
         },
         ["Closing the roulette at level 1 resets the steering hints and plays again"] = new(
             GameState.PowerUpSelection, static f => f.Data.StartingPowerUpSelected(), GameState.Playing, Music.Stopped)
         {
+            Arrange = static f => FadeHints(f),
             Events = ["Level_started level=level_1"],
             LevelStartedRaised = 1,
-            Calls = ["ResetGameControlUI", "GameStateChanged(Playing)"],
+            Panels = PlayScreens,
+            Loops = IdleAndSkid,
+            IdleStartsOver = true,
+            Check = static f => Assert.Equal((1f, 0.2f), Hints(f)),
         },
         ["Closing the roulette at a later level leaves the steering hints alone"] = new(
             GameState.PowerUpSelection, static f => f.Data.StartingPowerUpSelected(), GameState.Playing, Music.Stopped)
         {
-            Arrange = static f => f.Data.currentLevel = 6,
+            Arrange = static f =>
+            {
+                f.Data.currentLevel = 6;
+                FadeHints(f);
+            },
             Events = ["Level_started level=level_7"],
             LevelStartedRaised = 1,
-            ForbiddenCalls = ["ResetGameControlUI"],
+            Panels = PlayScreens,
+            Loops = IdleAndSkid,
+            IdleStartsOver = true,
+            Check = static f => Assert.Equal((0.3f, 0.1f), Hints(f)),
         },
         ["Pausing stops game time without a screen change, sounds or events"] = new(
             GameState.Playing, static f => f.Data.SetGamePaused(true), GameState.GamePaused, Music.Untouched)
         {
-            Calls = ["SetGamePaused(True)"],
-            ForbiddenCalls = ["GameStateChanged(GamePaused)", "StopEngineSound(0)"],
-            Check = static f => Assert.Equal(0, Time.TimeScale),
+            Panels = PlayScreens,
+            Loops = SessionFixture.CarLoops,
+            Check = static f =>
+            {
+                Assert.Equal(0, Time.TimeScale);
+                // The car's loops are held, silenced with every other effect.
+                f.Host.Step();
+                Assert.Equal(0f, f.Audio.StateOf("engine_driving")!.Value.Volume);
+            },
         },
         ["Resuming restarts game time without announcing the level again"] = new(
             GameState.GamePaused, static f => f.Data.SetGamePaused(false), GameState.Playing, Music.Untouched)
         {
-            Arrange = static f => Time.TimeScale = 0,
-            Calls = ["SetGamePaused(False)"],
-            ForbiddenCalls = ["GameStateChanged(Playing)"],
-            Check = static f => Assert.Equal(1, Time.TimeScale),
+            Arrange = static f =>
+            {
+                Time.TimeScale = 0;
+                f.Sounds.SetGamePaused(true);
+            },
+            Panels = PlayScreens,
+            Loops = SessionFixture.CarLoops,
+            Check = static f =>
+            {
+                Assert.Equal(1, Time.TimeScale);
+                f.Host.Step();
+                Assert.Equal(f.Sounds.carEngVolume, f.Audio.StateOf("engine_driving")!.Value.Volume, 3);
+            },
         },
         ["Leaving from the pause menu goes back to the menu music"] = new(
-            GameState.GamePaused, static f => f.Data.ChangeGameState(GameState.MainMenu), GameState.MainMenu, Music.Played),
+            GameState.GamePaused, static f => f.Data.ChangeGameState(GameState.MainMenu), GameState.MainMenu, Music.Played)
+        {
+            Panels = ["MainMenu"],
+        },
         ["The last opponent of a death match wins the stage and banks the coins"] = new(
             GameState.Playing, static f => f.Data.OnCarDied(f.Data.CarsStillAlive[1]), GameState.StageSuccess, Music.Stopped)
         {
@@ -134,7 +180,8 @@ public sealed class GameStateTransitionTests
             },
             SavedRun = true,
             CoinsBanked = 70,
-            Calls = ["StopEngineSound(0)", "StopEngineLowGasSound(0)", "StopSkidSound", "PlayEngineIdleSound(0)"],
+            Panels = StageEnd,
+            IdleStartsOver = true,
             Check = static f =>
             {
                 Assert.True(f.Data.isGameStillOn);
@@ -153,6 +200,8 @@ public sealed class GameStateTransitionTests
                 f.AddCar(isPlayer: false, chaseCar: true);
             },
             CoinsBanked = 50,
+            Panels = StageEnd,
+            IdleStartsOver = true,
         },
         ["Reaching the last heist target of a stage wins the stage"] = new(
             GameState.Playing, static f => f.Data.SetNextHeistTarget(), GameState.StageSuccess, Music.Stopped)
@@ -164,6 +213,8 @@ public sealed class GameStateTransitionTests
                 f.Data.AddCoinsFromGame(50);
             },
             CoinsBanked = 50,
+            Panels = StageEnd,
+            IdleStartsOver = true,
             Check = static f =>
             {
                 Assert.False(f.Data.currentHeistObjectives[0].ActiveSelf);
@@ -183,8 +234,7 @@ public sealed class GameStateTransitionTests
             SavedRun = true,
             ClearsSavedRun = true,
             CoinsBanked = 30,
-            Calls = ["GameStateChanged(Failed)", "StopEngineSound(0)", "StopEngineLowGasSound(0)", "StopSkidSound"],
-            ForbiddenCalls = ["PlayEngineIdleSound(0)"],
+            Panels = ["LevelInfo", "CrashUI", "GameUI"],
             Check = static f =>
             {
                 Assert.Equal(FailReason.OutOfHealth, f.Data.theFailReason);
@@ -202,6 +252,7 @@ public sealed class GameStateTransitionTests
             },
             SavedRun = true,
             ClearsSavedRun = true,
+            Panels = ["LevelInfo", "CrashUI", "GameUI"],
             Check = static f =>
             {
                 Assert.Equal(FailReason.OutOfTime, f.Data.theFailReason);
@@ -217,7 +268,7 @@ public sealed class GameStateTransitionTests
                 f.Data.currentStage = 2;
                 PlayerData.Instance.mHP = 0;
             },
-            Calls = ["GameStateChanged(UITransition)", "LaunchLevelTransition"],
+            Panels = Overlay,
             Check = static f =>
             {
                 Assert.Equal(3, f.Data.currentLevel);
@@ -229,18 +280,26 @@ public sealed class GameStateTransitionTests
             GameState.Failed, static f => f.Data.GoToMainAfterDeath(), GameState.MainMenu, Music.Played)
         {
             Arrange = static f => f.Data.currentLevel = 3,
-            Calls = ["GameStateChanged(MainMenu)", "OnButtonPressed(1)", "ShowTutorial"],
+            Panels = ["MainMenu"],
             Check = static f =>
             {
                 Assert.Equal(0, f.Data.currentLevel);
                 Assert.True(SessionFixture.Store.IsTutorialShown);
+                // The menu is switched to the garage tab before the tutorial holds it there.
+                Assert.Equal(1, f.Menu.currentTab);
+                Assert.True(f.Garage.IsTutorialOn);
             },
         },
         ["The game-over exit after the tutorial goes straight to the menu"] = new(
             GameState.Failed, static f => f.Data.GoToMainAfterDeath(), GameState.MainMenu, Music.Played)
         {
             Arrange = static f => SessionFixture.Store.IsTutorialShown = true,
-            ForbiddenCalls = ["ShowTutorial", "OnButtonPressed(1)"],
+            Panels = ["MainMenu"],
+            Check = static f =>
+            {
+                Assert.Equal(0, f.Menu.currentTab);
+                Assert.False(f.Garage.IsTutorialOn);
+            },
         },
         ["A won stage with stages left moves to the next stage after the wait"] = new(
             GameState.Playing, static f => WinStageAndWait(f), GameState.UITransition, Music.Stopped)
@@ -252,7 +311,8 @@ public sealed class GameStateTransitionTests
                 f.Data.CoinsFromGame = 10;
             },
             CoinsBanked = 10,
-            Calls = ["GameStateChanged(StageSuccess)", "GameStateChanged(UITransition)", "LaunchLevelTransition"],
+            Panels = Overlay,
+            IdleStartsOver = true,
             Check = static f =>
             {
                 Assert.Equal(1, f.Data.currentStage);
@@ -271,7 +331,8 @@ public sealed class GameStateTransitionTests
                 f.Data.currentStages = f.Markers("stage", 1);
             },
             Events = ["Level_reached level=level_4"],
-            Calls = ["GameStateChanged(StageSuccess)", "GameStateChanged(UITransition)", "LaunchLevelTransition"],
+            Panels = Overlay,
+            IdleStartsOver = true,
             Check = static f =>
             {
                 Assert.Equal(3, f.Data.currentLevel);
@@ -289,6 +350,8 @@ public sealed class GameStateTransitionTests
                 f.Data.currentLevel = 2;
                 SessionFixture.Store.MaxLevelReached = 10;
             },
+            Panels = Overlay,
+            IdleStartsOver = true,
             Check = static f =>
             {
                 Assert.Equal(3, f.Data.currentLevel);
@@ -305,6 +368,8 @@ public sealed class GameStateTransitionTests
                 SessionFixture.Store.MaxLevelReached = 3;
             },
             Events = ["World2_Level_reached w2level=w2level_7"],
+            Panels = Overlay,
+            IdleStartsOver = true,
             Check = static f =>
             {
                 Assert.Equal(7, SessionFixture.Store.MaxLevelReachedWorld2);
@@ -315,15 +380,16 @@ public sealed class GameStateTransitionTests
             GameState.Playing, static f => WinStageAndWait(f), GameState.StageSuccess, Music.Stopped)
         {
             Arrange = static f => f.Data.currentLevel = 49,
-            Calls = ["GameStateChanged(StageSuccess)", "ShowWorldComplete"],
-            ForbiddenCalls = ["LaunchLevelTransition"],
+            Panels = WorldComplete,
+            IdleStartsOver = true,
             Check = static f => Assert.Equal(49, f.Data.currentLevel),
         },
         ["A level past the end of the first world also ends it instead of running on"] = new(
             GameState.Playing, static f => WinStageAndWait(f), GameState.StageSuccess, Music.Stopped)
         {
             Arrange = static f => f.Data.currentLevel = 60,
-            Calls = ["ShowWorldComplete"],
+            Panels = WorldComplete,
+            IdleStartsOver = true,
             Check = static f => Assert.Equal(60, f.Data.currentLevel),
         },
         ["Winning the last level of the second world shows the world complete and stays"] = new(
@@ -334,29 +400,62 @@ public sealed class GameStateTransitionTests
                 f.Data.currentWorld = World.Heist;
                 f.Data.currentLevel = 31;
             },
-            Calls = ["ShowWorldComplete"],
+            Panels = WorldComplete,
+            IdleStartsOver = true,
             Check = static f => Assert.Equal(31, f.Data.currentLevel),
         },
     };
 
-    public static TheoryData<string> Transitions => new(table.Keys);
+    // Music is set to the opposite of what the transition should leave, so a missing switch is heard;
+    // a transition that leaves the music alone is tried with it playing and with it off.
+    public static TheoryData<string, bool> Transitions()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach ((string name, Transition t) in table)
+        {
+            if (t.Music != Music.Stopped) data.Add(name, false);
+            if (t.Music != Music.Played) data.Add(name, true);
+        }
+        return data;
+    }
 
     private static void WinStageAndWait(SessionFixture f)
     {
         f.Data.LevelOrStageComplete();
         Assert.Equal(GameState.StageSuccess, f.Data.gameState);
+        Assert.Equal(StageEnd, f.PanelsUp());
         // The wait is in game time: just short of it nothing has happened yet.
         f.Host.StepSeconds(GameData.StageEndWait - 0.1f);
         Assert.Equal(GameState.StageSuccess, f.Data.gameState);
+        Assert.Equal(StageEnd, f.PanelsUp());
         f.Host.StepSeconds(0.2f);
     }
 
+    private static void FadeHints(SessionFixture f)
+    {
+        f.Controls.TutorialImages1![0].Alpha = 0.3f;
+        f.Controls.TutorialImages2![0].Alpha = 0.1f;
+    }
+
+    private static (float, float) Hints(SessionFixture f) => (f.Controls.TutorialImages1![0].Alpha, f.Controls.TutorialImages2![0].Alpha);
+
+    // The screens a state is entered with: the roulette opens over the level's information, the pause
+    // menu over the play screens.
+    private static GameState ScreensOf(GameState state) => state switch
+    {
+        GameState.PowerUpSelection => GameState.ReadyToPlay,
+        GameState.GamePaused => GameState.Playing,
+        _ => state,
+    };
+
     [Theory]
     [MemberData(nameof(Transitions))]
-    public void State_table_transition_has_its_side_effects(string name)
+    public void State_table_transition_has_its_side_effects(string name, bool musicBefore)
     {
         Transition t = table[name];
         using var f = new SessionFixture();
+        f.Data.gameState = ScreensOf(t.From);
+        f.Screens.GameStateChanged();
         f.Data.gameState = t.From;
         if (t.SavedRun)
         {
@@ -365,20 +464,25 @@ public sealed class GameStateTransitionTests
             SessionFixture.Store.TimesRevived = 2;
         }
         t.Arrange?.Invoke(f);
+        if (musicBefore) f.Sounds.PlayMusic();
+        else f.Sounds.StopMusic();
+        Assert.Equal(musicBefore, f.MenuMusicSounds);
+        f.SoundEveryCarLoop();
         int coinsBefore = SessionFixture.Store.Coins;
         int levelStarted = 0;
         GameData.OnLevelStarted.Add(() => levelStarted++);
-        f.Calls.Clear();
+        f.Audio.Clear();
 
         t.Act(f);
 
         Assert.Equal(t.To, f.Data.gameState);
-        Assert.Equal(t.Music, LastMusicCall(f.Calls));
+        Assert.Equal(t.Music switch { Music.Played => true, Music.Stopped => false, _ => musicBefore }, f.MenuMusicSounds);
+        Assert.Equal(t.Panels, f.PanelsUp());
+        Assert.Equal(t.Loops, f.CarLoopsSounding());
+        Assert.Equal(t.IdleStartsOver, f.Audio.PlaysOf("engine_idle").Count > 0);
         Assert.Equal(t.CoinsBanked, SessionFixture.Store.Coins - coinsBefore);
         Assert.Equal(t.Events, f.Events());
         Assert.Equal(t.LevelStartedRaised, levelStarted);
-        AssertInOrder(t.Calls, f.Calls);
-        foreach (string forbidden in t.ForbiddenCalls) Assert.DoesNotContain(forbidden, f.Calls);
         if (t.ClearsSavedRun)
         {
             Assert.Equal(0, SessionFixture.Store.SavedLevel);
@@ -387,33 +491,14 @@ public sealed class GameStateTransitionTests
         t.Check?.Invoke(f);
     }
 
-    private static Music LastMusicCall(List<string> calls)
-    {
-        for (int i = calls.Count - 1; i >= 0; i--)
-        {
-            if (calls[i] == "PlayMusic") return Music.Played;
-            if (calls[i] == "StopMusic") return Music.Stopped;
-        }
-        return Music.Untouched;
-    }
-
-    private static void AssertInOrder(string[] expected, List<string> actual)
-    {
-        int at = 0;
-        foreach (string call in expected)
-        {
-            int found = actual.IndexOf(call, at);
-            Assert.True(found >= 0, $"expected {call} after position {at} in [{string.Join(", ", actual)}]");
-            at = found + 1;
-        }
-    }
-
     [Fact]
     public void First_run_enters_the_main_menu_with_music_and_a_run_schedule()
     {
         using var f = new SessionFixture();
         Assert.Equal(GameState.MainMenu, f.Data.gameState);
-        Assert.Equal(["PlayMusic", "GameStateChanged(MainMenu)", "StopEngineSound(0)", "StopEngineLowGasSound(0)", "StopSkidSound"], f.Calls);
+        Assert.Equal(["music_menu"], f.Audio.PlayedClips);
+        Assert.True(f.MenuMusicSounds);
+        Assert.Equal(["MainMenu"], f.PanelsUp());
         Assert.True(f.GarageCamera.ActiveSelf);
         Assert.Equal(GameData.LevelTypesPerRun, f.Data.levelTypesForRun.Length);
         Assert.Equal(60, Time.TargetFrameRate);

@@ -47,14 +47,18 @@ public sealed class ScoringTests
         using var f = new SessionFixture();
         CarController player = f.AddCar(isPlayer: true, health: 0);
         f.Data.ChangeGameState(GameState.Failed);
-        f.Calls.Clear();
+        f.Sounds.PlayMusic();
+        f.SoundEveryCarLoop();
+        f.Audio.Clear();
         int raised = 0;
         GameData.OnEnemyDied.Add(() => raised++);
 
         f.Data.OnCarDied(player);
 
         Assert.Equal(GameState.Failed, f.Data.gameState);
-        Assert.Empty(f.Calls);
+        // Nothing is started or stopped, and the failure screens stay as they are.
+        Assert.Empty(f.Audio.Events);
+        Assert.Equal(["LevelInfo", "CrashUI", "GameUI"], f.PanelsUp());
         Assert.Equal(0, raised);
         Assert.Equal(1, f.Data.triesSinceRateMedialog);
     }

@@ -1,13 +1,16 @@
 using System.Text.Json;
 using Ramshackle.Engine;
 using Ramshackle.Game;
+using Ramshackle.Game.Tests.Audio;
 
 namespace Ramshackle.Game.Tests.Session;
 
 /// <summary>
-/// A running session in a headless world: GameData on a scene object with recording screens, sounds
-/// and menus, a data store and event log in a fresh temporary folder, and the analytics service ready
-/// (unless the environment says otherwise). The first frame has run, so the game is in the main menu.
+/// A running session in a headless world: GameData on a scene object with the real sound controller
+/// (the game's sound names, playing into a recording backend), screen handler (bare panels under a
+/// "UI" object), steering hints, main menu and garage; a data store and event log in a fresh temporary
+/// folder, and the analytics service ready (unless the environment says otherwise). The first frame
+/// has run, so the game is in the main menu.
 /// </summary>
 internal sealed class SessionFixture : IDisposable
 {
@@ -17,12 +20,18 @@ internal sealed class SessionFixture : IDisposable
     {
         root = Directory.CreateTempSubdirectory("ramshackle-session-").FullName;
         Host = new HeadlessHost(storage: AppStorage.Under(root));
+        AudioSystem.Of(Host.World).Backend = Audio;
         SceneObject session = Host.World.CreateObject("Session");
-        session.AddComponent<RecordingSounds>().Calls = Calls;
-        session.AddComponent<RecordingScreens>().Calls = Calls;
-        session.AddComponent<RecordingMenu>().Calls = Calls;
-        session.AddComponent<RecordingGarage>().Calls = Calls;
-        session.AddComponent<RecordingControls>().Calls = Calls;
+        Sounds = session.AddComponent<SoundController>();
+        SoundRig.GameClips(Sounds);
+        Screens = AddScreens(session);
+        // On an object of its own that never hides, so only an explicit reset brings the hints back.
+        SceneObject controls = Host.World.CreateObject("Controls");
+        Controls = controls.AddComponent<GameControlUI>();
+        Controls.TutorialImages1 = [Host.World.CreateObject("Hint", controls.Transform).AddComponent<Image>()];
+        Controls.TutorialImages2 = [Host.World.CreateObject("HintShadow", controls.Transform).AddComponent<Image>()];
+        Menu = session.AddComponent<MainMenuController>();
+        Garage = session.AddComponent<Garage>();
         GarageCamera = Host.World.CreateObject("GarageCamera");
         Data = session.AddComponent<GameData>();
         Data.garageCameraObj = GarageCamera;
@@ -38,8 +47,68 @@ internal sealed class SessionFixture : IDisposable
 
     public SceneObject GarageCamera { get; }
 
-    /// <summary>Every call the session made into screens, sounds and menus, in order.</summary>
-    public List<string> Calls { get; } = [];
+    public RecordingAudioBackend Audio { get; } = new();
+
+    public SoundController Sounds { get; }
+
+    public UIHandler Screens { get; }
+
+    public GameControlUI Controls { get; }
+
+    public MainMenuController Menu { get; }
+
+    public Garage Garage { get; }
+
+    /// <summary>The screen handler's panels, by the names of the game's canvas.</summary>
+    public static readonly string[] Panels =
+        ["MainMenu", "LevelInfo", "ControlInfo", "CrashUI", "StageSuccess", "LevelSuccess", "GameUI", "Garage", "GameOver", "WorldComplete", "Settings", "LevelTransition"];
+
+    /// <summary>The loops a car makes: while they sound, the session must stop or keep each of them.</summary>
+    public static readonly string[] CarLoops = ["engine_idle", "engine_driving", "engine_low_gas", "skid"];
+
+    /// <summary>The panels up, in the order of <see cref="Panels"/>.</summary>
+    public string[] PanelsUp() => Panels.Where(p => Panel(p).ActiveSelf).ToArray();
+
+    public SceneObject Panel(string name)
+        => (Host.World.Find("UI")!.Transform.Find(name) ?? throw new InvalidOperationException($"no panel {name}")).SceneObject;
+
+    /// <summary>The car loops sounding, in the order of <see cref="CarLoops"/>.</summary>
+    public string[] CarLoopsSounding() => CarLoops.Where(Audio.IsSounding).ToArray();
+
+    /// <summary>
+    /// Every car loop sounding at once, straight through their sources: the controller itself lets one
+    /// engine loop sound at a time, but this way a stop the session leaves out shows whichever loop it is.
+    /// </summary>
+    public void SoundEveryCarLoop()
+    {
+        Sounds.engineIdleSource![0].Play();
+        Sounds.engineSource![0].Play();
+        Sounds.engineLowGasSource![0].Play();
+        Sounds.skidSource!.Play();
+        Assert.Equal(CarLoops, CarLoopsSounding());
+    }
+
+    public bool MenuMusicSounds => Audio.IsSounding("music_menu");
+
+    private UIHandler AddScreens(SceneObject session)
+    {
+        Transform canvas = Host.World.CreateObject("UI").Transform;
+        SceneObject P(string name) => Host.World.CreateObject(name, canvas);
+        var screens = session.AddComponent<UIHandler>();
+        screens.mMainUIPanel = P("MainMenu");
+        screens.mLevelInfo = P("LevelInfo");
+        screens.mControlInfo = P("ControlInfo");
+        screens.mCrashUI = P("CrashUI");
+        screens.mStageSuccessUI = P("StageSuccess");
+        screens.mSuccessUI = P("LevelSuccess");
+        screens.mGameUI = P("GameUI");
+        screens.mGarageUI = P("Garage");
+        screens.mGameOverView = P("GameOver");
+        screens.mWorldCompleteView = P("WorldComplete");
+        screens.mSettingsView = P("Settings");
+        screens.newLevelLaunchUI = P("LevelTransition");
+        return screens;
+    }
 
     public static LocalDataManager Store => LocalDataManager.Instance;
 
