@@ -37,7 +37,7 @@ public sealed class DeathMatchScenarioTests : IDisposable
         int coinsBefore = LocalDataManager.Instance.Coins;
 
         var bot = host.World.CreateObject("Bot").AddComponent<FightAutopilot>();
-        Transform spot = host.World.FindWithTag("playercarplot")!.Transform;
+        Transform spot = host.World.FindWithTag(Tags.PlayerCarPlot)!.Transform;
         SceneObject playerObject = host.World.Spawn(Content.LoadTemplate("cars/player/cop"), spot.Position, spot.Rotation);
         CarController player = playerObject.GetComponent<CarController>()!;
         player.InitPlayerCar();
