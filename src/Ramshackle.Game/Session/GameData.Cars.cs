@@ -172,7 +172,7 @@ public sealed partial class GameData
     {
         var type = (CarType)LocalDataManager.Instance.CurrentCar;
         currentCarType = type;
-        if ((int)type > (int)CarType.Truck)
+        if (type > CarTemplates.LastPlayerType)
         {
             Log.Error("What car is this: " + type);
             type = CarType.SexyPickup;

@@ -121,9 +121,8 @@ public sealed class CarSpawnTests
     public void Heist_opponents_wear_police_paint_and_blinking_roof_lights_and_other_opponents_do_not(LevelType type, int level, string darkPart)
     {
         var content = ContentLibrary.Open(typeof(GameState).Assembly);
-        string[] names = ["cop", "hippie", "belair", "charger", "sexypickup", "eldorado", "corvette", "kitt", "truck", "armytruck"];
         using var f = new LevelFixture(ArenaTemplate("A", Variant(type == LevelType.Heist ? "Heist1" : type == LevelType.Chase ? "Chase1" : "Level1", Stage(1, 5, Node(GameData.ChaseTargetName(0))))));
-        f.Data.carOpponentTemplates = names.Select(n => content.LoadTemplate("cars/opponent/" + n)).ToArray();
+        f.Data.carOpponentTemplates = Enum.GetValues<CarType>().Select(t => content.LoadTemplate(CarTemplates.Opponent(t))).ToArray();
         f.Data.policeLiveries = [content.LoadTemplate("cars/police/eldorado"), content.LoadTemplate("cars/police/armytruck")];
         using LogCapture log = Log.Capture();
         f.Build(level, type);
@@ -132,7 +131,7 @@ public sealed class CarSpawnTests
         Assert.NotEmpty(cars);
         foreach (CarController car in cars)
         {
-            SceneObject model = content.LoadTemplate("cars/opponent/" + names[(int)car.CarType]);
+            SceneObject model = content.LoadTemplate(CarTemplates.Opponent(car.CarType));
             PoliceFlash[] flashes = car.CarBody!.SceneObject.GetComponentsInChildren<PoliceFlash>(true);
             bool police = type == LevelType.Heist;
             Assert.Equal(police ? 2 : 0, flashes.Length);
