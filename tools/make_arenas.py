@@ -751,7 +751,8 @@ def write(path, header, obj):
         f.write("\n")
 
 
-# Car templates in CarType order; the army truck is only ever an opponent.
+# Car templates in CarType order; the army truck is only ever an opponent. The content check
+# (ramshackle --check-content) fails on any scene whose lists disagree with that enumeration.
 # The heist opponents' types, each with a police livery of its own.
 POLICE_LIVERIES = ["eldorado", "armytruck"]
 CARS = ["cop", "hippie", "belair", "charger", "sexypickup", "eldorado", "corvette", "kitt", "truck", "armytruck"]

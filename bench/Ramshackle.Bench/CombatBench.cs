@@ -6,8 +6,8 @@ using Ramshackle.Game;
 namespace Ramshackle.Bench;
 
 /// <summary>
-/// The first arena with ten cars from the real templates (the player's and nine computer cars), all
-/// driving and firing machine guns for 60 s of game time: swept bullets, trigger hits, sparks, damage
+/// The first arena with ten cars from the real templates (the player's and a computer car of every
+/// other type), all driving and firing machine guns for 60 s of game time: swept bullets, trigger hits, sparks, damage
 /// numbers and status animations. The cars are too tough to die, so the measured minute is steady
 /// play. Prints time and allocation per frame.
 /// </summary>
@@ -16,11 +16,9 @@ internal static class CombatBench
     // Enough health for a minute under fire, small enough that a float still counts single hits.
     private const float Toughness = 1e6f;
 
-    private static readonly string[] Opponents =
-    [
-        "cars/opponent/cop", "cars/opponent/hippie", "cars/opponent/charger", "cars/opponent/truck", "cars/opponent/kitt",
-        "cars/opponent/armytruck", "cars/opponent/belair", "cars/opponent/corvette", "cars/opponent/sexypickup",
-    ];
+    private const CarType PlayerType = CarType.Cop;
+
+    private static readonly string[] Opponents = Array.ConvertAll(Array.FindAll(Enum.GetValues<CarType>(), static t => t != PlayerType), CarTemplates.Opponent);
 
     public static int Run(string[] args)
     {
@@ -38,7 +36,7 @@ internal static class CombatBench
         {
             float a = i * MathF.Tau / (Opponents.Length + 1);
             var at = new Vector3(MathF.Sin(a) * 22, 0, MathF.Cos(a) * 22);
-            SceneObject o = host.World.Spawn(content.LoadTemplate(i == 0 ? "cars/player/cop" : Opponents[i - 1]), at, MathUtil.LookRotation(-at));
+            SceneObject o = host.World.Spawn(content.LoadTemplate(i == 0 ? CarTemplates.Player(PlayerType) : Opponents[i - 1]), at, MathUtil.LookRotation(-at));
             CarController car = o.GetComponent<CarController>()!;
             if (i == 0)
             {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Ramshackle.Engine;
+using Ramshackle.Game;
 
 namespace Ramshackle.Bench;
 
@@ -101,7 +102,7 @@ internal static class PhysicsBench
         int awake = 0;
         foreach (RigidBody b in world.FindComponents<RigidBody>())
         {
-            if (b.SceneObject.Tag == "car") speed += b.Velocity.Length() / 10;
+            if (b.SceneObject.Tag == Tags.Car) speed += b.Velocity.Length() / 10;
             if (!b.IsSleeping) awake++;
         }
         Array.Sort(stepTicks);
@@ -161,7 +162,7 @@ internal static class PhysicsBench
         for (int i = 0; i < 10; i++)
         {
             SceneObject car = world.CreateObject("Car" + i);
-            car.Tag = "car";
+            car.Tag = Tags.Car;
             car.Transform.Position = new Vector3(-40 + i * 8, 0.5f, -40);
             car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.6f);
             car.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);

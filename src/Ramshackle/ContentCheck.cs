@@ -21,6 +21,7 @@ internal static class ContentCheck
         // Sound recipes are data to the library; their own reader knows what a sound needs.
         all.AddRange(new SynthSoundProvider(root).Check());
         all.AddRange(Game.LevelContentCheck.Check(library));
+        all.AddRange(Game.CarOrderContentCheck.Check(library));
         foreach (string line in all) output.WriteLine(line);
         string errors = all.Count switch
         {

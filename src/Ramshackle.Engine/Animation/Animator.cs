@@ -12,7 +12,7 @@ public sealed class Animator : Behaviour
     /// <summary>The controller itself (set by code, or inline in content); it wins over the other two.</summary>
     public AnimatorController? Definition;
 
-    /// <summary>A template holding an <see cref="AnimatorControllerAsset"/> (content: <c>{ "template": "animations/coin" }</c>).</summary>
+    /// <summary>A template holding an <see cref="AnimatorControllerAsset"/> (content: <c>{ "template": "animations/spin" }</c>).</summary>
     public SceneObject? ControllerTemplate;
 
     /// <summary>Name of a controller registered in <see cref="AnimatorControllers"/> by code.</summary>

@@ -7,7 +7,7 @@ namespace Ramshackle.Engine;
 /// The component types content may name, found by scanning assemblies for non-abstract
 /// <see cref="Component"/> subclasses with a public parameterless constructor. Content names a
 /// type by its class name; a class name that two assemblies or namespaces share is ambiguous and
-/// must then be written in full ("Ramshackle.Game.CarController").
+/// must then be written in full ("Ramshackle.Engine.Camera").
 /// </summary>
 public sealed class ComponentRegistry
 {

@@ -15,9 +15,9 @@ namespace Ramshackle.Engine;
 /// <para>A template file holds one node (comments and trailing commas are allowed):</para>
 /// <code>
 /// {
-///   "name": "Car", "tag": "car", "layer": "Default", "active": true,
+///   "name": "Trolley", "tag": "vehicle", "layer": "Default", "active": true,
 ///   "position": [0, 0.5, 0], "rotation": [0, 90, 0], "scale": [1, 1, 1],   // rotation: Euler degrees; scale may be one number
-///   "components": [ { "type": "CarController", "MaxCarSpeed": 17, "Body": { "ref": "Body" } } ],
+///   "components": [ { "type": "Mover", "MaxSpeed": 17, "Body": { "ref": "Body" } } ],
 ///   "children": [ { "name": "Body" }, { "template": "effects/smoke", "name": "Exhaust", "position": [0, 0, -2] } ]
 /// }
 /// </code>

@@ -29,7 +29,7 @@ public abstract class Collider : Component
     [DoNotCopy]
     internal int staticVersion;
     // A switched-off static collider keeps its Jitter body and shape here, shapeless in the world,
-    // so pooled objects (bullets) switched on and off during play allocate nothing.
+    // so pooled objects (projectiles) switched on and off during play allocate nothing.
     [DoNotCopy]
     internal PhysicsSystem? parkedIn;
     [DoNotCopy]

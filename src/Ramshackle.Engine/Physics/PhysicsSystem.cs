@@ -312,7 +312,7 @@ internal sealed partial class PhysicsSystem : IWorldSystem
         JBody jb = c.staticBody!;
         RigidBodyShape shape = c.shape!;
         jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-        // Moved scenery (a flying bullet) became kinematic; parked static it sleeps instead of being integrated.
+        // Moved scenery (a flying projectile) became kinematic; parked static it sleeps instead of being integrated.
         if (jb.MotionType != MotionType.Static)
         {
             jb.Velocity = JVector.Zero;

@@ -105,7 +105,7 @@ public class MeshRenderer : Behaviour
     /// <inheritdoc />
     protected internal override void OnCopied(Component source)
     {
-        // Each copy gets its own material so that burning one car does not burn them all.
+        // Each copy gets its own material so that tinting one object does not tint them all.
         material = ((MeshRenderer)source).material?.Clone();
         registeredStatic = false;
         registered = false;

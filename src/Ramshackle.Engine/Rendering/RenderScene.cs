@@ -7,7 +7,7 @@ namespace Ramshackle.Engine;
 /// </summary>
 public sealed class RenderScene : IWorldSystem
 {
-    // PERF: pooled bullets, coins and effects switch their renderers and particles on and off all
+    // PERF: pooled projectiles, pickups and effects switch their renderers and particles on and off all
     // through a fight; room for a busy arena up front keeps those lists from growing mid-game.
 
     /// <summary>Mesh renderers that move (drawn one by one or instanced).</summary>

@@ -36,7 +36,7 @@ public class SpriteRenderer : Behaviour
     protected internal override void OnDisable() => RenderScene.Of(SceneObject.World!).Sprites.Remove(this);
 }
 
-/// <summary>A sprite that always faces the camera that draws it (markers over cars, glows).</summary>
+/// <summary>A sprite that always faces the camera that draws it (markers over objects, glows).</summary>
 public sealed class Billboard : SpriteRenderer
 {
     /// <summary>Stays upright, turning only about the vertical axis.</summary>

@@ -35,8 +35,11 @@ public sealed class SceneObject
     /// <summary>The object's name.</summary>
     public string Name { get; set; }
 
-    /// <summary>The tag ("Untagged" when none was given).</summary>
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The tag of an object that was given none.</summary>
+    public const string DefaultTag = "Untagged";
+
+    /// <summary>The tag (<see cref="DefaultTag"/> when none was given).</summary>
+    public string Tag { get; set; } = DefaultTag;
 
     /// <summary>The layer's name ("Default" when none was given).</summary>
     public string Layer { get; set; } = "Default";

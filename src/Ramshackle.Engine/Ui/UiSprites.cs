@@ -10,7 +10,7 @@ public delegate void UiSpriteDrawer(IUiPainter painter, UiRect rect, Color color
 /// Sprites drawn from shapes rather than image files: the game's art is made of primitives, so
 /// its icons are small drawings registered by name. An <see cref="Image"/> with a sprite name
 /// asks the backend for an image file first, then this registry, then draws its plain shape.
-/// Built in: "pause", "play", "coin", "lock", "exclamation", "check", "cross", "arrow_left",
+/// Built in: "pause", "play", "lock", "exclamation", "check", "cross", "arrow_left",
 /// "arrow_right", "star", "heart".
 /// </summary>
 public static class UiSprites
@@ -21,7 +21,6 @@ public static class UiSprites
     {
         Register("pause", Pause);
         Register("play", Play);
-        Register("coin", Coin);
         Register("lock", Lock);
         Register("exclamation", Exclamation);
         Register("check", Check);
@@ -76,14 +75,6 @@ public static class UiSprites
         UiRect s = Square(r);
         Span<Vector2> pts = [At(s, 0.45f, 0.5f), At(s, 0.25f, 0.15f), At(s, 0.85f, 0.5f), At(s, 0.25f, 0.85f), At(s, 0.25f, 0.15f)];
         p.FillTriangleFan(pts, c);
-    }
-
-    private static void Coin(IUiPainter p, UiRect r, Color c)
-    {
-        UiRect s = Square(r);
-        p.FillEllipse(s, c * 0.75f);
-        p.FillEllipse(Part(s, 0.12f, 0.12f, 0.76f, 0.76f), c);
-        p.FillRoundedRect(Part(s, 0.44f, 0.27f, 0.12f, 0.46f), s.Width * 0.05f, c * 0.75f);
     }
 
     private static void Lock(IUiPainter p, UiRect r, Color c)

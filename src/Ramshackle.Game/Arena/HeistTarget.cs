@@ -14,9 +14,6 @@ public sealed class HeistTarget : Behaviour
     /// <summary>Decorative coins that fly off a reached target.</summary>
     public const int CoinsShown = 30;
 
-    /// <summary>Tag of the target that is live; a reached one is untagged so it cannot be taken twice.</summary>
-    public const string LiveTag = "target";
-
     /// <summary>The target's marker effect: the first particle effect on the target or below it.</summary>
     public ParticleEffect? theAnim;
 
@@ -36,7 +33,7 @@ public sealed class HeistTarget : Behaviour
 
     internal void OnTriggerEntered(Collider other)
     {
-        if (other == null || !other.CompareTag(GameData.CarTag) || !CompareTag(LiveTag)) return;
+        if (other == null || !other.CompareTag(Tags.Car) || !CompareTag(Tags.Target)) return;
         CarController? car = other.GetComponentInParent<CarController>();
         if (car == null || !car.IsPlayer) return;
         Take();
@@ -45,7 +42,7 @@ public sealed class HeistTarget : Behaviour
     private void Take()
     {
         theAnim?.Stop();
-        SceneObject.Tag = "Untagged";
+        SceneObject.Tag = Tags.Untagged;
         GameData? data = GameData.data;
         data?.AddCoinsFromGame(Reward);
         data?.ShowCoinEffect(Transform.Position, CoinsShown);

@@ -40,8 +40,8 @@ public sealed class LevelTour : Behaviour
     {
         if (standInCar != null && data.carTemplates.Length == 0)
         {
-            data.carTemplates = Fill(standInCar, (int)CarType.Truck + 1);
-            data.carOpponentTemplates = Fill(standInCar, (int)CarType.ArmyTruck + 1);
+            data.carTemplates = Fill(standInCar, CarTemplates.PlayerCount);
+            data.carOpponentTemplates = Fill(standInCar, CarTemplates.OpponentCount);
         }
         int arenas = data.mLevels.Length;
         int arena = index / 2 % arenas;

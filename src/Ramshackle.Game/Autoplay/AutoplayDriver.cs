@@ -86,7 +86,7 @@ public static class AutoplayDriver
         Vector3? goal = null;
         bool goalIsCar = false;
         SceneObject? target = data.nextHeistTarget;
-        if (data.levelType == LevelType.Heist && target != null && !target.IsDestroyed && target.ActiveInHierarchy && target.CompareTag(HeistTarget.LiveTag))
+        if (data.levelType == LevelType.Heist && target != null && !target.IsDestroyed && target.ActiveInHierarchy && target.CompareTag(Tags.Target))
         {
             goal = target.Transform.Position;
         }

@@ -25,5 +25,5 @@ public sealed class BilboardingSprite : Behaviour
         sprite.Rotation *= MathUtil.AngleAxis(180f, System.Numerics.Vector3.UnitY);
     }
 
-    private static Transform? MainCameraTransform() => Scene.FindWithTag("MainCamera")?.Transform;
+    private static Transform? MainCameraTransform() => Scene.FindWithTag(Tags.MainCamera)?.Transform;
 }

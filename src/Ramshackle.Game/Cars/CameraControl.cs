@@ -53,10 +53,7 @@ public sealed partial class CameraControl : Behaviour
     public float DEBUG_TimeScale = 1;
 
     /// <summary>The chase camera on the main camera (the object tagged "MainCamera"), if there is one.</summary>
-    public static CameraControl? Main => Scene.FindWithTag(MainCameraTag)?.GetComponent<CameraControl>();
-
-    /// <summary>Tag of the main camera's object.</summary>
-    public const string MainCameraTag = "MainCamera";
+    public static CameraControl? Main => Scene.FindWithTag(Tags.MainCamera)?.GetComponent<CameraControl>();
 
     /// <summary>Largest time scale the camera writes.</summary>
     public const float MaxTimeScale = 2;

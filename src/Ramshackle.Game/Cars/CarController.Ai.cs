@@ -53,7 +53,7 @@ public partial class CarController
     /// <summary>Captures every object tagged "car" and its car component (cars that appear later are never candidates).</summary>
     public void CaptureCars()
     {
-        carObjects = Scene.FindAllWithTag("car");
+        carObjects = Scene.FindAllWithTag(Tags.Car);
         changedTargetSince = 0;
         carScripts = new CarController?[carObjects.Length];
         for (int i = 0; i < carObjects.Length; i++) carScripts[i] = carObjects[i].GetComponent<CarController>();

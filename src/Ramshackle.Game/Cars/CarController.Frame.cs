@@ -43,13 +43,13 @@ public partial class CarController
     {
         carRigidBody ??= SceneObject.GetComponent<RigidBody>() ?? SceneObject.GetComponentInChildren<RigidBody>();
 
-        if (CompareTag("playercar"))
+        if (CompareTag(Tags.PlayerCar))
         {
             GameData.data?.SetCarCamera();
-            SceneObject.Tag = "car";
+            SceneObject.Tag = Tags.Car;
             playerCarIndicator?.SetActive(true);
         }
-        else if (CompareTag("car"))
+        else if (CompareTag(Tags.Car))
         {
             crashCar = true;
             playerCarIndicator?.SetActive(false);

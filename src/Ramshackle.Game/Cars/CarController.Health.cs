@@ -277,13 +277,13 @@ public partial class CarController
             float selfAngle = MathUtil.Angle(Forward, point - Position);
             if (!crashCar)
             {
-                if (otherBodyObject.CompareTag("cone")) SoundController.Instance?.PlayCarhitConeSound();
+                if (otherBodyObject.CompareTag(Tags.Cone)) SoundController.Instance?.PlayCarhitConeSound();
                 else SoundController.Instance?.PlayCarhitSound();
             }
 
             Collider hitCollider = contact.OtherCollider;
             SceneObject hitObject = hitCollider.SceneObject;
-            if (hitObject.CompareTag("car"))
+            if (hitObject.CompareTag(Tags.Car))
             {
                 if (IsUnderChainsaw) return;
                 CarController? other = otherBodyObject.GetComponent<CarController>();
@@ -300,7 +300,7 @@ public partial class CarController
                 DamageCooldowns[other] = Time.Now;
                 anyHit = true;
             }
-            else if (hitObject.CompareTag("wreckingball"))
+            else if (hitObject.CompareTag(Tags.WreckingBall))
             {
                 anyHit = true;
                 CarController? owner = hitCollider.GetComponentInParent<CarController>();
@@ -315,7 +315,7 @@ public partial class CarController
                     SoundController.Instance?.PlayCarhitSound();
                 }
             }
-            else if (hitObject.CompareTag("explodingbarrel"))
+            else if (hitObject.CompareTag(Tags.ExplodingBarrel))
             {
                 TakeDamage(ExplodingBarrelDamage, true);
             }
@@ -345,7 +345,7 @@ public partial class CarController
     {
         GameData? data = GameData.data;
         if (data == null || data.gameState != GameState.Playing) return;
-        if (!other.CompareTag("healthbox")) return;
+        if (!other.CompareTag(Tags.HealthBox)) return;
 
         Log.Info("Health received");
         TakeDamage(-HealthPickupAmount(LocalDataManager.Instance.PowerupHPLevel), true);

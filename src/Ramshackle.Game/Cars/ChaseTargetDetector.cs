@@ -22,7 +22,7 @@ public sealed class ChaseTargetDetector : Behaviour
 
     internal void HandleTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("car") || disableTimer >= 0) return;
+        if (!other.CompareTag(Tags.Car) || disableTimer >= 0) return;
         // A car's collider may sit on a child of the object that carries its CarController.
         if (other.GetComponentInParent<CarController>() is not { chaseCar: true }) return;
         GameData? data = GameData.data;

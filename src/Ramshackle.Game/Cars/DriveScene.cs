@@ -48,11 +48,11 @@ public sealed class DriveScene : Behaviour
             Autopilot = Scene.Create("Autopilot").AddComponent<DriveAutopilot>();
         }
 
-        SceneObject? spot = Scene.FindWithTag("playercarplot");
+        SceneObject? spot = Scene.FindWithTag(Tags.PlayerCarPlot);
         Vector3 position = spot?.Transform.Position ?? Vector3.Zero;
         Quaternion rotation = spot?.Transform.Rotation ?? Quaternion.Identity;
         SceneObject car = Scene.Spawn(template, position, rotation);
-        car.Tag = "playercar";
+        car.Tag = Tags.PlayerCar;
         // An opponent's template stands in for a type the player cannot own; its enemy marker would
         // tell the player their own car is a target.
         car.Transform.FindDeep(EnemyMarkerName)?.SceneObject.SetActive(false);

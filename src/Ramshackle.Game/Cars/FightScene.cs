@@ -57,9 +57,9 @@ public sealed class FightScene : Behaviour
 
         FightAutopilot? bot = autoplay || DevelopmentOptions.Current.Autoplay ? Scene.Create("Autopilot").AddComponent<FightAutopilot>() : null;
 
-        SceneObject? spot = Scene.FindWithTag("playercarplot");
+        SceneObject? spot = Scene.FindWithTag(Tags.PlayerCarPlot);
         SceneObject car = Scene.Spawn(template, spot?.Transform.Position ?? Vector3.Zero, spot?.Transform.Rotation ?? Quaternion.Identity);
-        car.Tag = "playercar";
+        car.Tag = Tags.PlayerCar;
         Scene.Destroy(spot);
         Player = car.GetComponent<CarController>();
         if (Player == null) return;

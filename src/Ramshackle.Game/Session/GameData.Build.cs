@@ -8,11 +8,14 @@ namespace Ramshackle.Game;
 // here sees active objects only, so the variants switched off stay out of every later search.
 public sealed partial class GameData
 {
-    /// <summary>Tag of the level anchor; arena templates carry it too, so the next build finds the copy.</summary>
-    public const string LevelTag = "level";
+    /// <summary>Stages are named this and their number from 1 ("stage1").</summary>
+    public const string StageName = "stage";
 
     /// <summary>Most stages a variant may hold ("stage1" to "stage5").</summary>
     public const int MaxStages = 5;
+
+    /// <summary>Heist objectives are named this and their number from 1 ("objective1").</summary>
+    public const string ObjectiveName = "objective";
 
     /// <summary>Most heist objectives a stage may hold ("objective1" to "objective10").</summary>
     public const int MaxHeistObjectives = 10;
@@ -67,7 +70,7 @@ public sealed partial class GameData
     public void CreateTheLevel()
     {
         levelType = LevelTypeAt(currentLevel);
-        SceneObject? anchor = Scene.FindWithTag(LevelTag);
+        SceneObject? anchor = Scene.FindWithTag(Tags.Level);
         if (anchor == null)
         {
             Log.Error("levelPlot null");
@@ -162,7 +165,7 @@ public sealed partial class GameData
     /// </summary>
     public void FindNumberOfStagesAndSetThem()
     {
-        SceneObject?[] found = FindNumbered("stage", MaxStages, out int n);
+        SceneObject?[] found = FindNumbered(StageName, MaxStages, out int n);
         if (levelType == LevelType.DeathMatch && n > 2 && currentLevel <= LastShortDeathMatchLevel)
         {
             for (int i = 2; i < n; i++) found[i]?.SetActive(false);
@@ -186,7 +189,7 @@ public sealed partial class GameData
     /// <summary>Finds the heist objectives of the current stage, shows the first and makes its target the active one.</summary>
     public void FindNumberOfObjectivesAndSetThem()
     {
-        SceneObject?[] found = FindNumbered("objective", MaxHeistObjectives, out int n);
+        SceneObject?[] found = FindNumbered(ObjectiveName, MaxHeistObjectives, out int n);
         currentHeistObjectives = FirstFound(found, n);
         for (int i = 1; i < currentHeistObjectives.Length; i++) currentHeistObjectives[i].SetActive(false);
         currentHeistObjective = 0;

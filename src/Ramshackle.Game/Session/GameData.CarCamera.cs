@@ -8,7 +8,7 @@ public sealed partial class GameData
     /// <summary>Points the main camera's chase camera at the first active object tagged "playercar".</summary>
     public void SetCarCamera()
     {
-        currentCar = Scene.FindWithTag("playercar");
+        currentCar = Scene.FindWithTag(Tags.PlayerCar);
         if (currentCar == null) return;
         CameraControl? cam = CameraControl.Main;
         if (cam != null) cam.Car = currentCar.Transform;

@@ -8,18 +8,6 @@ namespace Ramshackle.Game;
 // "playercarplot". A spot is used once and destroyed.
 public sealed partial class GameData
 {
-    /// <summary>Tag of opponent spawn spots.</summary>
-    public const string CarSpotTag = "carplot";
-
-    /// <summary>Tag of the player's spawn spot.</summary>
-    public const string PlayerCarSpotTag = "playercarplot";
-
-    /// <summary>Tag of every spawned opponent (and of the player's car after its first run).</summary>
-    public const string CarTag = "car";
-
-    /// <summary>Tag of the player's car until its first run.</summary>
-    public const string PlayerCarTag = "playercar";
-
     /// <summary>The player's cars by <see cref="CarType"/>, entries 0 to 8.</summary>
     public SceneObject[] carTemplates = [];
 
@@ -52,7 +40,7 @@ public sealed partial class GameData
             Scene.Destroy(currentCar);
         }
         CarsStillAlive.Clear();
-        CreateTaggedCars(CarTag, CarSpotTag, false);
+        CreateTaggedCars(Tags.Car, Tags.CarPlot, false);
         ChangeTheCar();
     }
 
@@ -112,7 +100,7 @@ public sealed partial class GameData
             return;
         }
         SceneObject copy = Scene.Spawn(template, position, rotation);
-        copy.Tag = CarTag;
+        copy.Tag = Tags.Car;
         CarController? car = copy.GetComponentInChildren<CarController>(true);
         if (car == null)
         {
@@ -122,7 +110,7 @@ public sealed partial class GameData
         car.InitEnemyCar(setup.AiLevel, setup.OrderNo, setup.CarType, setup.Weapon, setup.IsChaseCar, setup.ExtraPower);
         if (levelType == LevelType.Heist) DressAsPolice(car, setup.CarType);
         CarsStillAlive.Add(car);
-        if (activetag == CarTag) car.crashCar = true;
+        if (activetag == Tags.Car) car.crashCar = true;
     }
 
     /// <summary>Puts the police livery made for <paramref name="type"/> onto the body of <paramref name="car"/>; a type without one keeps its own look.</summary>
@@ -169,7 +157,7 @@ public sealed partial class GameData
     /// <summary>Spawns the player's car at the first active "playercarplot" spot.</summary>
     public void ChangeTheCar()
     {
-        SceneObject? spot = Scene.FindWithTag(PlayerCarSpotTag);
+        SceneObject? spot = Scene.FindWithTag(Tags.PlayerCarPlot);
         if (spot == null)
         {
             Log.Error("???");
@@ -184,7 +172,7 @@ public sealed partial class GameData
     {
         var type = (CarType)LocalDataManager.Instance.CurrentCar;
         currentCarType = type;
-        if ((int)type > (int)CarType.Truck)
+        if (type > CarTemplates.LastPlayerType)
         {
             Log.Error("What car is this: " + type);
             type = CarType.SexyPickup;
@@ -197,7 +185,7 @@ public sealed partial class GameData
         }
         SceneObject copy = Scene.Spawn(template, position, rotation);
         currentCar = copy;
-        copy.Tag = PlayerCarTag;
+        copy.Tag = Tags.PlayerCar;
         CarController? car = copy.GetComponentInChildren<CarController>(true);
         if (car == null)
         {

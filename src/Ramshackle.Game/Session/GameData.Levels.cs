@@ -116,7 +116,7 @@ public sealed partial class GameData
             currentHeistObjectives[currentHeistObjective]?.SetActive(false);
             currentHeistObjective++;
             currentHeistObjectives[currentHeistObjective]?.SetActive(true);
-            CreateTaggedCars("car", "carplot", true);
+            CreateTaggedCars(Tags.Car, Tags.CarPlot, true);
             FindNextHeistTarget();
             return;
         }
@@ -128,7 +128,7 @@ public sealed partial class GameData
     /// <summary>The first active object tagged "target" becomes the heist target, with a fresh countdown.</summary>
     public void FindNextHeistTarget()
     {
-        nextHeistTarget = Scene.FindWithTag("target");
+        nextHeistTarget = Scene.FindWithTag(Tags.Target);
         heistCounter = HeistTime;
     }
 }

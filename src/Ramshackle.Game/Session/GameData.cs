@@ -60,7 +60,7 @@ public sealed partial class GameData : Behaviour
     public int CoinsFromGame { get; set; }
 
     /// <summary>Seconds left to reach the current heist target.</summary>
-    public float heistCounter = 30;
+    public float heistCounter = HeistTime;
 
     /// <summary>Why the last failure happened.</summary>
     public FailReason theFailReason = FailReason.OutOfHealth;

@@ -67,7 +67,7 @@ public static class LevelContentCheck
         ArgumentNullException.ThrowIfNull(arena);
         ArgumentNullException.ThrowIfNull(errors);
         var report = new Reporter(file, errors);
-        if (arena.Tag != GameData.LevelTag) report.Add(".", $"an arena's root must be tagged \"{GameData.LevelTag}\", so the next build finds it");
+        if (arena.Tag != Tags.Level) report.Add(".", $"an arena's root must be tagged \"{Tags.Level}\", so the next build finds it");
         foreach (string needed in new[] { "DeathDomeEnvironment", "GeneralEnvironment", GameData.MainSceneLightName, GameData.FogPlaneName })
         {
             if (FindActive(arena, needed) == null) report.Add(".", $"no active \"{needed}\"");
@@ -119,10 +119,10 @@ public static class LevelContentCheck
     private static void CheckVariant(SceneObject arena, SceneObject variant, LevelType type, List<SolidBox> shared, Reporter report)
     {
         string at = variant.Name;
-        List<SceneObject> stages = Numbered(variant, "stage", GameData.MaxStages, report, at);
+        List<SceneObject> stages = Numbered(variant, GameData.StageName, GameData.MaxStages, report, at);
         if (stages.Count < 2) report.Add(at, $"{stages.Count} stages; a variant has 2 to {GameData.MaxStages} (\"stage1\"…)");
         var variantSolids = new List<SolidBox>(shared);
-        CollectSolids(variant, arena, variantSolids, static o => IsNumberedName(o.Name, "stage"));
+        CollectSolids(variant, arena, variantSolids, static o => IsNumberedName(o.Name, GameData.StageName));
         foreach (SceneObject stage in stages)
         {
             string here = at + "/" + stage.Name;
@@ -142,9 +142,9 @@ public static class LevelContentCheck
 
     private static void CheckStage(SceneObject stage, LevelType type, Reporter report, string at)
     {
-        int players = CountTagged(stage, GameData.PlayerCarSpotTag);
-        if (players != 1) report.Add(at, $"{players} \"{GameData.PlayerCarSpotTag}\" spots; a stage needs exactly one");
-        int spots = CountTagged(stage, GameData.CarSpotTag);
+        int players = CountTagged(stage, Tags.PlayerCarPlot);
+        if (players != 1) report.Add(at, $"{players} \"{Tags.PlayerCarPlot}\" spots; a stage needs exactly one");
+        int spots = CountTagged(stage, Tags.CarPlot);
         switch (type)
         {
             case LevelType.Heist:
@@ -152,24 +152,24 @@ public static class LevelContentCheck
                 break;
             case LevelType.Chase:
                 CheckChaseLoop(stage, report, at);
-                if (spots < MinCarSpots) report.Add(at, $"{spots} \"{GameData.CarSpotTag}\" spots; a stage needs at least {MinCarSpots}");
+                if (spots < MinCarSpots) report.Add(at, $"{spots} \"{Tags.CarPlot}\" spots; a stage needs at least {MinCarSpots}");
                 break;
             default:
-                if (spots < MinCarSpots) report.Add(at, $"{spots} \"{GameData.CarSpotTag}\" spots; a stage needs at least {MinCarSpots}");
+                if (spots < MinCarSpots) report.Add(at, $"{spots} \"{Tags.CarPlot}\" spots; a stage needs at least {MinCarSpots}");
                 break;
         }
     }
 
     private static void CheckObjectives(SceneObject stage, Reporter report, string at)
     {
-        List<SceneObject> objectives = Numbered(stage, "objective", GameData.MaxHeistObjectives, report, at);
+        List<SceneObject> objectives = Numbered(stage, GameData.ObjectiveName, GameData.MaxHeistObjectives, report, at);
         if (objectives.Count < MinHeistObjectives) report.Add(at, $"{objectives.Count} objectives; a heist stage has at least {MinHeistObjectives}");
         foreach (SceneObject objective in objectives)
         {
             string here = at + "/" + objective.Name;
             var targets = new List<SceneObject>();
-            CollectTagged(objective, HeistTarget.LiveTag, targets);
-            if (targets.Count != 1) report.Add(here, $"{targets.Count} objects tagged \"{HeistTarget.LiveTag}\"; an objective holds exactly one");
+            CollectTagged(objective, Tags.Target, targets);
+            if (targets.Count != 1) report.Add(here, $"{targets.Count} objects tagged \"{Tags.Target}\"; an objective holds exactly one");
             else if (targets[0].GetComponent<HeistTarget>() == null) report.Add(here + "/" + targets[0].Name, "the target has no HeistTarget");
             else if (!HasTrigger(targets[0])) report.Add(here + "/" + targets[0].Name, "the target has no trigger volume, so no car can reach it");
         }
@@ -239,7 +239,7 @@ public static class LevelContentCheck
                 string at = data.SceneObject.Name;
                 for (int i = 0; i < data.mLevels.Length; i++)
                 {
-                    if (data.mLevels[i] == null || data.mLevels[i].Tag != GameData.LevelTag) report.Add(at, $"mLevels[{i}] is not an arena tagged \"{GameData.LevelTag}\"");
+                    if (data.mLevels[i] == null || data.mLevels[i].Tag != Tags.Level) report.Add(at, $"mLevels[{i}] is not an arena tagged \"{Tags.Level}\"");
                 }
                 foreach ((_, LevelType type) in VariantKinds) CheckColorSet(data.SceneColorVariants(type), type.ToString(), message => report.Add(at, message));
             }
@@ -261,12 +261,12 @@ public static class LevelContentCheck
     {
         var points = new List<(SceneObject Point, float Clearance)>();
         var tagged = new List<SceneObject>();
-        CollectTagged(stage, GameData.PlayerCarSpotTag, tagged);
-        CollectTagged(stage, GameData.CarSpotTag, tagged);
+        CollectTagged(stage, Tags.PlayerCarPlot, tagged);
+        CollectTagged(stage, Tags.CarPlot, tagged);
         foreach (SceneObject o in tagged) points.Add((o, SpotClearance));
         tagged.Clear();
-        CollectTagged(stage, HeistTarget.LiveTag, tagged);
-        CollectTagged(stage, "chasetarget", tagged);
+        CollectTagged(stage, Tags.Target, tagged);
+        CollectTagged(stage, Tags.ChaseTarget, tagged);
         foreach (SceneObject o in tagged) points.Add((o, WaypointClearance));
         // The cars a stage starts with (its own spots and those of its first objective) are made at
         // once; two spots closer than a car's length would make them inside each other.
@@ -286,7 +286,7 @@ public static class LevelContentCheck
         // A car that starts inside a waypoint's trigger never enters it, so that waypoint would never fire.
         var waypointTriggers = new List<SolidBox>();
         tagged.Clear();
-        CollectTagged(stage, "chasetarget", tagged);
+        CollectTagged(stage, Tags.ChaseTarget, tagged);
         foreach (SceneObject o in tagged)
         {
             foreach (BoxCollider box in o.GetComponents<BoxCollider>())
@@ -342,8 +342,8 @@ public static class LevelContentCheck
             SceneObject child = o.Transform.GetChild(i).SceneObject;
             if (!child.ActiveSelf) continue;
             // Later objectives' police arrive when the player has long left the start.
-            if (IsNumberedName(child.Name, "objective") && child.Name != "objective1") continue;
-            if (child.Tag == GameData.CarSpotTag || child.Tag == GameData.PlayerCarSpotTag) results.Add(WorldMatrix(child, arena));
+            if (IsNumberedName(child.Name, GameData.ObjectiveName) && child.Name != GameData.ObjectiveName + 1) continue;
+            if (child.Tag == Tags.CarPlot || child.Tag == Tags.PlayerCarPlot) results.Add(WorldMatrix(child, arena));
             CollectStartSpots(child, arena, results);
         }
     }

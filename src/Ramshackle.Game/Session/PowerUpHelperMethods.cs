@@ -7,9 +7,6 @@ public static class PowerUpHelperMethods
     private static readonly string[] names = Enum.GetNames<PowerUpType>();
     private static readonly string[] sprites = Array.ConvertAll(names, static n => "powerup_" + n.ToLowerInvariant());
 
-    // The pictures exist wherever their names are handed out.
-    static PowerUpHelperMethods() => PowerUpIcons.Register();
-
     /// <summary>The enumeration value's own name ("MachineGun", "MissileLauncher"); a value outside the enumeration answers its number.</summary>
     public static string GetName(PowerUpType type)
     {

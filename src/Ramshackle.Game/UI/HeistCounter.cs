@@ -9,7 +9,7 @@ public sealed class HeistCounter : Behaviour
     public Text? countText;
 
     /// <summary>Whole seconds last shown.</summary>
-    public int heistCount = 30;
+    public int heistCount = (int)GameData.HeistTime;
 
     /// <summary>The radial ring (optional).</summary>
     public Image? ringFillImage;
@@ -21,8 +21,8 @@ public sealed class HeistCounter : Behaviour
     protected override void Start()
     {
         countText = GetComponent<Text>();
-        heistCount = 30;
-        if (countText != null) countText.Value = Numbers.Seconds(30);
+        heistCount = (int)GameData.HeistTime;
+        if (countText != null) countText.Value = Numbers.Seconds(heistCount);
         timeSince = 1;
     }
 

@@ -11,12 +11,9 @@ namespace Ramshackle.Game;
 /// </summary>
 public static class PowerUpIcons
 {
-    private static int registered;
-
-    /// <summary>Registers every picture once; later calls do nothing.</summary>
-    public static void Register()
+    /// <summary>Registers every picture (done once, with the rest of <see cref="GameSprites"/>).</summary>
+    internal static void Register()
     {
-        if (Interlocked.Exchange(ref registered, 1) == 1) return;
         Add(PowerUpType.MachineGun, MachineGun);
         Add(PowerUpType.Chainsaw, Chainsaw);
         Add(PowerUpType.Bumper, Bumper);

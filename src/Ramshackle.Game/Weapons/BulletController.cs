@@ -100,7 +100,7 @@ public sealed class BulletController : Behaviour
         if (mIsDisabled || mDebugTimer < ArmingDelay) return;
 
         SceneObject o = other.SceneObject;
-        if (o.CompareTag("car") && CarOfCollider(other) is { } car)
+        if (o.CompareTag(Tags.Car) && CarOfCollider(other) is { } car)
         {
             if (car.IsPlayer == mIsPlayerBullet) return;
             car.TakeDamage(mDamage, true);

@@ -209,7 +209,7 @@ public sealed class PaintingTests : IDisposable
     [Fact]
     public void Every_built_in_vector_sprite_draws_inside_its_square()
     {
-        foreach (string name in new[] { "pause", "play", "coin", "lock", "exclamation", "check", "cross", "arrow_left", "arrow_right", "star", "heart" })
+        foreach (string name in new[] { "pause", "play", "lock", "exclamation", "check", "cross", "arrow_left", "arrow_right", "star", "heart" })
         {
             painter.Clear();
             Assert.True(UiSprites.TryDraw(name, painter, new UiRect(100, 0, 300, 100), Color.White), name);

@@ -10,13 +10,13 @@ public sealed class HeistTargetTests
     // A heist stage with two objectives; the first target carries a health box the way content does.
     private static LevelFixture HeistWithTwoTargets()
     {
-        SceneObject box = Node("HealtBox", "healthbox");
-        SceneObject fx = Node("NextTargetFX", "Untagged", true, box);
-        SceneObject first = Objective(1, Spot(GameData.CarSpotTag));
+        SceneObject box = Node("HealtBox", Tags.HealthBox);
+        SceneObject fx = Node("NextTargetFX", Tags.Untagged, true, box);
+        SceneObject first = Objective(1, Spot(Tags.CarPlot));
         SceneObject target = first.Transform.Find("Target1")!.SceneObject;
         target.AttachComponent(new HeistTarget());
         fx.Transform.SetParent(target.Transform, false);
-        SceneObject second = Objective(2, Spot(GameData.CarSpotTag));
+        SceneObject second = Objective(2, Spot(Tags.CarPlot));
         second.Transform.Find("Target2")!.SceneObject.AttachComponent(new HeistTarget());
         var f = new LevelFixture(ArenaTemplate("A", Variant("Heist1", Stage(1, 0, first, second))));
         f.Build(0, LevelType.Heist);
@@ -28,7 +28,7 @@ public sealed class HeistTargetTests
     private static Collider ColliderOn(CarController car)
     {
         SceneObject body = Scene.Create("Body", car.Transform);
-        body.Tag = GameData.CarTag;
+        body.Tag = Tags.Car;
         return body.AddComponent<BoxCollider>();
     }
 
@@ -42,7 +42,7 @@ public sealed class HeistTargetTests
         SceneObject box = Scene.Find("HealtBox")!;
         SceneObject stage = Scene.Find("stage1")!;
         target.OnTriggerEntered(ColliderOn(f.Data.PlayerCar!));
-        Assert.Equal("Untagged", target.SceneObject.Tag);
+        Assert.Equal(Tags.Untagged, target.SceneObject.Tag);
         Assert.Equal(HeistTarget.Reward, f.Data.CoinsFromGame);
         Assert.Equal(1, f.Data.currentHeistObjective);
         Assert.Equal("Target2", f.Data.nextHeistTarget!.Name);
@@ -83,11 +83,11 @@ public sealed class HeistTargetTests
         Assert.Equal(0, f.Data.currentHeistObjective);
 
         Collider player = ColliderOn(f.Data.PlayerCar!);
-        player.SceneObject.Tag = "Untagged";
+        player.SceneObject.Tag = Tags.Untagged;
         target.OnTriggerEntered(player);
         Assert.Equal(0, f.Data.CoinsFromGame);
 
-        target.SceneObject.Tag = "Untagged";
+        target.SceneObject.Tag = Tags.Untagged;
         target.OnTriggerEntered(ColliderOn(f.Data.PlayerCar!));
         Assert.Equal(0, f.Data.CoinsFromGame);
         Assert.Equal(0, f.Data.currentHeistObjective);

@@ -19,7 +19,7 @@ internal sealed class SoundRig : IDisposable
         Host = new HeadlessHost(storage: AppStorage.Under(root));
         AudioSystem.Of(Host.World).Backend = Audio;
         Camera = Host.World.CreateObject(SoundController.MainCameraName);
-        Camera.Tag = Engine.Camera.MainCameraTag;
+        Camera.Tag = Tags.MainCamera;
         Camera.AddComponent<Camera>();
         if (withSession)
         {

@@ -26,13 +26,13 @@ public sealed class CarContentTests
     {
         using HeadlessHost host = HeadlessHost.Boot(Content, "drive");
         host.World.Destroy(host.World.Find("Drive"));
-        Transform spot = host.World.FindWithTag("playercarplot")!.Transform;
+        Transform spot = host.World.FindWithTag(Tags.PlayerCarPlot)!.Transform;
         SceneObject car = host.World.Spawn(Content.LoadTemplate(template), spot.Position, spot.Rotation);
         CarController c = car.GetComponent<CarController>()!;
 
-        Assert.Equal(template.Contains("player", StringComparison.Ordinal) ? "playercar" : "car", car.Tag);
+        Assert.Equal(template.Contains("player", StringComparison.Ordinal) ? Tags.PlayerCar : Tags.Car, car.Tag);
         Assert.NotNull(car.GetComponent<RigidBody>());
-        Assert.All(car.GetComponentsInChildren<Collider>(), col => Assert.Equal("car", col.Tag));
+        Assert.All(car.GetComponentsInChildren<Collider>(), col => Assert.Equal(Tags.Car, col.Tag));
         Assert.InRange(c.Wheels.Length, 4, 6);
         Assert.Equal(2, c.FrontWheels.Length);
         Assert.Subset(c.Wheels.ToHashSet(), c.FrontWheels.ToHashSet());

@@ -126,7 +126,7 @@ public sealed class CarDrivingTests
     {
         using (var d = new DrivingWorld())
         {
-            Assert.Equal("car", d.Car.Tag);
+            Assert.Equal(Tags.Car, d.Car.Tag);
             Assert.False(d.Car.crashCar);
             Assert.Same(d.Car.Transform, d.Camera.Car);
             Assert.Same(d.Car.SceneObject, d.Data.currentCar);
@@ -155,7 +155,7 @@ public sealed class CarDrivingTests
             data.levelType = type;
             data.currentLevel = level;
             SceneObject car = host.World.CreateObject("Car");
-            car.Tag = "car";
+            car.Tag = Tags.Car;
             car.AddComponent<RigidBody>();
             CarController c = car.AddComponent<CarController>();
             host.Step();

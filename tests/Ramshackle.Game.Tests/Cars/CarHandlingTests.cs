@@ -18,7 +18,7 @@ internal sealed class OpenGroundRig : IDisposable
         ground.Size = new Vector3(2000, 1, 2000);
         ground.Friction = 0.6f;
         SceneObject car = Host.World.Spawn(content.LoadTemplate(template), Vector3.Zero, Quaternion.Identity);
-        car.Tag = "playercar";
+        car.Tag = Tags.PlayerCar;
         Car = car.GetComponent<CarController>()!;
         Body = car.GetComponent<RigidBody>()!;
         Host.Step(2);

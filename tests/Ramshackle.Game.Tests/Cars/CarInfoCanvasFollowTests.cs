@@ -17,7 +17,7 @@ public sealed class CarInfoCanvasFollowTests
         host.Input.SetScreen(1280, 720);
         GameWorld w = host.World;
         SceneObject cam = w.CreateObject("Main Camera");
-        cam.Tag = CameraControl.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0, 35, -25);
         cam.Transform.Rotation = MathUtil.LookRotation(-cam.Transform.Position);
         cam.AddComponent<Camera>();
@@ -54,7 +54,7 @@ public sealed class CarInfoCanvasFollowTests
         host.Input.SetScreen(width, height);
         GameWorld w = host.World;
         SceneObject cam = w.CreateObject("Main Camera");
-        cam.Tag = CameraControl.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(cx, cy, cz);
         cam.Transform.Rotation = MathUtil.LookRotation(-cam.Transform.Position);
         cam.AddComponent<Camera>().FieldOfView = 30;

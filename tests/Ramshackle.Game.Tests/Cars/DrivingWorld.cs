@@ -13,7 +13,7 @@ internal sealed class DrivingWorld : IDisposable
         Data = w.CreateObject("GameData").AddComponent<GameData>();
         Marks = w.CreateObject("SkidMarks").AddComponent<SkidMarks>();
         SceneObject cam = w.CreateObject("Main Camera");
-        cam.Tag = CameraControl.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         Camera = cam.AddComponent<CameraControl>();
 
         SceneObject floor = w.CreateObject("Floor");
@@ -23,14 +23,14 @@ internal sealed class DrivingWorld : IDisposable
         fc.Friction = 0.6f;
 
         SceneObject car = w.CreateObject("Car");
-        car.Tag = player ? "playercar" : "car";
+        car.Tag = player ? Tags.PlayerCar : Tags.Car;
         Body = car.AddComponent<RigidBody>();
         Body.Mass = mass;
         Body.Drag = 0.2f;
         Body.AngularDrag = 2.5f;
         Body.Constraints = RigidBodyConstraints.GroundLocked;
         SceneObject col = w.CreateObject("Collider", car.Transform);
-        col.Tag = "car";
+        col.Tag = Tags.Car;
         BoxCollider bc = col.AddComponent<BoxCollider>();
         bc.Size = new Vector3(2.3f, 1.6f, 4.8f);
         bc.Center = new Vector3(0, 0.85f, 0);

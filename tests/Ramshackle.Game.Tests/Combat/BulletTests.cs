@@ -87,7 +87,7 @@ public sealed class BulletTests
         using var f = new CombatFixture();
         CarController car = f.Car(sameSide, new Vector3(50, 0, 0));
         SceneObject child = car.GetComponentInChildren<BoxCollider>()!.SceneObject;
-        child.Tag = "car";
+        child.Tag = Tags.Car;
         f.Frames(1);
         BulletController b = Launch(f, true, Vector3.Zero, Vector3.UnitZ, 0);
         b.mDebugTimer = 1;
@@ -103,7 +103,7 @@ public sealed class BulletTests
         SceneObject wall = f.Host.World.CreateObject("Wall");
         var wallCollider = wall.AddComponent<BoxCollider>();
         SceneObject tagged = f.Host.World.CreateObject("CarPartWithoutController");
-        tagged.Tag = "car";
+        tagged.Tag = Tags.Car;
         var taggedCollider = tagged.AddComponent<BoxCollider>();
 
         foreach (Collider other in new Collider[] { wallCollider, taggedCollider })

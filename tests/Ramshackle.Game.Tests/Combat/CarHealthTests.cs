@@ -142,7 +142,7 @@ public sealed class CarHealthTests
         CarController car = f.Car(true, Vector3.Zero, health: 5000);
         car.myHealth = 100;
         SceneObject box = f.Host.World.CreateObject("HealthBox");
-        box.Tag = "healthbox";
+        box.Tag = Tags.HealthBox;
         box.Transform.Position = new Vector3(3, 0, 4);
         car.HealthEffect = CombatFixture.Template("HealthFx");
 

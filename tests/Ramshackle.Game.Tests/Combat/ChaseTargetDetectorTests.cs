@@ -72,7 +72,7 @@ public sealed class ChaseTargetDetectorTests
         using var f = new CombatFixture(levelType: LevelType.Chase);
         (ChaseTargetDetector[] d, Collider chase, _) = Loop(f, 3);
         SceneObject child = f.Host.World.CreateObject("Collider");
-        child.Tag = GameData.CarTag;
+        child.Tag = Tags.Car;
         child.Transform.SetParent(chase.Transform, false);
         Collider childCollider = child.AddComponent<BoxCollider>();
         f.Frames(1);

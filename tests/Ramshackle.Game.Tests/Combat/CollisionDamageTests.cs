@@ -140,7 +140,7 @@ public sealed class CollisionDamageTests
         using var f = new CombatFixture();
         CarController a = f.Car(false, Vector3.Zero);
         SceneObject stray = f.Host.World.CreateObject("Stray");
-        stray.Tag = "car";
+        stray.Tag = Tags.Car;
         using LogCapture log = Log.Capture();
         a.HandleContacts(stray, [Contact(Vector3.Zero, ColliderOf(a), stray.AddComponent<BoxCollider>())]);
         Assert.True(log.Contains("Car dont have CarController!"));
@@ -157,7 +157,7 @@ public sealed class CollisionDamageTests
         CarController victim = f.Car(!ownerIsPlayer, Vector3.Zero, health: 10000);
         CarController owner = f.Car(ownerIsPlayer, new Vector3(10, 0, 0));
         SceneObject ball = f.Host.World.CreateObject("Ball", owner.Transform);
-        ball.Tag = "wreckingball";
+        ball.Tag = Tags.WreckingBall;
         var ballBody = ball.AddComponent<RigidBody>();
         ballBody.IsKinematic = true;
         ballBody.Velocity = new Vector3(ballSpeed, 0, 0);
@@ -176,7 +176,7 @@ public sealed class CollisionDamageTests
         using var f = new CombatFixture();
         CarController car = f.Car(false, Vector3.Zero, health: 1000);
         SceneObject barrel = f.Host.World.CreateObject("Barrel");
-        barrel.Tag = "explodingbarrel";
+        barrel.Tag = Tags.ExplodingBarrel;
         var c = barrel.AddComponent<BoxCollider>();
         Collider self = ColliderOf(car);
         car.HandleContacts(barrel, [Contact(Vector3.UnitZ, self, c), Contact(Vector3.UnitX, self, c)]);

@@ -62,7 +62,7 @@ internal sealed class CombatFixture : IDisposable
     public CarController Car(bool isPlayer, Vector3 position, Vector3? forward = null, float health = 1000, bool withBody = true)
     {
         SceneObject obj = Host.World.CreateObject(isPlayer ? "PlayerCar" : "EnemyCar");
-        obj.Tag = "car";
+        obj.Tag = Tags.Car;
         obj.Transform.Position = position;
         obj.Transform.Rotation = MathUtil.LookRotation(forward ?? Vector3.UnitZ);
         if (withBody)

@@ -14,11 +14,11 @@ public sealed class DeathMatchScenarioTests
         this.output = output;
     }
 
-    private static readonly (string Template, CarType Type, Vector3 At)[] Opponents =
+    private static readonly (CarType Type, Vector3 At)[] Opponents =
     [
-        ("cars/opponent/cop", CarType.Cop, new Vector3(-25, 0, 25)),
-        ("cars/opponent/hippie", CarType.Hippie, new Vector3(25, 0, 25)),
-        ("cars/opponent/charger", CarType.Charger, new Vector3(0, 0, 35)),
+        (CarType.Cop, new Vector3(-25, 0, 25)),
+        (CarType.Hippie, new Vector3(25, 0, 25)),
+        (CarType.Charger, new Vector3(0, 0, 35)),
     ];
 
     [Fact]
@@ -34,8 +34,8 @@ public sealed class DeathMatchScenarioTests
         int coinsBefore = LocalDataManager.Instance.Coins;
 
         var bot = host.World.CreateObject("Bot").AddComponent<FightAutopilot>();
-        Transform spot = host.World.FindWithTag("playercarplot")!.Transform;
-        SceneObject playerObject = host.World.Spawn(Content.LoadTemplate("cars/player/cop"), spot.Position, spot.Rotation);
+        Transform spot = host.World.FindWithTag(Tags.PlayerCarPlot)!.Transform;
+        SceneObject playerObject = host.World.Spawn(Content.LoadTemplate(CarTemplates.Player(CarType.Cop)), spot.Position, spot.Rotation);
         CarController player = playerObject.GetComponent<CarController>()!;
         player.InitPlayerCar();
         bot.Car = player;
@@ -46,8 +46,8 @@ public sealed class DeathMatchScenarioTests
         var enemies = new List<CarController>();
         for (int i = 0; i < Opponents.Length; i++)
         {
-            (string template, CarType type, Vector3 at) = Opponents[i];
-            SceneObject o = host.World.Spawn(Content.LoadTemplate(template), at, MathUtil.LookRotation(-at));
+            (CarType type, Vector3 at) = Opponents[i];
+            SceneObject o = host.World.Spawn(Content.LoadTemplate(CarTemplates.Opponent(type)), at, MathUtil.LookRotation(-at));
             CarController e = o.GetComponent<CarController>()!;
             e.InitEnemyCar(0, i, type, PowerUpType.MachineGun, false, 1);
             enemies.Add(e);

@@ -71,7 +71,7 @@ public sealed class ContentCheckTests
             Assert.NotNull(data.GetCarTemplate((CarType)t, false)?.GetComponentInChildren<CarController>(true));
             if (t < data.carTemplates.Length) Assert.NotNull(data.GetCarTemplate((CarType)t, true)?.GetComponentInChildren<CarController>(true));
         }
-        Assert.NotNull(host.World.FindWithTag(GameData.LevelTag));
+        Assert.NotNull(host.World.FindWithTag(Tags.Level));
         Assert.NotNull(CameraControl.Main);
         Assert.NotNull(ObjectPool.Instance);
         Assert.NotNull(SkidMarks.Instance);

@@ -12,7 +12,7 @@ public sealed class LevelContentCheckTests
     // Waypoints stand 30 units beyond the row of spots the fixture's stages hold, unless a test puts one on them.
     private static SceneObject Waypoint(int i, float x, float z, float offset = 30)
     {
-        SceneObject point = At(Node(GameData.ChaseTargetName(i), "chasetarget"), new Vector3(x, 0, z + offset));
+        SceneObject point = At(Node(GameData.ChaseTargetName(i), Tags.ChaseTarget), new Vector3(x, 0, z + offset));
         point.AttachComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(8, 4, 8) });
         point.AttachComponent(new ChaseTargetDetector());
         return point;
@@ -76,7 +76,7 @@ public sealed class LevelContentCheckTests
         SceneObject arena = GoodArena();
         SceneObject stage = arena.Transform.Find("Level1")!.Find("stage2")!.SceneObject;
         SceneObject player = stage.Transform.GetChild(0).SceneObject;
-        player.Tag = GameData.CarSpotTag;
+        player.Tag = Tags.CarPlot;
         Assert.Equal(["arenas/test.json: Level1/stage2: 0 \"playercarplot\" spots; a stage needs exactly one"], Check(arena));
         // Two of the spots switched off leave one fewer than the highest levels fill.
         stage.Transform.GetChild(1).SceneObject.SetActive(false);
@@ -88,7 +88,7 @@ public sealed class LevelContentCheckTests
     public void Heist_objectives_each_hold_one_live_target()
     {
         SceneObject bare = Objective(2);
-        bare.Transform.GetChild(0).SceneObject.Tag = "Untagged";
+        bare.Transform.GetChild(0).SceneObject.Tag = Tags.Untagged;
         SceneObject heist = Variant("Heist1", Stage(1, 0, HeistObjective(1), bare), Stage(2, 0, HeistObjective(1)));
         Assert.Equal(
             [
@@ -110,9 +110,9 @@ public sealed class LevelContentCheckTests
     [Fact]
     public void Waypoints_without_a_trigger_or_a_detector_and_targets_without_a_trigger_are_named()
     {
-        SceneObject silent = At(Node(GameData.ChaseTargetName(1), "chasetarget"), new Vector3(20, 0, 30));
+        SceneObject silent = At(Node(GameData.ChaseTargetName(1), Tags.ChaseTarget), new Vector3(20, 0, 30));
         silent.AttachComponent(new BoxCollider { IsTrigger = true });
-        SceneObject solid = At(Node(GameData.ChaseTargetName(2), "chasetarget"), new Vector3(20, 0, 50));
+        SceneObject solid = At(Node(GameData.ChaseTargetName(2), Tags.ChaseTarget), new Vector3(20, 0, 50));
         solid.AttachComponent(new BoxCollider { Size = new Vector3(0.1f, 0.1f, 0.1f), Center = new Vector3(0, 3, 0) });
         solid.AttachComponent(new ChaseTargetDetector());
         SceneObject chase = GoodChase(Waypoint(0, 0, 0), silent, solid);
@@ -152,7 +152,7 @@ public sealed class LevelContentCheckTests
     public void Spots_whose_cars_would_be_made_inside_each_other_are_named(float x, float z, bool tooClose)
     {
         SceneObject arena = GoodArena();
-        SceneObject spot = At(Node("extra", GameData.CarSpotTag), new Vector3(x, 0, z));
+        SceneObject spot = At(Node("extra", Tags.CarPlot), new Vector3(x, 0, z));
         spot.Transform.SetParent(arena.Transform.Find("Level1")!.Find("stage1")!, false);
         string[] expected = tooClose ? [$"arenas/test.json: Level1/stage1: spots at (0, 0) and ({x:0.#}, {z:0.#}) are too close; their cars would be made inside each other"] : [];
         Assert.Equal(expected, Check(arena));

@@ -38,7 +38,7 @@ public sealed class LevelCatalogueScenario
             Assert.Equal(type, data.levelType);
 
             SceneObject arenaTemplate = data.mLevels[level % data.mLevels.Length];
-            SceneObject built = Assert.Single(Scene.FindAllWithTag(GameData.LevelTag));
+            SceneObject built = Assert.Single(Scene.FindAllWithTag(Tags.Level));
             Assert.Equal(arenaTemplate.Name, built.Name);
 
             string prefix = type switch { LevelType.Heist => "Heist", LevelType.Chase => "Chase", _ => "Level" };
@@ -49,7 +49,7 @@ public sealed class LevelCatalogueScenario
             Assert.Equal(variant.Name, liveVariant.Name);
             variantsSeen.Add(built.Name + "/" + variant.Name);
 
-            SceneObject[] stageTemplates = Children(variant).Where(static c => IsNumbered(c.Name, "stage")).OrderBy(static c => c.Name, StringComparer.Ordinal).ToArray();
+            SceneObject[] stageTemplates = Children(variant).Where(static c => IsNumbered(c.Name, GameData.StageName)).OrderBy(static c => c.Name, StringComparer.Ordinal).ToArray();
             int stages = type == LevelType.DeathMatch && level <= 5 ? Math.Min(2, stageTemplates.Length) : stageTemplates.Length;
             Assert.True(stages == data.currentStages.Length, where + ": stage count");
             for (int s = 0; s < stages; s++)
@@ -112,7 +112,7 @@ public sealed class LevelCatalogueScenario
     // the last one ends the stage. The stage is then rebuilt so the walk through the stages goes on.
     private static void CheckObjectives(HeadlessHost host, GameData data, SceneObject stageTemplate, int level, string where)
     {
-        SceneObject[] objectives = Children(stageTemplate).Where(static c => IsNumbered(c.Name, "objective")).OrderBy(static c => c.Name, StringComparer.Ordinal).ToArray();
+        SceneObject[] objectives = Children(stageTemplate).Where(static c => IsNumbered(c.Name, GameData.ObjectiveName)).OrderBy(static c => c.Name, StringComparer.Ordinal).ToArray();
         Assert.True(objectives.Length >= 2, where + ": objectives");
         Assert.Equal(objectives.Length, data.currentHeistObjectives.Length);
         for (int o = 0; o < objectives.Length; o++)
@@ -124,9 +124,9 @@ public sealed class LevelCatalogueScenario
             Assert.True(target.Transform.IsChildOf(data.currentHeistObjectives[o].Transform), $"{where} objective {o + 1}: the live target is not the objective's");
             if (o == objectives.Length - 1) break;
             List<CarController> before = data.CarsStillAlive.ToList();
-            target.Tag = "Untagged";
+            target.Tag = Tags.Untagged;
             data.SetNextHeistTarget();
-            int added = Children(objectives[o + 1]).Count(static c => c.Tag == GameData.CarSpotTag);
+            int added = Children(objectives[o + 1]).Count(static c => c.Tag == Tags.CarPlot);
             Assert.True(before.Count + added == data.CarsStillAlive.Count, $"{where} objective {o + 2}: {data.CarsStillAlive.Count - before.Count} police cars added, expected {added}");
             Assert.All(before, c => Assert.Contains(c, data.CarsStillAlive));
             CheckOpponents(data.CarsStillAlive.Skip(before.Count).ToList(), LevelType.Heist, level, $"{where} objective {o + 2}");
@@ -145,8 +145,8 @@ public sealed class LevelCatalogueScenario
         int n = 0;
         foreach (SceneObject c in Children(stage))
         {
-            if (c.Tag == GameData.CarSpotTag) n++;
-            if (type == LevelType.Heist && c.Name == "objective1") n += Children(c).Count(static g => g.Tag == GameData.CarSpotTag);
+            if (c.Tag == Tags.CarPlot) n++;
+            if (type == LevelType.Heist && c.Name == "objective1") n += Children(c).Count(static g => g.Tag == Tags.CarPlot);
         }
         return n;
     }

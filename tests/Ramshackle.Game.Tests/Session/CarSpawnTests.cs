@@ -87,13 +87,13 @@ public sealed class CarSpawnTests
         CarController[] opponents = f.Opponents();
         Assert.Equal(2, opponents.Length);
         Assert.Equal(2, f.Data.OpponentsStillAlive);
-        Assert.Empty(Scene.FindAllWithTag(GameData.CarSpotTag));
-        Assert.Empty(Scene.FindAllWithTag(GameData.PlayerCarSpotTag));
+        Assert.Empty(Scene.FindAllWithTag(Tags.CarPlot));
+        Assert.Empty(Scene.FindAllWithTag(Tags.PlayerCarPlot));
         Assert.All(opponents, static c =>
         {
             Assert.True(c.crashCar);
             Assert.False(c.chaseCar);
-            Assert.Equal(GameData.CarTag, c.SceneObject.Tag);
+            Assert.Equal(Tags.Car, c.SceneObject.Tag);
             Assert.StartsWith("Opponent", c.Name, StringComparison.Ordinal);
         });
         // Opponents stand where their spots stood, in spot order; the first placed hunts the player.
@@ -124,9 +124,8 @@ public sealed class CarSpawnTests
     public void Heist_opponents_wear_police_paint_and_blinking_roof_lights_and_other_opponents_do_not(LevelType type, int level, string darkPart)
     {
         var content = ContentLibrary.Open(typeof(GameState).Assembly);
-        string[] names = ["cop", "hippie", "belair", "charger", "sexypickup", "eldorado", "corvette", "kitt", "truck", "armytruck"];
-        using var f = new LevelFixture(ArenaTemplate("A", Variant(type == LevelType.Heist ? "Heist1" : type == LevelType.Chase ? "Chase1" : "Level1", Stage(1, 5, Node("chasetarget")))));
-        f.Data.carOpponentTemplates = names.Select(n => content.LoadTemplate("cars/opponent/" + n)).ToArray();
+        using var f = new LevelFixture(ArenaTemplate("A", Variant(type == LevelType.Heist ? "Heist1" : type == LevelType.Chase ? "Chase1" : "Level1", Stage(1, 5, Node(GameData.ChaseTargetName(0))))));
+        f.Data.carOpponentTemplates = Enum.GetValues<CarType>().Select(t => content.LoadTemplate(CarTemplates.Opponent(t))).ToArray();
         f.Data.policeLiveries = [content.LoadTemplate("cars/police/eldorado"), content.LoadTemplate("cars/police/armytruck")];
         using LogCapture log = Log.Capture();
         f.Build(level, type);
@@ -135,7 +134,7 @@ public sealed class CarSpawnTests
         Assert.NotEmpty(cars);
         foreach (CarController car in cars)
         {
-            SceneObject model = content.LoadTemplate("cars/opponent/" + names[(int)car.CarType]);
+            SceneObject model = content.LoadTemplate(CarTemplates.Opponent(car.CarType));
             PoliceFlash[] flashes = car.CarBody!.SceneObject.GetComponentsInChildren<PoliceFlash>(true);
             bool police = type == LevelType.Heist;
             Assert.Equal(police ? 2 : 0, flashes.Length);
@@ -163,7 +162,7 @@ public sealed class CarSpawnTests
     [Fact]
     public void Every_car_of_a_chase_stage_is_a_chase_car()
     {
-        using var f = new LevelFixture(ArenaTemplate("A", Variant("Chase1", Stage(1, 4, Node("chasetarget")))));
+        using var f = new LevelFixture(ArenaTemplate("A", Variant("Chase1", Stage(1, 4, Node(GameData.ChaseTargetName(0))))));
         f.Build(11, LevelType.Chase);
         CarController[] cars = f.Opponents();
         Assert.Equal(4, cars.Length);
@@ -181,7 +180,7 @@ public sealed class CarSpawnTests
         Assert.True(player.IsPlayer);
         Assert.Equal(CarType.Corvette, f.Data.currentCarType);
         Assert.Same(player.SceneObject, f.Data.currentCar);
-        Assert.Equal(GameData.PlayerCarTag, player.SceneObject.Tag);
+        Assert.Equal(Tags.PlayerCar, player.SceneObject.Tag);
         Assert.Equal(new Vector3(-10, 0, 0), player.Transform.Position);
         Assert.Same(player, PlayerData.Instance.PlayerCar);
         Assert.Equal(PlayerData.Instance.mHP, player.myHealth);
@@ -191,7 +190,7 @@ public sealed class CarSpawnTests
     [Fact]
     public void A_stage_without_a_player_spot_says_so_and_makes_no_player_car()
     {
-        SceneObject stage = Node("stage1", "stage", true, Spot(GameData.CarSpotTag), Spot(GameData.CarSpotTag));
+        SceneObject stage = Node("stage1", Tags.Stage, true, Spot(Tags.CarPlot), Spot(Tags.CarPlot));
         using var f = new LevelFixture(ArenaTemplate("A", Variant("Level1", stage)));
         using LogCapture log = Log.Capture();
         f.Build(0, LevelType.DeathMatch);

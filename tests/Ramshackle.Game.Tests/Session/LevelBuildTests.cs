@@ -40,7 +40,7 @@ public sealed class LevelBuildTests
         f.Build(level, type);
         Assert.Empty(log.Errors);
         Assert.Equal(type, f.Data.levelType);
-        SceneObject built = Assert.Single(Scene.FindAllWithTag(GameData.LevelTag));
+        SceneObject built = Assert.Single(Scene.FindAllWithTag(Tags.Level));
         Assert.Equal(arena, built.Name);
         Assert.Equal([variant], f.ActiveNumbered("Level").Concat(f.ActiveNumbered("Heist")).Concat(f.ActiveNumbered("Chase")));
         Assert.Equal(3, f.Data.realLocalLevelsCount);
@@ -59,7 +59,7 @@ public sealed class LevelBuildTests
     {
         using var f = new LevelFixture(FourArenas());
         f.Build(0, LevelType.DeathMatch);
-        SceneObject first = Scene.FindWithTag(GameData.LevelTag)!;
+        SceneObject first = Scene.FindWithTag(Tags.Level)!;
         CarController player = f.Data.PlayerCar!;
         f.Host.Step();
         f.Data.currentLevel = 1;
@@ -67,7 +67,7 @@ public sealed class LevelBuildTests
         f.Host.Step();
         Assert.True(first.IsDestroyed);
         Assert.True(player.IsDestroyed);
-        Assert.Equal("Arena1", Assert.Single(Scene.FindAllWithTag(GameData.LevelTag)).Name);
+        Assert.Equal("Arena1", Assert.Single(Scene.FindAllWithTag(Tags.Level)).Name);
         Assert.All(f.Data.CarsStillAlive, static c => Assert.False(c.IsDestroyed));
         Assert.Equal(4, f.Data.CarsStillAlive.Count);
     }
@@ -146,7 +146,7 @@ public sealed class LevelBuildTests
     {
         SceneObject variant = Variant(
             "Chase1",
-            Stage(1, 2, Node("chasetarget"), Node("chasetarget (1)"), Node("chasetarget (2)")),
+            Stage(1, 2, Node(GameData.ChaseTargetName(0)), Node(GameData.ChaseTargetName(1)), Node(GameData.ChaseTargetName(2))),
             Node("chaseobjects_easy"),
             Node("chaseobjects_hard"),
             Node("chaseobjects"));
@@ -160,7 +160,7 @@ public sealed class LevelBuildTests
     [Fact]
     public void Without_both_graded_sets_the_plain_obstacle_set_stays_shown()
     {
-        using var f = new LevelFixture(ArenaTemplate("A", Variant("Chase1", Stage(1, 2, Node("chasetarget"))), Node("chaseobjects_easy"), Node("chaseobjects")));
+        using var f = new LevelFixture(ArenaTemplate("A", Variant("Chase1", Stage(1, 2, Node(GameData.ChaseTargetName(0)))), Node("chaseobjects_easy"), Node("chaseobjects")));
         f.Build(12, LevelType.Chase);
         Assert.NotNull(Scene.Find("chaseobjects"));
         Assert.NotNull(Scene.Find("chaseobjects_easy"));
@@ -170,7 +170,7 @@ public sealed class LevelBuildTests
     public void The_chase_loop_is_found_in_driving_order_and_wraps()
     {
         // Written out of order on purpose: the names decide the order, not the layout.
-        SceneObject stage = Stage(1, 2, Node("chasetarget (2)"), Node("chasetarget"), Node("chasetarget (1)"), Node("chasetarget (3)"));
+        SceneObject stage = Stage(1, 2, Node(GameData.ChaseTargetName(2)), Node(GameData.ChaseTargetName(0)), Node(GameData.ChaseTargetName(1)), Node(GameData.ChaseTargetName(3)));
         using var f = new LevelFixture(ArenaTemplate("A", Variant("Chase1", stage)));
         f.Build(2, LevelType.Chase);
         Assert.Equal(["chasetarget", "chasetarget (1)", "chasetarget (2)", "chasetarget (3)"], f.Data.currentChaseTargets.Select(static t => t.Name));
@@ -189,9 +189,9 @@ public sealed class LevelBuildTests
         SceneObject stage = Stage(
             1,
             0,
-            Objective(1, Spot(GameData.CarSpotTag), Spot(GameData.CarSpotTag)),
-            Objective(2, Spot(GameData.CarSpotTag), Spot(GameData.CarSpotTag), Spot(GameData.CarSpotTag)),
-            Objective(3, Spot(GameData.CarSpotTag)));
+            Objective(1, Spot(Tags.CarPlot), Spot(Tags.CarPlot)),
+            Objective(2, Spot(Tags.CarPlot), Spot(Tags.CarPlot), Spot(Tags.CarPlot)),
+            Objective(3, Spot(Tags.CarPlot)));
         using var f = new LevelFixture(ArenaTemplate("A", Variant("Heist1", stage)));
         f.Build(0, LevelType.Heist);
         Assert.Equal(3, f.Data.currentHeistObjectives.Length);
@@ -202,7 +202,7 @@ public sealed class LevelBuildTests
         f.Host.Step();
 
         f.Data.heistCounter = 4;
-        f.Data.nextHeistTarget.Tag = "Untagged";
+        f.Data.nextHeistTarget.Tag = Tags.Untagged;
         f.Data.SetNextHeistTarget();
         f.Host.Step();
         Assert.Equal(1, f.Data.currentHeistObjective);
@@ -219,7 +219,7 @@ public sealed class LevelBuildTests
     [Fact]
     public void The_last_heist_objective_ends_the_stage()
     {
-        using var f = new LevelFixture(ArenaTemplate("A", Variant("Heist1", Stage(1, 0, Objective(1, Spot(GameData.CarSpotTag))), Stage(2, 1))));
+        using var f = new LevelFixture(ArenaTemplate("A", Variant("Heist1", Stage(1, 0, Objective(1, Spot(Tags.CarPlot))), Stage(2, 1))));
         f.Build(0, LevelType.Heist);
         f.Data.ChangeGameState(GameState.Playing);
         f.Data.SetNextHeistTarget();

@@ -14,7 +14,7 @@ internal sealed class LevelFixture : IDisposable
     {
         Session = new SessionFixture();
         Anchor = Session.Host.World.CreateObject("LevelAnchor");
-        Anchor.Tag = GameData.LevelTag;
+        Anchor.Tag = Tags.Level;
         Data.mLevels = arenas;
         Data.carTemplates = CarTemplates("Player", 9);
         Data.carOpponentTemplates = CarTemplates("Opponent", 10);
@@ -56,7 +56,7 @@ internal sealed class LevelFixture : IDisposable
     // ---- Template builders ----
 
     /// <summary>A template node; children are attached in order.</summary>
-    public static SceneObject Node(string name, string tag = "Untagged", bool active = true, params SceneObject[] children)
+    public static SceneObject Node(string name, string tag = Tags.Untagged, bool active = true, params SceneObject[] children)
     {
         SceneObject o = SceneObject.CreateTemplate(name);
         o.Tag = tag;
@@ -76,30 +76,30 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>A stage with a player spot and <paramref name="carSpots"/> opponent spots, plus extra children.</summary>
     public static SceneObject Stage(int number, int carSpots, params SceneObject[] extra)
     {
-        var children = new List<SceneObject> { Spot(GameData.PlayerCarSpotTag, -10) };
-        for (int i = 0; i < carSpots; i++) children.Add(Spot(GameData.CarSpotTag, i * 5));
+        var children = new List<SceneObject> { Spot(Tags.PlayerCarPlot, -10) };
+        for (int i = 0; i < carSpots; i++) children.Add(Spot(Tags.CarPlot, i * 5));
         children.AddRange(extra);
-        return Node("stage" + number, "stage", true, children.ToArray());
+        return Node(GameData.StageName + number, Tags.Stage, true, children.ToArray());
     }
 
     /// <summary>A layout variant ("Level2", "Heist1", …) holding stages.</summary>
-    public static SceneObject Variant(string name, params SceneObject[] stages) => Node(name, "Untagged", true, stages);
+    public static SceneObject Variant(string name, params SceneObject[] stages) => Node(name, Tags.Untagged, true, stages);
 
     /// <summary>An arena template with both surroundings and the given variants.</summary>
     public static SceneObject ArenaTemplate(string name, params SceneObject[] variants)
     {
         var children = new List<SceneObject> { Node("DeathDomeEnvironment"), Node("GeneralEnvironment") };
         children.AddRange(variants);
-        return Node(name, GameData.LevelTag, true, children.ToArray());
+        return Node(name, Tags.Level, true, children.ToArray());
     }
 
     /// <summary>A heist objective holding one target (tagged "target").</summary>
     public static SceneObject Objective(int number, params SceneObject[] extra)
     {
-        SceneObject target = Node("Target" + number, HeistTarget.LiveTag);
+        SceneObject target = Node("Target" + number, Tags.Target);
         var children = new List<SceneObject> { target };
         children.AddRange(extra);
-        return Node("objective" + number, "objective", true, children.ToArray());
+        return Node(GameData.ObjectiveName + number, Tags.Objective, true, children.ToArray());
     }
 
     private static SceneObject[] CarTemplates(string side, int count)

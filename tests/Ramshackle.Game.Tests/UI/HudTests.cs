@@ -164,7 +164,7 @@ public class HudTests
         using ScreenRig rig = Playing(LevelType.Heist);
         // Held outside play, so the session's own countdown leaves the seconds where the test puts them.
         rig.Data.gameState = GameState.PowerUpSelection;
-        rig.Data.heistCounter = 30;
+        rig.Data.heistCounter = GameData.HeistTime;
         rig.Host.Step();
         Assert.True(rig.IsUp("GameUI/HeistSlot/Clock"));
         Assert.Equal("30 s", Shown(rig, "GameUI/HeistSlot/Clock/Count"));

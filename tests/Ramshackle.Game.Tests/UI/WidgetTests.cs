@@ -109,7 +109,7 @@ public class WidgetTests
     private static (Image Image, FlyByEffect FlyBy, Transform Camera) FlyBy(HeadlessHost host, SceneObject canvas, bool chaseCamera)
     {
         SceneObject cam = host.World.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>();
         if (chaseCamera) cam.AddComponent<CameraControl>();
         host.Step();

@@ -2,7 +2,7 @@ namespace Ramshackle.Engine;
 
 /// <summary>
 /// Sounds made from the recipes in a content folder's sounds/ folder. A sound's name is its
-/// recipe's path there without the extension, with forward slashes ("music_menu", "cars/hit_1").
+/// recipe's path there without the extension, with forward slashes ("music_menu", "impacts/hit_1").
 /// A clip is synthesised the first time it is asked for and the same instance is handed out after.
 /// </summary>
 public sealed class SynthSoundProvider : ISoundProvider

@@ -1,16 +1,18 @@
+using System.Runtime.CompilerServices;
 using Ramshackle.Engine;
 
 namespace Ramshackle.Game.Tests.UI;
 
-public sealed class PowerUpIconTests
+public sealed class GameSpriteTests
 {
-    public static TheoryData<PowerUpType> Pictured => new(Enum.GetValues<PowerUpType>().Where(static t => t != PowerUpType.None));
+    public static TheoryData<string> Pictured => new(Enum.GetValues<PowerUpType>().Where(static t => t != PowerUpType.None).Select(PowerUpHelperMethods.GetSprite).Prepend(GameSprites.Coin));
 
     [Theory]
     [MemberData(nameof(Pictured))]
-    public void Every_power_up_has_a_picture_of_its_own_drawn_inside_its_rectangle(PowerUpType type)
+    public void The_coin_and_every_power_up_are_in_the_sprite_table_once_the_game_has_loaded_and_draw_inside_their_rectangle(string sprite)
     {
-        string sprite = PowerUpHelperMethods.GetSprite(type);
+        // What the first use of any game type does in the executable and in every test.
+        RuntimeHelpers.RunModuleConstructor(typeof(GameSprites).Module.ModuleHandle);
         Assert.True(UiSprites.Contains(sprite), sprite + " is not registered");
 
         var rect = new UiRect(100, 50, 300, 200);
