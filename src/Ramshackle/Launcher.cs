@@ -88,6 +88,11 @@ internal static class Launcher
             }
             Log.Info($"started in scene '{scene}' from {content.Root}");
             InstallBot(options, host.World, scene);
+            if (options.Seed != null)
+            {
+                host.RunFrame();
+                AwaitStartupChecks();
+            }
             return host.Run();
         }
     }
@@ -111,7 +116,12 @@ internal static class Launcher
             Log.Info($"started in scene '{options.SceneName ?? ContentLibrary.BootScene}' from {content.Root}");
             InstallBot(options, host.World, options.SceneName ?? ContentLibrary.BootScene);
             int frames = options.Frames ?? 600;
-            host.Step(frames);
+            if (frames > 0)
+            {
+                host.Step();
+                AwaitStartupChecks();
+                host.Step(frames - 1);
+            }
             Log.Info($"headless run finished after {host.Frames} frames");
         }
         return 0;
@@ -126,6 +136,17 @@ internal static class Launcher
         if (!options.Autoplay || scene != ContentLibrary.BootScene) return;
         Game.AutoplayBot.Install(world, world.Random.CurrentSeed);
         Log.Info("autoplay: a bot is playing");
+    }
+
+    /// <summary>
+    /// Waits for the session's start-up checks that run off the game thread (the analytics check), so
+    /// what the run records does not depend on how fast that thread was: a seeded run then repeats
+    /// its event log as well as its save file.
+    /// </summary>
+    private static void AwaitStartupChecks()
+    {
+        Task? analytics = Game.GameData.data?.AnalyticsStartup;
+        if (analytics != null && !analytics.Wait(TimeSpan.FromSeconds(10))) Log.Error("the analytics check did not finish within 10 s; the run goes on without waiting");
     }
 
     /// <summary>The game's content, checked in full: the game does not start on broken content.</summary>

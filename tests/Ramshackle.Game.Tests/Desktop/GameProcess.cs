@@ -6,7 +6,13 @@ namespace Ramshackle.Game.Tests.Desktop;
 internal static class GameProcess
 {
     /// <summary>Runs the game with <paramref name="args"/>; answers its exit code (-1 when it had to be stopped) and its output.</summary>
-    public static (int ExitCode, string Output) Run(string display, IEnumerable<string> args)
+    public static (int ExitCode, string Output) Run(string display, IEnumerable<string> args) => Run(display, args, new Dictionary<string, string>(), TimeSpan.FromMinutes(2));
+
+    /// <summary>
+    /// Runs the game with <paramref name="args"/> on <paramref name="display"/> (none when null), with
+    /// <paramref name="environment"/> added to its environment, for at most <paramref name="limit"/>.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(string? display, IEnumerable<string> args, IReadOnlyDictionary<string, string> environment, TimeSpan limit)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "ramshackle.dll");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -17,14 +23,15 @@ internal static class GameProcess
         };
         psi.ArgumentList.Add(game);
         foreach (string a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        foreach (KeyValuePair<string, string> e in environment) psi.Environment[e.Key] = e.Value;
         using Process p = Process.Start(psi)!;
         Task<string> err = p.StandardError.ReadToEndAsync();
         Task<string> output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!p.WaitForExit(limit))
         {
             p.Kill();
-            return (-1, "the game did not finish within two minutes");
+            return (-1, $"the game did not finish within {limit.TotalMinutes:0.#} minutes");
         }
         return (p.ExitCode, err.Result + output.Result);
     }
