@@ -13,6 +13,7 @@ public sealed class FightSceneTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void The_fight_scene_arms_every_car_and_its_bot_fights_it_out_without_an_error()
     {
         DevelopmentOptions.Autoplay = true;

@@ -33,6 +33,7 @@ public sealed class DriveWindowRun : IDisposable
     }
 }
 
+[Trait("Category", "Slow")]
 public sealed class DriveWindowTests(DriveWindowRun run) : IClassFixture<DriveWindowRun>
 {
     private PngImage Shot

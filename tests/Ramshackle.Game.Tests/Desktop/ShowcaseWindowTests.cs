@@ -4,6 +4,7 @@ using Ramshackle.Engine;
 namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>The showcase drawn in a real window under Xvfb, checked on the pixels of its screenshot.</summary>
+[Trait("Category", "Slow")]
 public sealed class ShowcaseWindowTests(ShowcaseRun run) : IClassFixture<ShowcaseRun>
 {
     private PngImage Shot => GameProcess.RequireShot(run.ExitCode, run.Output, run.Image);

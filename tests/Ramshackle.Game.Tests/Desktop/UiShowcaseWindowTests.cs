@@ -3,6 +3,7 @@ using Ramshackle.Engine;
 namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>The UI painter in a real window under Xvfb, checked on the pixels of the showcase's screenshot.</summary>
+[Trait("Category", "Slow")]
 public sealed class UiShowcaseWindowTests(UiShowcaseRun run) : IClassFixture<UiShowcaseRun>
 {
     private PngImage Shot => GameProcess.RequireShot(run.ExitCode, run.Output, run.Image);

@@ -43,6 +43,7 @@ public sealed class ChaseLoopScenario : IDisposable
     public void Dispose() => folders.Dispose();
 
     [Theory]
+    [Trait("Category", "Slow")]
     // The fastest car overshoots corners most; the army truck is the biggest and slowest to turn.
     [InlineData(CarType.Corvette, 2)]
     [InlineData(CarType.Charger, 10)]

@@ -17,6 +17,7 @@ public sealed class LevelCatalogueScenario : IDisposable
     public void Dispose() => folders.Dispose();
 
     [Theory]
+    [Trait("Category", "Slow")]
     [InlineData(World.Desert, 50, 1)]
     [InlineData(World.Desert, 50, 7)]
     [InlineData(World.Heist, 32, 3)]
