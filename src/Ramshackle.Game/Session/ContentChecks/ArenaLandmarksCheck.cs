@@ -5,11 +5,9 @@ namespace Ramshackle.Game;
 /// <summary>The objects level building switches or recolours by name: both surroundings, the sun and the fog plane.</summary>
 internal static class ArenaLandmarksCheck
 {
-    private static readonly string[] Needed = ["DeathDomeEnvironment", "GeneralEnvironment", GameData.MainSceneLightName, GameData.FogPlaneName];
-
     public static void Run(SceneObject arena, ContentErrorSink errors)
     {
-        foreach (string needed in Needed)
+        foreach (string needed in new[] { "DeathDomeEnvironment", "GeneralEnvironment", GameData.MainSceneLightName, GameData.FogPlaneName })
         {
             if (TemplateQueries.FindActive(arena, needed) == null) errors.Add(".", $"no active \"{needed}\"");
         }

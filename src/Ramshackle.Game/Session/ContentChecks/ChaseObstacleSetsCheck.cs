@@ -5,12 +5,10 @@ namespace Ramshackle.Game;
 /// <summary>A chase variant has both obstacle sets: the easy one early levels show and the hard one later levels show instead.</summary>
 internal static class ChaseObstacleSetsCheck
 {
-    private static readonly string[] Sets = ["chaseobjects_easy", "chaseobjects_hard"];
-
     public static void Run(SceneObject variant, LevelType type, ContentErrorSink errors)
     {
         if (type != LevelType.Chase) return;
-        foreach (string set in Sets)
+        foreach (string set in new[] { "chaseobjects_easy", "chaseobjects_hard" })
         {
             if (TemplateQueries.FindActive(variant, set) == null) errors.Add(variant.Name, $"no active \"{set}\" obstacle set");
         }
