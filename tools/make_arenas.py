@@ -6,16 +6,26 @@ stages, spawn rings, objectives, waypoint loops, colour tables) that hand-writte
 repeat hundreds of times. Edit the themes and layouts below and run the script again; the JSON it
 writes is what the game loads and what the content check reads.
 
-    python3 tools/make_arenas.py [--no-render] [--no-physics]
+    python3 tools/make_arenas.py                  write the arenas and scenes into content/
+    python3 tools/make_arenas.py --check          fail if content/ differs from what the script writes
+    python3 tools/make_arenas.py --out DIR [--no-render] [--no-physics]
+                                                  write into DIR, optionally without the render or
+                                                  physics components (never into content/)
 """
+import argparse
+import difflib
 import json
 import math
 import os
 import sys
+import tempfile
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
-RENDER = "--no-render" not in sys.argv
-PHYSICS = "--no-physics" not in sys.argv
+CONTENT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content"))
+# The second line of every file this script writes; the check looks for it to find files it no longer writes.
+MARK = "// Written by tools/make_arenas.py; edit the script, not this file."
+# Set from the command line before anything is built: stripped arenas leave these components out.
+RENDER = True
+PHYSICS = True
 
 HALF = 44  # half the side of the playable square, inside the perimeter walls
 
@@ -742,11 +752,12 @@ def arena(name, stages):
     return node(name, tag="level", components=comps, children=kids)
 
 
-def write(path, header, obj):
-    path = os.path.join(ROOT, path)
+def write(root, path, header, obj):
+    path = os.path.join(root, path)
     os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w", encoding="utf-8") as f:
-        f.write("// " + header + "\n// Written by tools/make_arenas.py; edit the script, not this file.\n")
+    # "\n" on every system, so the check compares the same bytes everywhere.
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        f.write("// " + header + "\n" + MARK + "\n")
         json.dump(obj, f, indent=1)
         f.write("\n")
 
@@ -802,14 +813,114 @@ def tour_drive_scene():
     return scene
 
 
-def main():
+def outputs():
+    """Every file the script writes: (path below the content folder, header line, object)."""
     for name, stages in ARENAS:
-        write("arenas/%s.json" % name, "Arena '%s': surroundings, layout variants, stages, light and colour variants." % name, arena(name, stages))
-    write("scenes/levels.json", "The game session with its arenas and the level anchor.", level_scene())
-    write("arenas/parts/standin_car.json", "A plain car for arena views without car templates.", stand_in_car())
-    write("scenes/arena_tour.json", "Development view: every arena by type, day and night.", tour_scene())
-    write("scenes/arena_tour_drive.json", "Development view: every arena by type, day and night, from the chase camera.", tour_drive_scene())
+        yield "arenas/%s.json" % name, "Arena '%s': surroundings, layout variants, stages, light and colour variants." % name, arena(name, stages)
+    yield "scenes/levels.json", "The game session with its arenas and the level anchor.", level_scene()
+    yield "arenas/parts/standin_car.json", "A plain car for arena views without car templates.", stand_in_car()
+    yield "scenes/arena_tour.json", "Development view: every arena by type, day and night.", tour_scene()
+    yield "scenes/arena_tour_drive.json", "Development view: every arena by type, day and night, from the chase camera.", tour_drive_scene()
+
+
+def write_all(root):
+    written = []
+    for path, header, obj in outputs():
+        write(root, path, header, obj)
+        written.append(path)
+    return written
+
+
+def marked_files(root):
+    """Files under `root` that say this script wrote them."""
+    found = []
+    for folder, _, names in os.walk(root):
+        for name in names:
+            if not name.endswith(".json"):
+                continue
+            full = os.path.join(folder, name)
+            with open(full, encoding="utf-8", errors="replace") as f:
+                f.readline()
+                if f.readline().rstrip("\r\n") == MARK:
+                    found.append(os.path.relpath(full, root).replace(os.sep, "/"))
+    return found
+
+
+DIFF_LINES = 12  # of the diff hint per differing file
+
+
+def diff_hint(shipped_path, generated_path, shown):
+    with open(shipped_path, encoding="utf-8", errors="replace", newline="") as f:
+        shipped = f.read().splitlines(keepends=True)
+    with open(generated_path, encoding="utf-8", newline="") as f:
+        generated = f.read().splitlines(keepends=True)
+    lines = list(difflib.unified_diff(shipped, generated, shown + " (checked in)", shown + " (generated)", n=1))
+    if not lines:
+        # Same lines, different bytes: line endings or a missing final newline.
+        return ["    the lines match but the bytes do not (line endings or the final newline?)"]
+    hint = ["    " + line.rstrip("\r\n") for line in lines[:DIFF_LINES]]
+    if len(lines) > DIFF_LINES:
+        hint.append("    ... %d more diff lines" % (len(lines) - DIFF_LINES))
+    return hint
+
+
+def check():
+    """Generates into a temporary folder and compares with content/; returns the exit code."""
+    problems = []
+    with tempfile.TemporaryDirectory(prefix="make_arenas-") as scratch:
+        written = write_all(scratch)
+        for path in written:
+            shipped, generated = os.path.join(CONTENT, path), os.path.join(scratch, path)
+            shown = "content/" + path
+            if not os.path.isfile(shipped):
+                problems.append(["%s: missing; the script writes it" % shown])
+                continue
+            with open(shipped, "rb") as a, open(generated, "rb") as b:
+                if a.read() == b.read():
+                    continue
+            problems.append(["%s: differs from what the script writes" % shown] + diff_hint(shipped, generated, shown))
+    for path in sorted(set(marked_files(CONTENT)) - set(written)):
+        problems.append(["content/%s: says the script wrote it, but the script no longer writes it" % path])
+    for headline, *hint in problems:
+        print("make_arenas --check: " + headline)
+        for line in hint:
+            print(line)
+    if problems:
+        print("make_arenas --check: the checked-in arenas are not the generator's output; edit tools/make_arenas.py "
+              "and run `python3 tools/make_arenas.py` instead of editing the JSON")
+        return 1
+    print("make_arenas --check: content/ matches the generator (%d files)" % len(written))
+    return 0
+
+
+def inside(path, folder):
+    path, folder = os.path.realpath(path), os.path.realpath(folder)
+    return path == folder or path.startswith(folder + os.sep)
+
+
+def main(argv):
+    global RENDER, PHYSICS
+    parser = argparse.ArgumentParser(prog="make_arenas.py", description="Writes the arena templates and the level scenes.")
+    parser.add_argument("--check", action="store_true", help="generate into a temporary folder and fail on any difference from content/")
+    parser.add_argument("--out", metavar="DIR", help="write into DIR instead of content/")
+    parser.add_argument("--no-render", action="store_true", help="leave out meshes, lights, cameras and particles (needs --out)")
+    parser.add_argument("--no-physics", action="store_true", help="leave out colliders and triggers (needs --out)")
+    args = parser.parse_args(argv)
+    stripped = [flag for flag, on in (("--no-render", args.no_render), ("--no-physics", args.no_physics)) if on]
+    if args.check:
+        if stripped or args.out:
+            parser.error("--check compares the full arenas with content/ and takes no other option")
+        return check()
+    if stripped:
+        # The game ships what is in content/; arenas without meshes or colliders there would be a broken game.
+        if not args.out:
+            parser.error("%s writes stripped arenas; give a folder outside content/ with --out DIR" % " and ".join(stripped))
+        if inside(args.out, CONTENT):
+            parser.error("%s writes stripped arenas; refusing to write them into the shipped content/ (%s)" % (" and ".join(stripped), args.out))
+    RENDER, PHYSICS = not args.no_render, not args.no_physics
+    write_all(args.out or CONTENT)
+    return 0
 
 
 if __name__ == "__main__":
-    main()
+    sys.exit(main(sys.argv[1:]))

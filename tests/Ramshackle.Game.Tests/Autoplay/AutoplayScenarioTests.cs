@@ -17,6 +17,7 @@ public sealed class AutoplayScenarioTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [Trait("Category", "Slow")]
     [InlineData(1)]
     [InlineData(3)]
     public void The_bot_plays_from_boot_through_a_whole_level_and_a_lost_run_back_to_the_menu_with_no_error(int seed)
@@ -43,6 +44,7 @@ public sealed class AutoplayScenarioTests(ITestOutputHelper output)
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void After_a_game_over_the_bot_goes_round_again()
     {
         using var run = new AutoplayRun(1);
@@ -58,6 +60,7 @@ public sealed class AutoplayScenarioTests(ITestOutputHelper output)
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void The_bot_pauses_resumes_and_leaves_a_paused_run_which_Play_then_continues()
     {
         using var run = new AutoplayRun(2);
@@ -86,6 +89,7 @@ public sealed class AutoplayScenarioTests(ITestOutputHelper output)
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Two_runs_with_the_same_seed_play_the_same_game()
     {
         const int frames = 3 * 60 * 60;

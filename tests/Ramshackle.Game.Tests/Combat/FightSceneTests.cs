@@ -5,6 +5,7 @@ namespace Ramshackle.Game.Tests.Combat;
 public sealed class FightSceneTests
 {
     [Fact]
+    [Trait("Category", "Slow")]
     public void The_fight_scene_arms_every_car_and_its_bot_fights_it_out_without_an_error()
     {
         using LogCapture log = Log.Capture();

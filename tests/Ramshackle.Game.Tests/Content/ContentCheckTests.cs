@@ -41,6 +41,7 @@ public sealed class ContentCheckTests
     }
 
     [Theory]
+    [Trait("Category", "Slow")]
     [InlineData(new[] { "--check-content" }, 0)]
     [InlineData(new[] { "--headless", "--frames", "120" }, 0)]
     [InlineData(new[] { "--headless", "--frames", "5", "--scene", "boot" }, 0)]

@@ -21,17 +21,17 @@ public sealed class LevelContentCheckTests
     private static SceneObject GoodChase(params SceneObject[] points)
         => Variant("Chase1", Stage(1, Spots, points), Stage(2, Spots, Waypoint(0, 0, 0), Waypoint(1, 10, 0), Waypoint(2, 10, 10)), Node("chaseobjects_easy"), Node("chaseobjects_hard"));
 
-    private static SceneObject HeistObjective(int n)
+    private static SceneObject HeistObjective(int n, bool withTarget = true)
     {
         SceneObject o = Objective(n);
         SceneObject target = o.Transform.GetChild(0).SceneObject;
-        target.AttachComponent(new HeistTarget());
+        if (withTarget) target.AttachComponent(new HeistTarget());
         target.AttachComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(7, 4, 7) });
         return o;
     }
 
     // A small arena that meets the whole contract; each test breaks one thing.
-    private static SceneObject GoodArena(SceneObject? chase = null, SceneObject? heist = null, ColorVariantSet? deathMatchColors = null)
+    private static SceneObject GoodArena(SceneObject? chase = null, SceneObject? heist = null, ColorVariantSet? deathMatchColors = null, bool withColors = true)
     {
         SceneObject arena = ArenaTemplate(
             "Good",
@@ -40,6 +40,7 @@ public sealed class LevelContentCheckTests
             chase ?? GoodChase(Waypoint(0, 0, 0), Waypoint(1, 20, 0), Waypoint(2, 20, 20), Waypoint(3, 0, 20)),
             Node(GameData.MainSceneLightName),
             Node(GameData.FogPlaneName));
+        if (!withColors) return arena;
         var colors = new ArenaColorVariants();
         foreach (LevelType t in new[] { LevelType.Heist, LevelType.Chase, LevelType.DeathMatch })
         {
@@ -177,6 +178,49 @@ public sealed class LevelContentCheckTests
         Assert.Equal(["arenas/test.json: .: DeathMatch colours have no night variant (light colour 1)"], Check(GoodArena(deathMatchColors: short1)));
         var short2 = new ColorVariantSet { lightColors = [Color.White, Color.Black, Color.Gray], fogColors = [Color.White, Color.Black] };
         Assert.Equal(["arenas/test.json: .: DeathMatch fogColors has 2 entries, fewer than the 3 light colours"], Check(GoodArena(deathMatchColors: short2)));
+    }
+
+    // Arenas that break what level building finds by name or tag, each named by what a player would meet.
+    private static readonly Dictionary<string, Func<SceneObject>> Broken = new()
+    {
+        ["the next build cannot find the arena to remove"] = static () => With(GoodArena(), static a => a.Tag = "Untagged"),
+        ["no heist can be built here"] = static () => With(GoodArena(), static a => a.Transform.Find("Heist1")!.SceneObject.SetActive(false)),
+        ["a death match has one stage"] = static () => With(GoodArena(), static a => a.Transform.Find("Level1")!.Find("stage2")!.SceneObject.SetActive(false)),
+        ["a stage can never be reached"] = static () => With(GoodArena(), static a => a.Transform.Find("Level1")!.Find("stage2")!.SceneObject.Name = "stage3"),
+        ["late chases have no obstacles"] = static () => With(GoodArena(), static a => a.Transform.Find("Chase1")!.Find("chaseobjects_hard")!.SceneObject.SetActive(false)),
+        ["the arena has no colours of its own"] = static () => GoodArena(withColors: false),
+        ["a heist target does not count as reached"] = static () => GoodArena(heist: Variant("Heist1", Stage(1, 0, HeistObjective(1), HeistObjective(2, withTarget: false)), Stage(2, 0, HeistObjective(1), HeistObjective(2)))),
+    };
+
+    private static SceneObject With(SceneObject arena, Action<SceneObject> change)
+    {
+        change(arena);
+        return arena;
+    }
+
+    [Theory]
+    [InlineData("the next build cannot find the arena to remove", ".: an arena's root must be tagged \"level\", so the next build finds it")]
+    [InlineData("no heist can be built here", ".: no Heist variant (\"Heist1\")")]
+    [InlineData("a death match has one stage", "Level1: 1 stages; a variant has 2 to 5 (\"stage1\"…)")]
+    [InlineData("a stage can never be reached", "Level1: \"stage3\" follows the missing \"stage2\" and can never be reached", "Level1: 1 stages; a variant has 2 to 5 (\"stage1\"…)")]
+    [InlineData("late chases have no obstacles", "Chase1: no active \"chaseobjects_hard\" obstacle set")]
+    [InlineData("the arena has no colours of its own", ".: no ArenaColorVariants with the arena's day and night colours")]
+    [InlineData("a heist target does not count as reached", "Heist1/stage1/objective2/Target2: the target has no HeistTarget")]
+    public void What_level_building_looks_up_is_named_when_it_is_missing(string fault, params string[] errors)
+    {
+        Assert.Equal(errors.Select(static e => "arenas/test.json: " + e), Check(Broken[fault]()));
+    }
+
+    [Fact]
+    public void A_scene_session_lists_only_arenas_and_colours_for_every_light()
+    {
+        var library = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "Content", "Fixtures", "session"), ContentLibrary.DefaultRegistry(typeof(GameData).Assembly));
+        Assert.Equal(
+            [
+                "scenes/levels.json: GameData: mLevels[0] is not an arena tagged \"level\"",
+                "scenes/levels.json: GameData: Heist fogColors has 1 entries, fewer than the 2 light colours",
+            ],
+            LevelContentCheck.Check(library));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>The first arena drawn by day and by night in a real window, checked on its pixels.</summary>
 [Collection(WindowTests.Collection)]
+[Trait("Category", "Slow")]
 public sealed class ArenaTourWindowTests(ArenaTourRun run) : IClassFixture<ArenaTourRun>
 {
     private static float Luma((int R, int G, int B) c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;

@@ -34,6 +34,7 @@ public sealed class DriveWindowRun : IDisposable
 }
 
 [Collection(WindowTests.Collection)]
+[Trait("Category", "Slow")]
 public sealed class DriveWindowTests(DriveWindowRun run) : IClassFixture<DriveWindowRun>
 {
     private PngImage Shot

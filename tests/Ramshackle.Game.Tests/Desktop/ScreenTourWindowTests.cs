@@ -2,6 +2,7 @@ namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>Every screen of the game drawn in a real window by the screen tour, checked on its pixels.</summary>
 [Collection(WindowTests.Collection)]
+[Trait("Category", "Slow")]
 public sealed class ScreenTourWindowTests(ScreenTourRun run) : IClassFixture<ScreenTourRun>
 {
     private static bool Near((int R, int G, int B) c, (int R, int G, int B) want) => Math.Abs(c.R - want.R) + Math.Abs(c.G - want.G) + Math.Abs(c.B - want.B) < 40;

@@ -11,6 +11,7 @@ public sealed class SaveCrashTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
+    [Trait("Category", "Slow")]
     public async Task A_process_killed_while_saving_always_leaves_the_last_or_the_previous_complete_state()
     {
         var random = new Random(77);

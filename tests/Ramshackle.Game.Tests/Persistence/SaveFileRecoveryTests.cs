@@ -147,6 +147,7 @@ public sealed class SaveFileRecoveryTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public async Task Every_damaged_file_loads_as_damaged_and_recovered()
     {
         byte[] backup = SaveFileFormat.Encode(Entries(("coins", "77"), ("cars", """{"array":[0,0]}""")));

@@ -40,6 +40,7 @@ public sealed class ChaseLoopScenario
     }
 
     [Theory]
+    [Trait("Category", "Slow")]
     // The fastest car overshoots corners most; the army truck is the biggest and slowest to turn.
     [InlineData(CarType.Corvette, 2)]
     [InlineData(CarType.Charger, 10)]

@@ -13,6 +13,7 @@ namespace Ramshackle.Game.Tests.Scenarios;
 public sealed class LevelCatalogueScenario
 {
     [Theory]
+    [Trait("Category", "Slow")]
     [InlineData(World.Desert, 50, 1)]
     [InlineData(World.Desert, 50, 7)]
     [InlineData(World.Heist, 32, 3)]
