@@ -12,7 +12,7 @@ internal sealed class CommandLine
           --version                 print the version and exit
           --headless                run without a window (with --frames)
           --frames N                stop after N frames
-          --seed N                  seed the random generator (repeatable runs)
+          --seed N                  seed the random generator and step a fixed 1/60 s per frame (repeatable runs)
           --data-dir DIR            keep the save file and settings in DIR
           --windowed WxH            open a window of W by H pixels
           --fullscreen              open full screen

@@ -95,15 +95,12 @@ public sealed class GameWorld : IDisposable
         return GetSystem<T>() ?? AddSystem(create());
     }
 
-    /// <summary>Registers an action that clears a static reference when this world is torn down.</summary>
+    /// <summary>Registers an action that runs when this world is torn down (after its objects and systems).</summary>
     public void OnTeardown(Action reset)
     {
         ArgumentNullException.ThrowIfNull(reset);
         resets.Add(reset);
     }
-
-    /// <summary>Registers a teardown reset on the current world, if there is one.</summary>
-    public static void RegisterReset(Action reset) => current?.OnTeardown(reset);
 
     /// <summary>The value in per-world slot <paramref name="slot"/> (see <see cref="WorldLocal{T}"/>), or null.</summary>
     internal object? GetSlot(int slot) => slot < slots.Length ? slots[slot] : null;
