@@ -20,10 +20,20 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>The merged meshes.</summary>
     public IReadOnlyList<StaticBatch> Batches => batches;
 
-    /// <summary>Merges the scene's static renderers again when they changed since the last merge.</summary>
+    /// <summary>Merges the scene's static renderers again, and sends the result, when they changed since the last merge.</summary>
     public void Sync(RenderScene scene)
     {
-        if (scene.StaticVersion == builtVersion) return;
+        if (!Merge(scene)) return;
+        foreach (StaticBatch b in batches) b.Mesh.Upload();
+    }
+
+    /// <summary>
+    /// The CPU half of <see cref="Sync"/>: merges into staging arrays when the scene's static version
+    /// moved; false when nothing changed. A mesh too big for one batch is left out, and said in the log.
+    /// </summary>
+    public bool Merge(RenderScene scene)
+    {
+        if (scene.StaticVersion == builtVersion) return false;
         builtVersion = scene.StaticVersion;
         foreach (StaticBatch b in batches) b.Mesh.Dispose();
         batches.Clear();
@@ -52,7 +62,7 @@ internal sealed class StaticBatcher : IDisposable
                 if (!current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) Log.Error($"{r} has a mesh too big to draw ({src.VertexCount} vertices)");
             }
         }
-        foreach (StaticBatch b in batches) b.Mesh.Upload();
+        return true;
     }
 
     /// <summary>
