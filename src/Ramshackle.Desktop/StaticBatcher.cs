@@ -17,6 +17,9 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<StaticBatch> opaqueOrder = [];
     private int builtVersion = int.MinValue;
 
+    // Versions count per scene: a scene drawn for the first time is merged whatever its version says.
+    private RenderScene? builtScene;
+
     /// <summary>The merged meshes.</summary>
     public IReadOnlyList<StaticBatch> Batches => batches;
 
@@ -33,7 +36,8 @@ internal sealed class StaticBatcher : IDisposable
     /// </summary>
     public bool Merge(RenderScene scene)
     {
-        if (scene.StaticVersion == builtVersion) return false;
+        if (scene == builtScene && scene.StaticVersion == builtVersion) return false;
+        builtScene = scene;
         builtVersion = scene.StaticVersion;
         foreach (StaticBatch b in batches) b.Mesh.Dispose();
         batches.Clear();
@@ -93,6 +97,6 @@ internal sealed class StaticBatcher : IDisposable
         foreach (StaticBatch b in batches) b.Mesh.Dispose();
         batches.Clear();
         opaqueOrder.Clear();
-        builtVersion = int.MinValue;
+        builtScene = null;
     }
 }

@@ -17,9 +17,11 @@ public sealed class StaticBatcherTests : IDisposable
 
     private RenderScene Scene => RenderScene.Of(host.World);
 
-    private MeshRenderer Place(string name, Vector3 position, MeshData mesh, bool unlit = false)
+    private MeshRenderer Place(string name, Vector3 position, MeshData mesh, bool unlit = false) => Place(host.World, name, position, mesh, unlit);
+
+    private static MeshRenderer Place(GameWorld world, string name, Vector3 position, MeshData mesh, bool unlit = false)
     {
-        SceneObject o = host.World.CreateObject(name);
+        SceneObject o = world.CreateObject(name);
         o.Transform.Position = position;
         MeshRenderer r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
@@ -71,5 +73,18 @@ public sealed class StaticBatcherTests : IDisposable
         wall.Material.SetFloat(Material.BurnAmount, 20);
         Assert.True(batcher.Merge(Scene));
         Assert.False(batcher.Merge(Scene));
+    }
+
+    [Fact]
+    public void Another_scene_is_merged_even_when_its_version_matches_the_last_ones()
+    {
+        Place("wall", Vector3.Zero, PrimitiveMeshes.Get(PrimitiveShape.Box));
+        Assert.True(batcher.Merge(Scene));
+        using var other = new HeadlessHost();
+        Place(other.World, "far wall", new Vector3(50, 0, 0), PrimitiveMeshes.Get(PrimitiveShape.Box));
+        RenderScene next = RenderScene.Of(other.World);
+        Assert.Equal(Scene.StaticVersion, next.StaticVersion);
+        Assert.True(batcher.Merge(next));
+        Assert.Equal(49.5f, Assert.Single(batcher.Batches).Mesh.BoundsMin.X, 4);
     }
 }
