@@ -12,7 +12,6 @@ namespace Ramshackle.Desktop;
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
-    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
     private readonly TouchTracker touches = new();
     private readonly int[] ids = new int[10];
     private readonly Vector2[] positions = new Vector2[10];
@@ -25,12 +24,16 @@ public sealed class RaylibInput : IInputSource
     public unsafe void Fill(InputFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        for (int k = 1; k < KeyMap.Length; k++) frame.Keys[k] = KeyMap[k] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[k]);
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            KeyboardKey key = KeyMapping.ToRaylib((Key)k);
+            frame.Keys[k] = key != KeyboardKey.Null && Raylib.IsKeyDown(key);
+        }
         // Presses that came and went inside one frame show only in the key queue.
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
-            int index = Array.IndexOf(KeyMap, (KeyboardKey)pressed);
-            if (index > 0) frame.KeysTapped[index] = true;
+            Key key = KeyMapping.FromRaylib(pressed);
+            if (key != Key.None) frame.KeysTapped[(int)key] = true;
         }
         frame.MouseButtons[(int)Engine.MouseButton.Left] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         frame.MouseButtons[(int)Engine.MouseButton.Right] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
@@ -80,18 +83,7 @@ public sealed class RaylibInput : IInputSource
     private void ReadGamepad(InputFrame frame)
     {
         bool[] b = frame.GamepadButtons;
-        b[(int)Engine.GamepadButton.South] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown);
-        b[(int)Engine.GamepadButton.East] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight);
-        b[(int)Engine.GamepadButton.West] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceLeft);
-        b[(int)Engine.GamepadButton.North] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceUp);
-        b[(int)Engine.GamepadButton.DPadUp] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceUp);
-        b[(int)Engine.GamepadButton.DPadDown] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceDown);
-        b[(int)Engine.GamepadButton.DPadLeft] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceLeft);
-        b[(int)Engine.GamepadButton.DPadRight] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceRight);
-        b[(int)Engine.GamepadButton.LeftShoulder] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftTrigger1);
-        b[(int)Engine.GamepadButton.RightShoulder] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightTrigger1);
-        b[(int)Engine.GamepadButton.Start] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight);
-        b[(int)Engine.GamepadButton.Select] = Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleLeft);
+        for (int i = 0; i < (int)Engine.GamepadButton.Count; i++) b[i] = Raylib.IsGamepadButtonDown(0, GamepadMapping.ToRaylib((Engine.GamepadButton)i));
         Vector2 left = Engine.StickDeadZone.Apply(new Vector2(Axis(Raylib_cs.GamepadAxis.LeftX), Axis(Raylib_cs.GamepadAxis.LeftY)), StickDeadZone);
         Vector2 right = Engine.StickDeadZone.Apply(new Vector2(Axis(Raylib_cs.GamepadAxis.RightX), Axis(Raylib_cs.GamepadAxis.RightY)), StickDeadZone);
         float[] a = frame.GamepadAxes;
@@ -99,34 +91,9 @@ public sealed class RaylibInput : IInputSource
         a[(int)Engine.GamepadAxis.LeftY] = left.Y;
         a[(int)Engine.GamepadAxis.RightX] = right.X;
         a[(int)Engine.GamepadAxis.RightY] = right.Y;
-        // Raylib reports triggers from -1 (released) to 1 (pressed).
-        a[(int)Engine.GamepadAxis.LeftTrigger] = Engine.StickDeadZone.ApplyTrigger((Axis(Raylib_cs.GamepadAxis.LeftTrigger) + 1) / 2);
-        a[(int)Engine.GamepadAxis.RightTrigger] = Engine.StickDeadZone.ApplyTrigger((Axis(Raylib_cs.GamepadAxis.RightTrigger) + 1) / 2);
+        a[(int)Engine.GamepadAxis.LeftTrigger] = GamepadMapping.Trigger(Axis(Raylib_cs.GamepadAxis.LeftTrigger));
+        a[(int)Engine.GamepadAxis.RightTrigger] = GamepadMapping.Trigger(Axis(Raylib_cs.GamepadAxis.RightTrigger));
     }
 
     private static float Axis(Raylib_cs.GamepadAxis axis) => Raylib.GetGamepadAxisMovement(0, axis);
-
-    private static KeyboardKey[] BuildKeyMap()
-    {
-        var map = new KeyboardKey[(int)Key.Count];
-        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
-        for (int i = 0; i < 10; i++) map[(int)Key.D0 + i] = KeyboardKey.Zero + i;
-        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
-        map[(int)Key.Space] = KeyboardKey.Space;
-        map[(int)Key.Enter] = KeyboardKey.Enter;
-        map[(int)Key.Escape] = KeyboardKey.Escape;
-        map[(int)Key.Tab] = KeyboardKey.Tab;
-        map[(int)Key.Backspace] = KeyboardKey.Backspace;
-        map[(int)Key.Left] = KeyboardKey.Left;
-        map[(int)Key.Right] = KeyboardKey.Right;
-        map[(int)Key.Up] = KeyboardKey.Up;
-        map[(int)Key.Down] = KeyboardKey.Down;
-        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
-        map[(int)Key.RightShift] = KeyboardKey.RightShift;
-        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
-        map[(int)Key.RightControl] = KeyboardKey.RightControl;
-        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
-        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
-        return map;
-    }
 }

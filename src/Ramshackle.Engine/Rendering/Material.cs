@@ -10,13 +10,20 @@ public sealed class Material
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
+    // Static renderers drawing with this material: merged scenery bakes the colour in, so a change
+    // has to reach them. Almost always one renderer, or none.
+    private List<MeshRenderer>? staticUsers;
+    private Color color;
+    private bool unlit;
+    private bool transparent;
+
     /// <summary>The burn parameter: 0 leaves the colour as it is, higher values darken it towards soot.</summary>
     public const string BurnAmount = "BurnAmount";
 
     /// <summary>Creates a material of <paramref name="color"/>.</summary>
     public Material(Color color)
     {
-        Color = color;
+        this.color = color;
     }
 
     /// <summary>Creates a white material.</summary>
@@ -26,15 +33,27 @@ public sealed class Material
     }
 
     /// <summary>The base colour (alpha is used when <see cref="Transparent"/>).</summary>
-    public Color Color { get; set; }
+    public Color Color
+    {
+        get => color;
+        set => Set(ref color, value);
+    }
 
     /// <summary>Drawn without light and fog shading: emissive signs, particles, marks.</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => unlit;
+        set => Set(ref unlit, value);
+    }
 
     /// <summary>Blended by alpha (its own and the vertices'), drawn after opaque things.</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent
+    {
+        get => transparent;
+        set => Set(ref transparent, value);
+    }
 
-    /// <summary>Changes with every parameter change, so a backend can cache what it derives.</summary>
+    /// <summary>Changes with every change of colour, flags or parameters, so a backend can cache what it derives.</summary>
     public int Version { get; private set; }
 
     /// <summary>Sets a named float parameter.</summary>
@@ -42,7 +61,7 @@ public sealed class Material
     {
         ArgumentNullException.ThrowIfNull(name);
         floats[name] = value;
-        Version++;
+        Changed();
     }
 
     /// <summary>A named float parameter, or 0 when it was never set.</summary>
@@ -56,7 +75,7 @@ public sealed class Material
     {
         ArgumentNullException.ThrowIfNull(name);
         colors[name] = value;
-        Version++;
+        Changed();
     }
 
     /// <summary>A named colour parameter, or clear black when it was never set.</summary>
@@ -74,7 +93,25 @@ public sealed class Material
         return Color.Lerp(Color, soot, burn * 0.85f);
     }
 
-    /// <summary>A copy with the same colour, flags and parameters.</summary>
+    internal void AddStaticUser(MeshRenderer renderer) => (staticUsers ??= []).Add(renderer);
+
+    internal void RemoveStaticUser(MeshRenderer renderer) => staticUsers?.Remove(renderer);
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed();
+    }
+
+    private void Changed()
+    {
+        Version++;
+        if (staticUsers == null) return;
+        for (int i = 0; i < staticUsers.Count; i++) staticUsers[i].StaticChanged();
+    }
+
+    /// <summary>A copy with the same colour, flags and parameters (drawn by nobody yet).</summary>
     public Material Clone()
     {
         var m = new Material(Color) { Unlit = Unlit, Transparent = Transparent };

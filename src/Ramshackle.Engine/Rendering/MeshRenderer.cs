@@ -53,10 +53,21 @@ public class MeshRenderer : Behaviour
     /// <summary>The renderer's own material, made from <see cref="Color"/>, <see cref="Unlit"/> and <see cref="Transparent"/> on first use.</summary>
     public Material Material
     {
-        get => material ??= new Material(Color) { Unlit = Unlit, Transparent = Transparent };
+        get
+        {
+            if (material != null) return material;
+            material = new Material(Color) { Unlit = Unlit, Transparent = Transparent };
+            if (registered && registeredStatic) material.AddStaticUser(this);
+            return material;
+        }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            if (registered && registeredStatic && value != material)
+            {
+                material?.RemoveStaticUser(this);
+                value.AddStaticUser(this);
+            }
             material = value;
             StaticChanged();
         }
@@ -84,7 +95,12 @@ public class MeshRenderer : Behaviour
         registeredStatic = isStatic;
         if (registeredStatic)
         {
-            scene.Static.Add(this);
+            // Merged scenery is rebuilt only when told: from now on its placement and material tell it.
+            if (scene.Static.Add(this))
+            {
+                Transform.staticRenderers++;
+                material?.AddStaticUser(this);
+            }
             scene.StaticChanged();
         }
         else
@@ -98,8 +114,16 @@ public class MeshRenderer : Behaviour
     {
         RenderScene scene = RenderScene.Of(SceneObject.World!);
         registered = false;
-        if (registeredStatic && scene.Static.Remove(this)) scene.StaticChanged();
-        else scene.Dynamic.Remove(this);
+        if (registeredStatic && scene.Static.Remove(this))
+        {
+            Transform.staticRenderers--;
+            material?.RemoveStaticUser(this);
+            scene.StaticChanged();
+        }
+        else
+        {
+            scene.Dynamic.Remove(this);
+        }
     }
 
     /// <inheritdoc />
@@ -111,7 +135,8 @@ public class MeshRenderer : Behaviour
         registered = false;
     }
 
-    private void StaticChanged()
+    /// <summary>Tells the merged scenery that this renderer's look or placement changed (only while it is part of it).</summary>
+    internal void StaticChanged()
     {
         if (registeredStatic && SceneObject?.World is { } world) RenderScene.Of(world).StaticChanged();
     }

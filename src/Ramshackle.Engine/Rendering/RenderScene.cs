@@ -45,7 +45,10 @@ public sealed class RenderScene : IWorldSystem
     /// <summary>Ambient light, fog and quality of this world.</summary>
     public RenderEnvironment Environment { get; } = new();
 
-    /// <summary>Changes whenever the set of static renderers does, so the backend rebuilds its merged meshes.</summary>
+    /// <summary>
+    /// Changes whenever static scenery does (a static renderer comes or goes, moves, or changes its
+    /// mesh or material), so the backend rebuilds its merged meshes without checking each renderer.
+    /// </summary>
     public int StaticVersion { get; private set; }
 
     /// <summary>The render scene of the current world (created on first use), or null with no world.</summary>

@@ -19,6 +19,9 @@ public sealed class Transform
     private Quaternion worldRotation;
     private Vector3 worldPosition;
 
+    /// <summary>Static mesh renderers on this object: while there are any, a move makes the merged scenery stale.</summary>
+    internal int staticRenderers;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -314,6 +317,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (staticRenderers != 0 && SceneObject.World is { } world) RenderScene.Of(world).StaticChanged();
         if (dirty) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

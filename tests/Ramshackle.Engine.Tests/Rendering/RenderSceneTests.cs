@@ -69,6 +69,57 @@ public sealed class RenderSceneTests : IDisposable
         Assert.False(Scene.Dynamic.Contains(r));
     }
 
+    // A wall (static) standing in a yard, and a crate that moves. The backend merges static scenery
+    // again only when the scene's static version changes, so every edit that changes how the wall
+    // looks or where it stands must raise it, and nothing else may (or the merge runs every frame).
+    public sealed record Yard(SceneObject Ground, MeshRenderer Wall, MeshRenderer Crate, Material WallPaint);
+
+    public static TheoryData<string, Action<Yard>, Action<Yard>, bool> Edits => new()
+    {
+        { "the wall moves", static _ => { }, static y => y.Wall.Transform.Position += Vector3.UnitX, true },
+        { "the wall is turned", static _ => { }, static y => y.Wall.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0), true },
+        { "the ground it stands on moves", static _ => { }, static y => y.Ground.Transform.LocalPosition += Vector3.UnitZ, true },
+        { "the ground moves twice in one frame", static y => y.Ground.Transform.LocalPosition += Vector3.UnitZ, static y => y.Ground.Transform.LocalScale *= 2, true },
+        { "the wall is burnt", static _ => { }, static y => y.Wall.Material.SetFloat(Material.BurnAmount, 10), true },
+        { "the wall is repainted", static _ => { }, static y => y.Wall.Material.Color = Color.Red, true },
+        { "the wall's paint turns unlit", static _ => { }, static y => y.Wall.Material.Unlit = true, true },
+        { "the wall's paint turns see-through", static _ => { }, static y => y.Wall.Material.Transparent = true, true },
+        { "the wall gets new paint", static _ => { }, static y => y.Wall.Material = new Material(Color.Blue), true },
+        { "the wall's new paint is repainted", static y => y.Wall.Material = new Material(Color.Blue), static y => y.Wall.Material.Color = Color.Red, true },
+        { "the wall gets another mesh", static _ => { }, static y => y.Wall.Mesh = PrimitiveMeshes.Build(PrimitiveShape.Wedge), true },
+        { "the wall is switched off", static _ => { }, static y => y.Wall.Enabled = false, true },
+        { "the wall's object is deactivated", static _ => { }, static y => y.Wall.SceneObject.SetActive(false), true },
+        { "the wall starts moving", static _ => { }, static y => y.Wall.Static = false, true },
+        { "the crate moves", static _ => { }, static y => y.Crate.Transform.Position += Vector3.UnitX, false },
+        { "the crate is repainted", static _ => { }, static y => y.Crate.Material.Color = Color.Red, false },
+        { "the wall is repainted in the colour it has", static _ => { }, static y => y.Wall.Material.Color = y.WallPaint.Color, false },
+        { "the wall's old paint is repainted", static y => y.Wall.Material = new Material(Color.Blue), static y => y.WallPaint.Color = Color.Red, false },
+        { "the switched-off wall moves", static y => y.Wall.Enabled = false, static y => y.Wall.Transform.Position += Vector3.UnitX, false },
+        { "the switched-off wall is repainted", static y => y.Wall.Enabled = false, static y => y.WallPaint.Color = Color.Red, false },
+        { "the wall, moving now, moves", static y => y.Wall.Static = false, static y => y.Wall.Transform.Position += Vector3.UnitX, false },
+        { "a destroyed wall's paint is repainted", static y => y.Wall.SceneObject.World!.Destroy(y.Wall.SceneObject), static y => y.WallPaint.Color = Color.Red, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void Static_scenery_is_marked_stale_by_the_edits_that_change_it_and_only_by_them(string edit, Action<Yard> before, Action<Yard> change, bool stale)
+    {
+        SceneObject ground = host.World.CreateObject("ground");
+        SceneObject wallObject = host.World.CreateObject("wall");
+        wallObject.Transform.SetParent(ground.Transform);
+        MeshRenderer wall = wallObject.AddComponent<MeshRenderer>();
+        wall.Static = true;
+        MeshRenderer crate = host.World.CreateObject("crate").AddComponent<MeshRenderer>();
+        var yard = new Yard(ground, wall, crate, wall.Material);
+        before(yard);
+        host.Step();
+        // What the backend does when it merges: it reads every static placement.
+        for (int i = 0; i < Scene.Static.Count; i++) _ = Scene.Static[i].Transform.LocalToWorld;
+        int version = Scene.StaticVersion;
+        change(yard);
+        Assert.True(stale == (Scene.StaticVersion != version), $"{edit}: static version {version} -> {Scene.StaticVersion}");
+    }
+
     [Fact]
     public void Material_parameters_are_kept_and_a_copied_renderer_gets_its_own_material()
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ramshackle.Desktop;
 using Ramshackle.Engine;
 
-namespace Ramshackle.Game.Tests.Desktop;
+namespace Ramshackle.Desktop.Tests;
 
 // The staging side of GPU meshes is plain arrays, so merging can be checked without a window.
 public sealed class GpuMeshTests
@@ -80,5 +80,32 @@ public sealed class GpuMeshTests
         Assert.False(mesh.Append(box, Matrix4x4.CreateScale(400, 1, 400) * Matrix4x4.CreateTranslation(500, 0, 0), Engine.Color.White));
         Assert.Equal((vertices, triangles, min, max), (mesh.VertexCount, mesh.TriangleCount, mesh.BoundsMin, mesh.BoundsMax));
         Assert.True(mesh.Append(box, small, Engine.Color.White));
+    }
+
+    [Theory]
+    [InlineData(GpuMesh.MaxVertices, true)]
+    [InlineData(GpuMesh.MaxVertices + 1, false)]
+    public void One_mesh_holds_as_many_vertices_as_16_bit_indices_reach_and_no_more(int vertices, bool fits)
+    {
+        var mesh = new GpuMesh();
+        mesh.Begin();
+        MeshData grains = TestMeshes.Grains(vertices);
+        Assert.Equal(fits, mesh.Append(grains, Matrix4x4.Identity, Engine.Color.White));
+        Assert.Equal(fits ? vertices : 0, mesh.VertexCount);
+        if (!fits) return;
+        int highest = 0;
+        for (int i = 0; i < mesh.TriangleCount * 3; i++) highest = Math.Max(highest, mesh.Indices[i]);
+        Assert.Equal(vertices - 1, highest);
+    }
+
+    [Fact]
+    public void A_mesh_too_big_to_mirror_is_logged_and_never_sent()
+    {
+        var mesh = new GpuMesh();
+        using LogCapture log = Log.Capture();
+        // Sending would need a window; refusing must happen before that.
+        mesh.Mirror(TestMeshes.Grains(GpuMesh.MaxVertices + 3));
+        Assert.Contains(log.Errors, e => e.Contains($"{GpuMesh.MaxVertices + 3} vertices", StringComparison.Ordinal));
+        Assert.False(mesh.HasContent);
     }
 }

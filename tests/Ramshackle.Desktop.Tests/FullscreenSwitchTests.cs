@@ -1,6 +1,6 @@
 using Ramshackle.Desktop;
 
-namespace Ramshackle.Game.Tests.Desktop;
+namespace Ramshackle.Desktop.Tests;
 
 public sealed class FullscreenSwitchTests
 {

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Desktop;
+
+/// <summary>
+/// Static scenery merged into a few meshes per look and patch of ground. The scene's static version
+/// says when to merge again: static renderers raise it themselves when they come, go, move or
+/// change mesh or material, so an unchanged arena costs nothing per frame.
+/// </summary>
+internal sealed class StaticBatcher : IDisposable
+{
+    /// <summary>Edge of the ground patches static scenery is merged by.</summary>
+    private const float CellSize = 24;
+
+    private readonly List<StaticBatch> batches = [];
+    private readonly List<StaticBatch> opaqueOrder = [];
+    private int builtVersion = int.MinValue;
+
+    // Versions count per scene: a scene drawn for the first time is merged whatever its version says.
+    private RenderScene? builtScene;
+
+    /// <summary>The merged meshes.</summary>
+    public IReadOnlyList<StaticBatch> Batches => batches;
+
+    /// <summary>Merges the scene's static renderers again, and sends the result, when they changed since the last merge.</summary>
+    public void Sync(RenderScene scene)
+    {
+        if (!Merge(scene)) return;
+        foreach (StaticBatch b in batches) b.Mesh.Upload();
+    }
+
+    /// <summary>
+    /// The CPU half of <see cref="Sync"/>: merges into staging arrays when the scene's static version
+    /// moved; false when nothing changed. A mesh too big for one batch is left out, and said in the log.
+    /// </summary>
+    public bool Merge(RenderScene scene)
+    {
+        if (scene == builtScene && scene.StaticVersion == builtVersion) return false;
+        builtScene = scene;
+        builtVersion = scene.StaticVersion;
+        foreach (StaticBatch b in batches) b.Mesh.Dispose();
+        batches.Clear();
+        // Merged per look and per patch of ground, so a camera can still skip the patches it cannot see.
+        var cells = new Dictionary<(int Kind, int X, int Z), List<MeshRenderer>>();
+        for (int i = 0; i < scene.Static.Count; i++)
+        {
+            MeshRenderer r = scene.Static[i];
+            Vector3 p = r.Transform.Position;
+            int kind = (r.Material.Unlit ? 1 : 0) | (r.Material.Transparent ? 2 : 0);
+            var key = (kind, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            if (!cells.TryGetValue(key, out List<MeshRenderer>? list)) cells[key] = list = [];
+            list.Add(r);
+        }
+        foreach (KeyValuePair<(int Kind, int X, int Z), List<MeshRenderer>> cell in cells)
+        {
+            bool unlit = (cell.Key.Kind & 1) != 0, transparent = (cell.Key.Kind & 2) != 0;
+            StaticBatch? current = null;
+            foreach (MeshRenderer r in cell.Value)
+            {
+                MeshData src = r.DrawnMesh;
+                if (current != null && current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) continue;
+                current = new StaticBatch(new GpuMesh(), unlit, transparent);
+                current.Mesh.Begin();
+                batches.Add(current);
+                if (!current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) Log.Error($"{r} has a mesh too big to draw ({src.VertexCount} vertices)");
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The opaque batches <paramref name="frustum"/> sees, nearest first: the rasteriser then skips
+    /// shading hidden pixels of what lies behind. The list is reused by the next call.
+    /// </summary>
+    public IReadOnlyList<StaticBatch> VisibleOpaque(in Frustum frustum, Vector3 eye)
+    {
+        opaqueOrder.Clear();
+        foreach (StaticBatch b in batches)
+        {
+            if (b.Transparent || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
+            b.SortKey = Vector3.DistanceSquared(eye, (b.Mesh.BoundsMin + b.Mesh.BoundsMax) * 0.5f);
+            int j = opaqueOrder.Count - 1;
+            opaqueOrder.Add(b);
+            while (j >= 0 && opaqueOrder[j].SortKey > b.SortKey)
+            {
+                opaqueOrder[j + 1] = opaqueOrder[j];
+                j--;
+            }
+            opaqueOrder[j + 1] = b;
+        }
+        return opaqueOrder;
+    }
+
+    public void Dispose()
+    {
+        foreach (StaticBatch b in batches) b.Mesh.Dispose();
+        batches.Clear();
+        opaqueOrder.Clear();
+        builtScene = null;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Desktop.Tests;
+
+// Merging is CPU work on staging arrays; only sending the result needs a window.
+public sealed class StaticBatcherTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly StaticBatcher batcher = new();
+
+    public void Dispose()
+    {
+        batcher.Dispose();
+        host.Dispose();
+    }
+
+    private RenderScene Scene => RenderScene.Of(host.World);
+
+    private MeshRenderer Place(string name, Vector3 position, MeshData mesh, bool unlit = false) => Place(host.World, name, position, mesh, unlit);
+
+    private static MeshRenderer Place(GameWorld world, string name, Vector3 position, MeshData mesh, bool unlit = false)
+    {
+        SceneObject o = world.CreateObject(name);
+        o.Transform.Position = position;
+        MeshRenderer r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Unlit = unlit;
+        r.Static = true;
+        return r;
+    }
+
+    [Fact]
+    public void Scenery_too_big_for_one_mesh_is_split_by_look_and_place_and_a_mesh_too_big_for_any_is_left_out_and_named()
+    {
+        MeshData heap = TestMeshes.Grains(30000);
+        // Three heaps on one patch of ground need two meshes; an unlit heap and a far heap need their own.
+        Place("heap a", new Vector3(1, 0, 1), heap);
+        Place("heap b", new Vector3(2, 0, 1), heap);
+        Place("heap c", new Vector3(3, 0, 1), heap);
+        Place("glowing heap", new Vector3(4, 0, 1), heap, unlit: true);
+        Place("far heap", new Vector3(100, 0, 1), heap);
+        Place("mountain", new Vector3(5, 0, 1), TestMeshes.Grains(GpuMesh.MaxVertices + 1));
+        using LogCapture log = Log.Capture();
+        Assert.True(batcher.Merge(Scene));
+
+        Assert.Contains(log.Errors, e => e.Contains("mountain", StringComparison.Ordinal));
+        int triangles = 0;
+        foreach (StaticBatch b in batcher.Batches)
+        {
+            Assert.True(b.Mesh.VertexCount <= GpuMesh.MaxVertices);
+            triangles += b.Mesh.TriangleCount;
+        }
+        Assert.Equal(5 * heap.TriangleCount, triangles);
+        var lit = batcher.Batches.Where(b => !b.Unlit && b.Mesh.TriangleCount > 0).ToList();
+        var unlit = batcher.Batches.Where(b => b.Unlit && b.Mesh.TriangleCount > 0).ToList();
+        Assert.Equal(heap.TriangleCount, Assert.Single(unlit).Mesh.TriangleCount);
+        // Two heaps fill one mesh, the third starts the next; the far heap has a mesh of its own.
+        Assert.Equal([heap.TriangleCount, heap.TriangleCount, 2 * heap.TriangleCount], lit.Select(b => b.Mesh.TriangleCount).Order());
+        Assert.Contains(lit, b => b.Mesh.BoundsMin.X >= 100 && b.Mesh.TriangleCount == heap.TriangleCount);
+    }
+
+    [Fact]
+    public void Scenery_is_merged_again_only_after_it_changed()
+    {
+        MeshRenderer wall = Place("wall", new Vector3(1, 0, 1), PrimitiveMeshes.Get(PrimitiveShape.Box));
+        Assert.True(batcher.Merge(Scene));
+        host.Step();
+        Assert.False(batcher.Merge(Scene));
+        wall.Transform.Position = new Vector3(1, 5, 1);
+        Assert.True(batcher.Merge(Scene));
+        Assert.Equal(4.5f, Assert.Single(batcher.Batches).Mesh.BoundsMin.Y, 4);
+        wall.Material.SetFloat(Material.BurnAmount, 20);
+        Assert.True(batcher.Merge(Scene));
+        Assert.False(batcher.Merge(Scene));
+    }
+
+    [Fact]
+    public void Another_scene_is_merged_even_when_its_version_matches_the_last_ones()
+    {
+        Place("wall", Vector3.Zero, PrimitiveMeshes.Get(PrimitiveShape.Box));
+        Assert.True(batcher.Merge(Scene));
+        using var other = new HeadlessHost();
+        Place(other.World, "far wall", new Vector3(50, 0, 0), PrimitiveMeshes.Get(PrimitiveShape.Box));
+        RenderScene next = RenderScene.Of(other.World);
+        Assert.Equal(Scene.StaticVersion, next.StaticVersion);
+        Assert.True(batcher.Merge(next));
+        Assert.Equal(49.5f, Assert.Single(batcher.Batches).Mesh.BoundsMin.X, 4);
+    }
+}
