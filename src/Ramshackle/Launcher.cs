@@ -13,6 +13,7 @@ internal static class Launcher
         if (options.PrintSave) return PrintSave.Run(AppPaths.DataDirectory, Console.Out, Console.Error);
         Game.DevelopmentOptions.Car = options.Car;
         Game.DevelopmentOptions.Autoplay = options.Autoplay;
+        Game.DevelopmentOptions.Weapon = options.Weapon;
         if (options.Headless) return RunHeadless(options);
         return RunWindow(options);
     }

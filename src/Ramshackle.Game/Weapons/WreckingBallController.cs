@@ -1,0 +1,78 @@
+using System.Numerics;
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+/// <summary>
+/// Draws the wrecking ball's chain as a line from the crane arm to the ball, every frame. The ball
+/// itself is a body of its own hanging on a spring joint; when the joint is left unconnected in
+/// content, the ball is hung from the carrying car's body at <see cref="PointA"/> once it is switched on.
+/// </summary>
+public sealed class WreckingBallController : Behaviour
+{
+    /// <summary>The chain's upper end (the tip of the arm).</summary>
+    public Transform? PointA;
+
+    /// <summary>The chain's lower end (the top of the ball).</summary>
+    public Transform? PointB;
+
+    /// <summary>Width of the drawn chain.</summary>
+    public float Width = 0.2f;
+
+    /// <summary>The chain's look; the line keeps its own colours when empty.</summary>
+    public Material? Material;
+
+    /// <summary>The joint the ball hangs on (on the ball's body).</summary>
+    public SpringJoint? Joint;
+
+    /// <summary>Height of the resting ball's centre above the car's origin: the chain is cut to fit each car, so the ball swings at bumper height on low and tall cars alike.</summary>
+    public float BallHangHeight = 1;
+
+    /// <summary>Shortest chain, from the arm to the ball's centre.</summary>
+    public float MinChainLength = 0.8f;
+
+    private LineStrip? lineRenderer;
+    private RigidBody? ball;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => HangBall();
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        lineRenderer = GetComponent<LineStrip>();
+        if (lineRenderer != null && Material != null) lineRenderer.Material = Material;
+        if (lineRenderer != null) lineRenderer.PositionCount = 2;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        // A ball that fell asleep while its car stood still would otherwise ride along rigidly, never swinging again.
+        if (ball != null && ball.IsSleeping) ball.WakeUp();
+        if (lineRenderer == null || PointA == null || PointB == null) return;
+        lineRenderer.StartWidth = Width;
+        lineRenderer.EndWidth = Width;
+        lineRenderer.WorldSpace = true;
+        lineRenderer.SetPosition(0, PointA.Position);
+        lineRenderer.SetPosition(1, PointB.Position);
+    }
+
+    // The car's body is outside the mount's template, so the joint is connected to it here.
+    private void HangBall()
+    {
+        if (Joint == null || PointA == null) return;
+        ball ??= Joint.GetComponent<RigidBody>();
+        if (Joint.ConnectedBody != null) return;
+        CarController? car = GetComponentInParent<CarController>();
+        RigidBody? body = car?.OwnBody;
+        if (car == null || body == null) return;
+        Vector3 top = PointA.Position;
+        float length = MathF.Max(MinChainLength, Vector3.Dot(top - car.Position, car.Transform.Up) - BallHangHeight);
+        Joint.ConnectedBody = body;
+        Joint.ConnectedAnchor = body.Transform.InverseTransformPoint(top);
+        Joint.Anchor = Vector3.Zero;
+        Joint.MaxDistance = length;
+        Joint.Transform.Position = top - car.Transform.Up * length;
+    }
+}
