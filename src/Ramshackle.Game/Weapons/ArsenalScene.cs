@@ -40,6 +40,11 @@ public sealed class ArsenalScene : Behaviour
     private float weaponTimer;
     private int shown = -1;
     private PowerUpType[] order = [];
+    private FightAutopilot? bot;
+    private Func<Vector3?>? swingGoal;
+
+    /// <summary>Within this distance of the computer car, the bot carrying the wrecking ball turns hard to whip the ball round.</summary>
+    public float swingDistance = 9;
 
     /// <summary>The player's car.</summary>
     public CarController? Player { get; private set; }
@@ -73,7 +78,8 @@ public sealed class ArsenalScene : Behaviour
         playerRotation = spot?.Transform.Rotation ?? Quaternion.Identity;
         if (spot != null) Scene.Destroy(spot);
 
-        FightAutopilot bot = Scene.Create("Autopilot").AddComponent<FightAutopilot>();
+        bot = Scene.Create("Autopilot").AddComponent<FightAutopilot>();
+        swingGoal = SwingGoal;
         SceneObject car = Scene.Spawn(carTemplate, playerStart, playerRotation);
         car.Tag = "playercar";
         Player = car.GetComponent<CarController>();
@@ -125,6 +131,8 @@ public sealed class ArsenalScene : Behaviour
         PutBack(enemy, EnemyStart, MathUtil.LookRotation(playerStart - EnemyStart));
         player.SetWeapon(weapon);
         PlayerData.Instance.CurrentWeapon = weapon;
+        // The ball hangs behind the car: it hits when the car turns its tail into the other car.
+        if (bot != null) bot.Goal = weapon == PowerUpType.WreckingBall ? swingGoal : null;
         if (label != null) label.Text = DisplayName(weapon);
         Log.Info("arsenal: " + weapon);
     }
@@ -151,6 +159,15 @@ public sealed class ArsenalScene : Behaviour
         TopUp(Opponent);
         weaponTimer -= Time.DeltaTime;
         if (weaponTimer <= 0) Show(order[(shown + 1) % order.Length]);
+    }
+
+    // Far off: head for the computer car; close by: aim behind and to the right, a hard turn that swings the tail past it.
+    private Vector3? SwingGoal()
+    {
+        CarController? player = Player, enemy = Opponent;
+        if (player == null || enemy == null) return null;
+        if (Vector3.Distance(player.Position, enemy.Position) > swingDistance) return enemy.Position;
+        return player.Position - player.Forward * 10 + player.Right * 4;
     }
 
     private static void TopUp(CarController? car)

@@ -77,7 +77,13 @@ public sealed class ChainsawController : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => HandleTriggerEnter(other);
+
+    /// <inheritdoc />
+    protected override void OnTriggerExit(Collider other) => HandleTriggerExit(other);
+
+    /// <summary>A car meets the blade: it is marked as under the saw and joins the list, once.</summary>
+    internal void HandleTriggerEnter(Collider other)
     {
         if (!other.CompareTag("car")) return;
         CarController? car = CarOf(other);
@@ -87,8 +93,8 @@ public sealed class ChainsawController : Behaviour
         SoundController.Instance?.PlayChainsawSound();
     }
 
-    /// <inheritdoc />
-    protected override void OnTriggerExit(Collider other)
+    /// <summary>A car leaves the blade.</summary>
+    internal void HandleTriggerExit(Collider other)
     {
         if (!other.CompareTag("car")) return;
         // Stops even while another car is still on the blade; the next car to enter starts it again.

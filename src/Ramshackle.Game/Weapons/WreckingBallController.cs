@@ -25,11 +25,11 @@ public sealed class WreckingBallController : Behaviour
     /// <summary>The joint the ball hangs on (on the ball's body).</summary>
     public SpringJoint? Joint;
 
-    /// <summary>Height of the resting ball's centre above the car's origin: the chain is cut to fit each car, so the ball swings at bumper height on low and tall cars alike.</summary>
+    /// <summary>Height of the ball's centre above the car's origin: the chain is cut to fit each car, so the ball swings at bumper height on low and tall cars alike.</summary>
     public float BallHangHeight = 1;
 
-    /// <summary>Shortest chain, from the arm to the ball's centre.</summary>
-    public float MinChainLength = 0.8f;
+    /// <summary>How far from the point under the arm's tip the ball can swing out, units.</summary>
+    public float SwingRadius = 2.4f;
 
     private LineStrip? lineRenderer;
     private RigidBody? ball;
@@ -67,12 +67,14 @@ public sealed class WreckingBallController : Behaviour
         CarController? car = GetComponentInParent<CarController>();
         RigidBody? body = car?.OwnBody;
         if (car == null || body == null) return;
+        // The ball keeps its height (its body is locked there) and swings out across the ground plane,
+        // so it strikes cars at bumper height instead of flying over their roofs on a fast turn.
         Vector3 top = PointA.Position;
-        float length = MathF.Max(MinChainLength, Vector3.Dot(top - car.Position, car.Transform.Up) - BallHangHeight);
+        float drop = MathF.Max(0.3f, Vector3.Dot(top - car.Position, car.Transform.Up) - BallHangHeight);
         Joint.ConnectedBody = body;
         Joint.ConnectedAnchor = body.Transform.InverseTransformPoint(top);
         Joint.Anchor = Vector3.Zero;
-        Joint.MaxDistance = length;
-        Joint.Transform.Position = top - car.Transform.Up * length;
+        Joint.MaxDistance = MathF.Sqrt(drop * drop + SwingRadius * SwingRadius);
+        Joint.Transform.Position = top - car.Transform.Up * drop - car.Forward * SwingRadius;
     }
 }

@@ -36,15 +36,7 @@ public sealed class DeathMatchScenarioTests : IDisposable
         pd.CurrentWeapon = PowerUpType.MachineGun;
         int coinsBefore = LocalDataManager.Instance.Coins;
 
-        var bot = host.World.CreateObject("Bot").AddComponent<FightAutopilot>();
-        Transform spot = host.World.FindWithTag("playercarplot")!.Transform;
-        SceneObject playerObject = host.World.Spawn(Content.LoadTemplate("cars/player/cop"), spot.Position, spot.Rotation);
-        CarController player = playerObject.GetComponent<CarController>()!;
-        player.InitPlayerCar();
-        bot.Car = player;
-        data.PlayerCar = player;
-        data.CarsStillAlive.Add(player);
-        data.carHealth = player.myHealth;
+        CarController player = ContentArena.PlayerWithBot(host);
 
         var enemies = new List<CarController>();
         for (int i = 0; i < Opponents.Length; i++)
