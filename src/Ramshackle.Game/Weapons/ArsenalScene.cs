@@ -137,9 +137,10 @@ public sealed class ArsenalScene : Behaviour
         Log.Info("arsenal: " + weapon);
     }
 
-    /// <summary>"WreckingBall" as "Wrecking Ball".</summary>
+    /// <summary>The name players read: "WreckingBall" as "Wrecking Ball", the bumper as "Bumper Punch".</summary>
     public static string DisplayName(PowerUpType weapon)
     {
+        if (weapon == PowerUpType.Bumper) return "Bumper Punch";
         string name = weapon.ToString();
         var spaced = new System.Text.StringBuilder(name.Length + 4);
         for (int i = 0; i < name.Length; i++)
