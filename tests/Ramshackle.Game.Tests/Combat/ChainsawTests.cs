@@ -210,4 +210,43 @@ public sealed class ChainsawTests
         f.Frames(30);
         Assert.Equal(lost, Lost(victim));
     }
+
+    [Fact]
+    public void The_saw_sound_stops_whenever_a_car_leaves_the_blade_and_starts_again_with_the_next_one()
+    {
+        using var rig = new Audio.SoundRig(withSession: true);
+        rig.Data!.gameState = GameState.Playing;
+        SceneObject Victim(string name)
+        {
+            SceneObject car = rig.Host.World.CreateObject(name);
+            var c = car.AddComponent<CarController>();
+            c.crashCar = true;
+            c.MaxHP = c.myHealth = 1e6f;
+            SceneObject body = rig.Host.World.CreateObject("Collider", car.Transform);
+            body.Tag = "car";
+            body.AddComponent<BoxCollider>();
+            return body;
+        }
+        Collider first = Victim("First").GetComponent<BoxCollider>()!, second = Victim("Second").GetComponent<BoxCollider>()!, third = Victim("Third").GetComponent<BoxCollider>()!;
+        var saw = rig.Host.World.CreateObject("Chainsaw").AddComponent<ChainsawController>();
+        AudioSource loop = rig.Sounds.chainsawSource!;
+
+        saw.HandleTriggerEnter(first);
+        saw.HandleTriggerEnter(second);
+        saw.Step(Frame);
+        Assert.True(loop.IsPlaying);
+        saw.HandleTriggerExit(first);
+        saw.Step(Frame);
+        Assert.False(loop.IsPlaying);
+        Assert.Single(saw.carsOnSaw);
+        saw.HandleTriggerEnter(third);
+        saw.Step(Frame);
+        Assert.True(loop.IsPlaying);
+
+        // Outside play the saw keeps its sound stopped, though cars are still on the blade.
+        rig.Data.gameState = GameState.GamePaused;
+        saw.Step(Frame);
+        Assert.False(loop.IsPlaying);
+        Assert.Equal(2, saw.carsOnSaw.Count);
+    }
 }
