@@ -33,6 +33,8 @@ public sealed class WreckingBallController : Behaviour
 
     private LineStrip? lineRenderer;
     private RigidBody? ball;
+    private CarController? carrier;
+    private bool dropped;
 
     /// <inheritdoc />
     protected override void OnEnable() => HangBall();
@@ -50,6 +52,13 @@ public sealed class WreckingBallController : Behaviour
     {
         // A ball that fell asleep while its car stood still would otherwise ride along rigidly, never swinging again.
         if (ball != null && ball.IsSleeping) ball.WakeUp();
+        // A wreck is thrown about freely; a ball still held at bumper height would pin it down by the chain.
+        if (!dropped && ball != null && carrier != null && !carrier.IsAlive)
+        {
+            dropped = true;
+            ball.Constraints = RigidBodyConstraints.None;
+            ball.UseGravity = true;
+        }
         if (lineRenderer == null || PointA == null || PointB == null) return;
         lineRenderer.StartWidth = Width;
         lineRenderer.EndWidth = Width;
@@ -65,6 +74,7 @@ public sealed class WreckingBallController : Behaviour
         ball ??= Joint.GetComponent<RigidBody>();
         if (Joint.ConnectedBody != null) return;
         CarController? car = GetComponentInParent<CarController>();
+        carrier = car;
         RigidBody? body = car?.OwnBody;
         if (car == null || body == null) return;
         // The ball keeps its height (its body is locked there) and swings out across the ground plane,
