@@ -8,8 +8,9 @@ namespace Ramshackle.Bench;
 /// <summary>
 /// The first arena with ten cars from the real templates (the player's and a computer car of every
 /// other type), all driving and firing machine guns for 60 s of game time: swept bullets, trigger hits, sparks, damage
-/// numbers and status animations. The cars are too tough to die, so the measured minute is steady
-/// play. Prints time and allocation per frame.
+/// numbers and status animations. With <c>--weapons all</c> the cars carry every weapon in turn
+/// instead (each weapon on at least one car). The cars are too tough to die, so the measured minute
+/// is steady play. Prints time and allocation per frame.
 /// </summary>
 internal static class CombatBench
 {
@@ -20,8 +21,24 @@ internal static class CombatBench
 
     private static readonly string[] Opponents = Array.ConvertAll(Array.FindAll(Enum.GetValues<CarType>(), static t => t != PlayerType), CarTemplates.Opponent);
 
+    // Handed round the cars with --weapons all, one entry per weapon: car i carries entry i modulo the count.
+    private static readonly PowerUpType[] AllWeapons =
+    [
+        PowerUpType.MachineGun,
+        PowerUpType.Chainsaw,
+        PowerUpType.Bumper,
+        PowerUpType.WreckingBall,
+    ];
+
     public static int Run(string[] args)
     {
+        bool allWeapons = args.Length >= 2 && args[0] == "--weapons" && args[1] == "all";
+        if (args.Length > 0 && !allWeapons)
+        {
+            Console.Error.WriteLine("usage: combat [--weapons all]");
+            return 2;
+        }
+
         using var folders = new BenchFolders("combat");
         ContentLibrary content = ContentLibrary.Open(typeof(GameState).Assembly);
         using HeadlessHost host = HeadlessHost.Boot(content, "drive", storage: folders.Storage);
@@ -38,6 +55,7 @@ internal static class CombatBench
             var at = new Vector3(MathF.Sin(a) * 22, 0, MathF.Cos(a) * 22);
             SceneObject o = host.World.Spawn(content.LoadTemplate(i == 0 ? CarTemplates.Player(PlayerType) : Opponents[i - 1]), at, MathUtil.LookRotation(-at));
             CarController car = o.GetComponent<CarController>()!;
+            PowerUpType weapon = allWeapons ? AllWeapons[i % AllWeapons.Length] : PowerUpType.MachineGun;
             if (i == 0)
             {
                 car.IsPlayer = true;
@@ -45,10 +63,10 @@ internal static class CombatBench
             }
             else
             {
-                car.InitEnemyCar(0, i - 1, CarType.Cop, PowerUpType.MachineGun, false, 1);
+                car.InitEnemyCar(0, i - 1, CarType.Cop, weapon, false, 1);
             }
             car.MaxHP = car.myHealth = Toughness;
-            car.SetWeapon(PowerUpType.MachineGun);
+            car.SetWeapon(weapon);
             cars.Add(car);
         }
         data.CarsStillAlive.AddRange(cars);

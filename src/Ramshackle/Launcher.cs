@@ -39,6 +39,7 @@ internal static class Launcher
         Game.DevelopmentOptions dev = Game.DevelopmentOptions.Of(world);
         dev.Car = options.Car;
         dev.Autoplay = options.Autoplay;
+        dev.Weapon = options.Weapon;
     }
 
     private static int RunWindow(CommandLine options, AppStorage storage)

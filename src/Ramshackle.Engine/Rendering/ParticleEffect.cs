@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ramshackle.Engine;
 
@@ -116,7 +117,8 @@ public sealed class ParticleEffect : Behaviour
     private float emitDebt;
     private float playedFor;
     private uint seed = 0x9E3779B9u;
-    private static uint nextSeed = 1;
+    // Effects made in a world take the next number of that world, so a seeded run draws the same sparks.
+    private static readonly WorldLocal<StrongBox<uint>> nextSeed = new(static () => new StrongBox<uint>(1));
 
     /// <summary>True while the effect emits.</summary>
     public bool IsPlaying => emitting;
@@ -197,7 +199,9 @@ public sealed class ParticleEffect : Behaviour
     /// <inheritdoc />
     protected internal override void Awake()
     {
-        seed = 0x9E3779B9u ^ (nextSeed++ * 0x85EBCA6Bu);
+        StrongBox<uint>? counter = SceneObject.World is { } world ? nextSeed.Of(world) : null;
+        uint n = counter != null ? counter.Value++ : 1;
+        seed = 0x9E3779B9u ^ (n * 0x85EBCA6Bu);
         EnsureCapacity();
         if (PlayOnAwake) Play();
     }

@@ -13,6 +13,9 @@ public sealed class DevelopmentOptions
     /// <summary>The car type the drive scene puts the player in, when given.</summary>
     public int? Car { get; set; }
 
+    /// <summary>The one weapon the arsenal scene shows, by its name, when given.</summary>
+    public string? Weapon { get; set; }
+
     /// <summary>A bot drives instead of the player.</summary>
     public bool Autoplay { get; set; }
 

@@ -33,15 +33,7 @@ public sealed class DeathMatchScenarioTests
         pd.CurrentWeapon = PowerUpType.MachineGun;
         int coinsBefore = LocalDataManager.Instance.Coins;
 
-        var bot = host.World.CreateObject("Bot").AddComponent<FightAutopilot>();
-        Transform spot = host.World.FindWithTag(Tags.PlayerCarPlot)!.Transform;
-        SceneObject playerObject = host.World.Spawn(Content.LoadTemplate(CarTemplates.Player(CarType.Cop)), spot.Position, spot.Rotation);
-        CarController player = playerObject.GetComponent<CarController>()!;
-        player.InitPlayerCar();
-        bot.Car = player;
-        data.PlayerCar = player;
-        data.CarsStillAlive.Add(player);
-        data.carHealth = player.myHealth;
+        CarController player = ContentArena.PlayerWithBot(host);
 
         var enemies = new List<CarController>();
         for (int i = 0; i < Opponents.Length; i++)

@@ -45,6 +45,7 @@ public sealed class ContentCheckTests
     [InlineData(new[] { "--check-content" }, 0)]
     [InlineData(new[] { "--headless", "--frames", "120" }, 0)]
     [InlineData(new[] { "--headless", "--frames", "5", "--scene", "boot" }, 0)]
+    [InlineData(new[] { "--headless", "--frames", "240", "--scene", "arsenal", "--weapon", "wreckingball" }, 0)]
     [InlineData(new[] { "--headless", "--frames", "5", "--scene", "no_such_scene" }, 1)]
     [InlineData(new[] { "--headless", "--frames", "5", "--scene", "../../etc/passwd" }, 1)]
     public void The_executable_checks_and_boots_the_shipped_content(string[] args, int expectedCode)

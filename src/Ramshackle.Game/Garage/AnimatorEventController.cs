@@ -1,0 +1,19 @@
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+/// <summary>
+/// Sits next to an animator and receives its clip events by name, handing each to the component
+/// below that acts on it (the end of a punch to the fist's controller).
+/// </summary>
+public sealed class AnimatorEventController : Behaviour
+{
+    private PunchController? punch;
+
+    /// <summary>The punch clip has ended: the fist below may throw again.</summary>
+    public void OnPunchAnimationFinished()
+    {
+        if (punch == null || punch.IsDestroyed) punch = GetComponentInChildren<PunchController>(true);
+        punch?.OnPunchFinished();
+    }
+}
