@@ -81,7 +81,7 @@ public sealed class ArsenalScene : Behaviour
         bot = Scene.Create("Autopilot").AddComponent<FightAutopilot>();
         swingGoal = SwingGoal;
         SceneObject car = Scene.Spawn(carTemplate, playerStart, playerRotation);
-        car.Tag = "playercar";
+        car.Tag = Tags.PlayerCar;
         Player = car.GetComponent<CarController>();
         SceneObject enemyObject = Scene.Spawn(opponentTemplate, EnemyStart, MathUtil.LookRotation(playerStart - EnemyStart));
         Opponent = enemyObject.GetComponent<CarController>();

@@ -24,7 +24,7 @@ public sealed class WreckingBallCrunch : Behaviour
     {
         if (Debris == null || collision.ContactCount == 0 || collision.RelativeVelocity.Length() < MinImpactSpeed) return;
         SceneObject other = collision.RigidBody?.SceneObject ?? collision.SceneObject;
-        if (!other.CompareTag("car") && !collision.Collider.CompareTag("car")) return;
+        if (!other.CompareTag(Tags.Car) && !collision.Collider.CompareTag(Tags.Car)) return;
         // Knocking against its own car is no hit.
         if (carrier != null && other.GetComponent<CarController>() == carrier) return;
         Debris.Transform.Position = collision.GetContact(0).Point;
