@@ -73,7 +73,7 @@ public sealed class ArsenalScene : Behaviour
         pd.mMaxHP = pd.mHP = data.GetCarHP(false);
         pd.CurrentWeapon = order[0];
 
-        SceneObject? spot = Scene.FindWithTag("playercarplot");
+        SceneObject? spot = Scene.FindWithTag(Tags.PlayerCarPlot);
         playerStart = spot?.Transform.Position ?? Vector3.Zero;
         playerRotation = spot?.Transform.Rotation ?? Quaternion.Identity;
         if (spot != null) Scene.Destroy(spot);

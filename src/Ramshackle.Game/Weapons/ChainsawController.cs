@@ -85,7 +85,7 @@ public sealed class ChainsawController : Behaviour
     /// <summary>A car meets the blade: it is marked as under the saw and joins the list, once.</summary>
     internal void HandleTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("car")) return;
+        if (!other.CompareTag(Tags.Car)) return;
         CarController? car = CarOf(other);
         if (car == null || car == thisCar || carsOnSaw.Contains(car)) return;
         car.IsUnderChainsaw = true;
@@ -96,7 +96,7 @@ public sealed class ChainsawController : Behaviour
     /// <summary>A car leaves the blade.</summary>
     internal void HandleTriggerExit(Collider other)
     {
-        if (!other.CompareTag("car")) return;
+        if (!other.CompareTag(Tags.Car)) return;
         // Stops even while another car is still on the blade; the next car to enter starts it again.
         SoundController.Instance?.StopChainsawSound();
         CarController? car = CarOf(other);
