@@ -308,20 +308,71 @@ public sealed class LocalDataManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_reaches_the_setter_and_memory_keeps_the_value()
+    public void A_failed_write_is_told_once_memory_keeps_the_value_and_the_next_change_tries_again()
     {
         Store.Coins = 10;
         // A folder where the temporary file should go makes the write fail.
-        Directory.CreateDirectory(Path.Combine(folder.Path, SaveFile.TempFileName));
+        string blocker = Path.Combine(folder.Path, SaveFile.TempFileName);
+        Directory.CreateDirectory(blocker);
         int raised = 0;
         LocalDataManager.OnCoinsValueChanged.Add(() => raised++);
+        using LogCapture log = Log.Capture();
 
-        Exception? error = Record.Exception(() => Store.Coins = 20);
+        Store.Coins = 20;
+        Store.Coins = 30;
 
-        Assert.True(error is IOException or UnauthorizedAccessException, $"unexpected {error}");
-        Assert.Equal(20, Store.Coins);
-        Assert.Equal(1, raised);
+        Assert.Equal(30, Store.Coins);
+        Assert.Equal(2, raised);
         Assert.Equal([new("coins", "10")], folder.OnDisk());
+        Assert.Equal("data.dat.tmp is a folder", Store.SaveProblem);
+        Assert.Equal(1, Store.SaveProblemsStarted);
+        Assert.Contains($"could not save progress in {folder.Path}: data.dat.tmp is a folder", Assert.Single(log.Errors), StringComparison.Ordinal);
+
+        Directory.Delete(blocker);
+        Store.MusicOn = false;
+        Assert.Equal([new("coins", "30"), new("music_on", "False")], folder.OnDisk());
+        Assert.Null(Store.SaveProblem);
+
+        Directory.CreateDirectory(blocker);
+        Store.Coins = 40;
+        Assert.Equal(2, Store.SaveProblemsStarted);
+        Assert.Equal(2, log.Errors.Count);
+    }
+
+    [Fact]
+    public void The_notice_shows_once_for_each_time_saving_starts_to_fail_and_goes_away_by_itself()
+    {
+        using var host = new HeadlessHost();
+        SceneObject label = host.World.CreateObject("SaveNotice");
+        Text text = label.AddComponent<Text>();
+        SaveProblemNotice notice = label.AddComponent<SaveProblemNotice>();
+        host.Step();
+        LocalDataManager store = LocalDataManager.Instance;
+        Assert.False(notice.IsShowing);
+        bool fail = true;
+        store.WriteFile = (f, _) =>
+        {
+            if (fail) throw new IOException("No space left on device", 28);
+        };
+
+        store.Coins = 1;
+        host.Step();
+        Assert.True(notice.IsShowing);
+        Assert.Equal("Progress can't be saved: the disk is full", text.Value);
+        Assert.False(text.RaycastTarget);
+        store.Coins = 2;
+        host.StepSeconds(notice.ShowSeconds + 0.1f);
+        Assert.False(notice.IsShowing);
+        store.Coins = 3;
+        host.Step();
+        Assert.False(notice.IsShowing);
+
+        fail = false;
+        store.Coins = 4;
+        fail = true;
+        store.Coins = 5;
+        host.Step();
+        Assert.True(notice.IsShowing);
     }
 
     private void WriteStore(params (string Key, string Value)[] entries)

@@ -112,13 +112,14 @@ public sealed class SaveFileRecoveryTests : IDisposable
         using LogCapture log = Log.Capture();
 
         LocalDataManager store = folder.Reopen();
-        Exception? error = Record.Exception(() => store.Coins = 32);
+        store.Coins = 32;
 
         Assert.Equal(32, store.Coins);
-        Assert.True(error is IOException, $"unexpected {error}");
+        Assert.NotNull(store.SaveProblem);
         Assert.Equal(Garbage, File.ReadAllBytes(data));
         Assert.Equal(saved, File.ReadAllBytes(backup));
-        Assert.Contains("could not move it aside", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.Contains("could not move it aside", log.Errors[0], StringComparison.Ordinal);
+        Assert.StartsWith("could not save progress in " + deep, Assert.Single(log.Errors.Skip(1)), StringComparison.Ordinal);
     }
 
     [Fact]
