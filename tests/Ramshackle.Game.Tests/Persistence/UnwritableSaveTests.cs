@@ -74,13 +74,11 @@ public sealed class UnwritableSaveTests : IDisposable
         using LogCapture log = Log.Capture();
         try
         {
-            HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly));
-            using (host)
+            // The store comes into being at boot; a failing file system is put in before anything is saved.
+            ScriptedPlayer player = ScriptedPlayer.BootGame();
+            using (player.Host)
             {
                 if (failing != null) LocalDataManager.Instance.WriteFile = failing;
-                host.Input.SetScreen(1280, 720);
-                host.Step(2);
-                var player = new ScriptedPlayer(host);
                 GameData game = GameData.data!;
                 bool noticeSeen = false;
                 // The notice may come and go between two looks; every condition the player waits on looks at it.
@@ -90,7 +88,6 @@ public sealed class UnwritableSaveTests : IDisposable
                     return condition;
                 }
                 int coinsBefore = LocalDataManager.Instance.Coins;
-                if (player.IsShown("UI/PrivacyDialog")) player.Tap("UI/PrivacyDialog/Card/Accept");
                 Rng.Seed(3);
                 player.Tap("UI/MainMenu/Play");
                 player.PickPowerUp();
