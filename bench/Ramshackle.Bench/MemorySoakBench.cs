@@ -51,7 +51,7 @@ internal static class MemorySoakBench
         Console.WriteLine($"soak-rss-mb-at-end: {Mb(rssEnd)}");
         Console.WriteLine($"soak-heap-mb-at-end: {Mb(heapEnd)}");
         Console.WriteLine($"soak-rss-growth-percent: {100.0 * (rssEnd - rssHour) / rssHour:F1}");
-        Console.WriteLine($"soak-levels-reached: {(GameData.data?.currentLevel ?? 0) + 1}");
+        Console.WriteLine($"soak-highest-level-reached: {LocalDataManager.Instance.MaxLevelReached}");
         Console.WriteLine($"soak-error-lines: {Log.ErrorCount - errorsBefore}");
         Console.WriteLine($"soak-wall-seconds: {sw.Elapsed.TotalSeconds:F0}");
         return rssEnd <= rssHour * (1 + AllowedGrowth) ? 0 : 1;

@@ -22,7 +22,8 @@ internal sealed class CommandLine
           --screenshot-every N      save a screenshot every N frames
           --screenshot-dir DIR      folder for screenshots (default: screenshots)
           --check-content [DIR]     check all content (default: the game's content) and exit
-          --print-save              print the stored keys and values and exit
+          --print-save              print the stored keys and values as key=value lines and exit
+                                    (\, = and control characters print as \\, \= and \uXXXX)
           --check-screenshots DIR   check that every PNG in DIR shows a picture and exit (1 on blank ones)
         """;
 

@@ -103,7 +103,10 @@ internal sealed class TemplateFile
                     if (ExpectString(v, at)) obj.Tag = v.Text!;
                     break;
                 case "layer":
-                    if (ExpectString(v, at)) obj.Layer = v.Text!;
+                    if (!ExpectString(v, at)) break;
+                    // A misspelt layer would silently put the object where no mask looks for it.
+                    if (Layers.NameToLayer(v.Text!) < 0) Error(v, at, $"unknown layer '{v.Text}'");
+                    else obj.Layer = v.Text!;
                     break;
                 case "active":
                     if (v.Kind is JsonNodeKind.True or JsonNodeKind.False) obj.SetActiveSelfRaw(v.Kind == JsonNodeKind.True);

@@ -50,6 +50,11 @@ public sealed class SoundRecipeReader
         {
             reader.errors.Add($"{file}: $: not valid JSON ({e.Message})");
         }
+        catch (InvalidOperationException e) when (e.Message.Contains("surrogate", StringComparison.OrdinalIgnoreCase))
+        {
+            // A \u escape of half a surrogate pair is valid JSON structure but no text; it fails only when read.
+            reader.errors.Add($"{file}: $: not valid JSON (a string holds a lone surrogate escape, half of a \\u pair)");
+        }
         return reader.errors.Count == 0 ? (recipe, []) : (null, reader.errors);
     }
 
