@@ -99,8 +99,9 @@ internal sealed class CommandLine
                     o.ScreenshotEvery = every;
                     break;
                 case "--data-dir":
-                    o.DataDir = Next() ?? (string?)null;
-                    if (o.DataDir == null) return Fail(out error, "--data-dir needs a folder");
+                    o.DataDir = Next();
+                    // An empty name would quietly mean the default folder: the player's real saves.
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder");
                     break;
                 case "--screenshot-dir":
                     o.ScreenshotDir = Next();

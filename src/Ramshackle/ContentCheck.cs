@@ -12,7 +12,7 @@ internal static class ContentCheck
         string? root = folder ?? ContentLibrary.FindRoot();
         if (root == null || !Directory.Exists(root))
         {
-            output.WriteLine(root == null ? "content check: no content folder found" : $"content check: no folder '{root}'");
+            output.WriteLine(root == null ? "content check: no content folder found" : $"content check: no folder '{TerminalText.Escape(root)}'");
             return 1;
         }
         var library = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(Game.GameState).Assembly));
@@ -29,7 +29,8 @@ internal static class ContentCheck
             if (!report.Errors.Any(e => e.StartsWith(file, StringComparison.Ordinal))) all.Add(line);
         }
         all.AddRange(Game.LevelContentCheck.Check(library));
-        foreach (string line in all) output.WriteLine(line);
+        // File names come from the folder and may hold anything; the terminal sees them escaped.
+        foreach (string line in all) output.WriteLine(TerminalText.Escape(line));
         string errors = all.Count switch
         {
             0 => "no errors",

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text;
+using Ramshackle.Engine;
 using Ramshackle.Game;
 
 namespace Ramshackle;
@@ -13,18 +13,19 @@ internal static class PrintSave
 {
     public static int Run(string folder, TextWriter output, TextWriter errors)
     {
-        string path = Path.Combine(folder, SaveFile.DataFileName);
-        SaveFileContents save = SaveFile.Read(path);
+        string file = Path.Combine(folder, SaveFile.DataFileName);
+        SaveFileContents save = SaveFile.Read(file);
+        string path = TerminalText.Escape(file);
         switch (save.Status)
         {
             case SaveFileStatus.Missing:
                 errors.WriteLine($"ramshackle: there is no save file at {path}; the game starts with an empty store");
                 return 0;
             case SaveFileStatus.Damaged:
-                errors.WriteLine($"ramshackle: the save file {path} is damaged: {save.Problem}");
+                errors.WriteLine($"ramshackle: the save file {path} is damaged: {TerminalText.Escape(save.Problem)}");
                 return 1;
             case SaveFileStatus.Unreadable:
-                errors.WriteLine($"ramshackle: the save file {path} cannot be read: {save.Problem}");
+                errors.WriteLine($"ramshackle: the save file {path} cannot be read: {TerminalText.Escape(save.Problem)}");
                 return 1;
         }
         var line = new StringBuilder();
@@ -48,8 +49,7 @@ internal static class PrintSave
         {
             if (c == '\\') line.Append(@"\\");
             else if (c == '=') line.Append(@"\=");
-            else if (char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format) line.Append(@"\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-            else line.Append(c);
+            else TerminalText.AppendEscaped(line, c);
         }
     }
 }

@@ -5,7 +5,7 @@ using Ramshackle.Engine;
 CommandLine? options = CommandLine.Parse(args, out string? error);
 if (options == null)
 {
-    Console.Error.WriteLine($"ramshackle: {error}");
+    Console.Error.WriteLine($"ramshackle: {TerminalText.Escape(error!)}");
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
@@ -20,4 +20,18 @@ if (options.Version)
     return 0;
 }
 if (options.Seed is int seed) Rng.Seed(seed);
-return Launcher.Run(options);
+LogFile.Open(AppPaths.StateDirectory);
+try
+{
+    return Launcher.Run(options);
+}
+catch (Exception e)
+{
+    // One line on the terminal naming what went wrong; the stack trace goes to the log file.
+    Log.Error($"ramshackle stopped: {e}");
+    return 70;
+}
+finally
+{
+    Log.CloseFile();
+}

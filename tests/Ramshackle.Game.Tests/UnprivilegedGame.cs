@@ -12,6 +12,7 @@ internal static class UnprivilegedGame
     private const int Nobody = 65534;
 
     /// <summary>True when the executable can be run as a user whom file permissions bind (not on Windows, and with setpriv when root).</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatformGuard("windows")]
     public static bool Available => !OperatingSystem.IsWindows() && (!Environment.IsPrivilegedProcess || File.Exists("/usr/bin/setpriv"));
 
     /// <summary>Lets the unprivileged user into <paramref name="folder"/> and write there.</summary>

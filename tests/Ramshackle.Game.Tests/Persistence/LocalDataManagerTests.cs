@@ -375,6 +375,35 @@ public sealed class LocalDataManagerTests : IDisposable
         Assert.True(notice.IsShowing);
     }
 
+    public static TheoryData<string, int, int, string> FullStores => new()
+    {
+        // what is full, entries already stored, length of each stored value, what the refusal says
+        { "entries", SaveFileFormat.MaxEntries, 1, $"the store already holds {SaveFileFormat.MaxEntries} entries" },
+        { "bytes", 1, SaveFileFormat.MaxFileBytes - 300, $"more than a save can be ({SaveFileFormat.MaxFileBytes})" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullStores))]
+    public void A_change_that_would_make_the_save_unreadable_is_refused_and_the_save_stays_readable(string full, int entries, int valueLength, string said)
+    {
+        var stored = new KeyValuePair<string, string>[entries];
+        for (int i = 0; i < entries; i++) stored[i] = new($"k{i}", new string('v', valueLength));
+        SaveFile.Write(folder.Path, SaveFileFormat.Encode(stored));
+        LocalDataManager store = folder.Reopen();
+        using LogCapture log = Log.Capture();
+
+        store.SaveArrayToData("one more", Enumerable.Range(0, 100).ToArray());
+
+        Assert.False(store.Data.ContainsKey("one more"), full);
+        Assert.Equal(stored[0].Value, store.Data["k0"]);
+        Assert.Contains(said, Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.Equal(entries, folder.OnDisk().Count);
+        Assert.Equal(SaveFileStatus.Ok, SaveFile.Read(folder.DataFile).Status);
+        // A change that fits still saves.
+        store.SaveIntToData("k0", 7);
+        Assert.Equal("7", folder.OnDisk()[0].Value);
+    }
+
     private void WriteStore(params (string Key, string Value)[] entries)
     {
         SaveFile.Write(folder.Path, SaveFileFormat.Encode(entries.Select(e => new KeyValuePair<string, string>(e.Key, e.Value)).ToArray()));
