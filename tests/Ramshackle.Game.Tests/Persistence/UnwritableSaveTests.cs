@@ -9,7 +9,7 @@ namespace Ramshackle.Game.Tests.Persistence;
 /// <summary>The real game with a save store that cannot be written: play goes on, the player is told, nothing on disk changes.</summary>
 public sealed class UnwritableSaveTests : IDisposable
 {
-    private const string Notice = "UI/SaveNotice";
+    private const string Notice = "SaveNotice/Text";
     private readonly TempFolders folders = new();
 
     public void Dispose() => folders.Dispose();
