@@ -58,14 +58,6 @@ public sealed class SoundRecipeReader
         return reader.errors.Count == 0 ? (recipe, []) : (null, reader.errors);
     }
 
-    /// <summary>Reads the recipe file at <paramref name="path"/> (named <paramref name="label"/> in errors); throws <see cref="InvalidDataException"/> listing every error when it is broken.</summary>
-    public static SoundRecipe Load(string name, string path, string? label = null)
-    {
-        (SoundRecipe? recipe, IReadOnlyList<string> errors) = Parse(name, File.ReadAllText(path), label ?? path);
-        if (recipe == null) throw new InvalidDataException(string.Join(Environment.NewLine, errors));
-        return recipe;
-    }
-
     private SoundRecipe? ReadRecipe(string name, JsonElement e)
     {
         if (!Object(e, "$", recipeKeys)) return null;
