@@ -21,5 +21,6 @@ internal static class Benchmarks
         ["level-build"] = LevelBuildBench.Run,
         ["arena-render"] = ArenaRenderBench.Run,
         ["combat"] = CombatBench.Run,
+        ["memory-soak"] = MemorySoakBench.Run,
     };
 }

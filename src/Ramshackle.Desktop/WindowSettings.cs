@@ -26,9 +26,16 @@ public sealed class WindowSettings
         if (folder == null) return new WindowSettings();
         string path = Path.Combine(folder, FileName);
         if (!File.Exists(path)) return new WindowSettings();
+        // Only a regular file of a sane size is read: a pipe in its place would hold up the window for good.
+        FileReadResult read = RegularFile.Read(path, 64 << 10);
+        if (read.Status != FileReadStatus.Ok)
+        {
+            Log.Info($"window settings unreadable, using defaults: {path}: {read.Problem}");
+            return new WindowSettings();
+        }
         try
         {
-            WindowSettings s = JsonFiles.Read<WindowSettings>(path) ?? new WindowSettings();
+            WindowSettings s = JsonFiles.Parse<WindowSettings>(System.Text.Encoding.UTF8.GetString(read.Bytes!)) ?? new WindowSettings();
             s.Width = Math.Clamp(s.Width, 320, 16384);
             s.Height = Math.Clamp(s.Height, 200, 16384);
             return s;

@@ -23,7 +23,8 @@ internal sealed class CommandLine
           --screenshot-every N      save a screenshot every N frames
           --screenshot-dir DIR      folder for screenshots (default: screenshots)
           --check-content [DIR]     check all content (default: the game's content) and exit
-          --print-save              print the stored keys and values and exit
+          --print-save              print the stored keys and values as key=value lines and exit
+                                    (\, = and control characters print as \\, \= and \uXXXX)
           --check-screenshots DIR   check that every PNG in DIR shows a picture and exit (1 on blank ones)
         """;
 
@@ -100,8 +101,9 @@ internal sealed class CommandLine
                     o.ScreenshotEvery = every;
                     break;
                 case "--data-dir":
-                    o.DataDir = Next() ?? (string?)null;
-                    if (o.DataDir == null) return Fail(out error, "--data-dir needs a folder");
+                    o.DataDir = Next();
+                    // An empty name would quietly mean the default folder: the player's real saves.
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder");
                     break;
                 case "--screenshot-dir":
                     o.ScreenshotDir = Next();

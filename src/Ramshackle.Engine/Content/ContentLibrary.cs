@@ -208,9 +208,9 @@ public sealed class ContentLibrary
     public ContentReport CheckAll()
     {
         var errors = new ContentErrors();
-        var files = new List<string>();
-        if (Directory.Exists(Root)) files.AddRange(Directory.EnumerateFiles(Root, "*" + Extension, SearchOption.AllDirectories));
-        files.Sort(StringComparer.Ordinal);
+        var skipped = new List<(string Name, string Reason)>();
+        List<string> files = ContentFiles.Find(Root, Root, skipped);
+        foreach ((string skippedName, string reason) in skipped) errors.Add(skippedName, 0, ContentPath.Root, reason);
         foreach (string path in files)
         {
             string name = NameOf(Root, path);
@@ -301,17 +301,11 @@ public sealed class ContentLibrary
         return loaded;
     }
 
-    private static byte[]? ReadBytes(string path, string file, ContentErrors errors)
+    private byte[]? ReadBytes(string path, string file, ContentErrors errors)
     {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(file, 0, ContentPath.Root, $"cannot read the file: {e.Message}");
-            return null;
-        }
+        byte[]? bytes = ContentFiles.Read(fullRoot, path, out string problem);
+        if (bytes == null) errors.Add(file, 0, ContentPath.Root, problem);
+        return bytes;
     }
 
     private string PathOf(string name) => Path.Combine(fullRoot, name + Extension);

@@ -22,9 +22,8 @@ public sealed class ContentSoundProvider : ISoundProvider
     {
         ArgumentNullException.ThrowIfNull(contentFolder);
         string folder = Path.Combine(contentFolder, ContentLibrary.SoundsFolder);
-        if (!Directory.Exists(folder)) return [];
         var result = new List<string>();
-        foreach (string file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)) result.Add(ContentLibrary.NameOf(folder, file));
+        foreach (string file in ContentFiles.Find(contentFolder, folder, null)) result.Add(ContentLibrary.NameOf(Path.GetFullPath(folder), file));
         result.Sort(StringComparer.Ordinal);
         return result;
     }

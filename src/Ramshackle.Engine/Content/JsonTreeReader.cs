@@ -55,6 +55,14 @@ internal static class JsonTreeReader
             error = $"malformed JSON at line {line + 1}, column {Column(bytes, start, line, bytePos)}: the string is not valid UTF-8 text";
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // A \u escape of half a surrogate pair passes the structure check and fails only when the string is read.
+            errorOffset = (int)reader.TokenStartIndex + start;
+            (long line, long bytePos) = LineAndPosition(bytes, start, errorOffset);
+            error = $"malformed JSON at line {line + 1}, column {Column(bytes, start, line, bytePos)}: the string holds a lone surrogate escape (half of a \\u pair), which is no text";
+            return null;
+        }
     }
 
     private static (long Line, long BytePosition) LineAndPosition(byte[] bytes, int start, int offset)

@@ -16,8 +16,10 @@ public readonly record struct LogLine(LogLevel Level, string Message)
 
 /// <summary>
 /// The development log: plain-text information and error lines, written to stderr and,
-/// once <see cref="OpenFile"/> is called, to a log file. Tests read what was logged through
-/// <see cref="Capture"/>, which sees only lines logged from the capturing test's own flow.
+/// once <see cref="OpenFile"/> is called, to a log file. The terminal gets one line per message,
+/// its first (the rest of a message, such as an exception's stack trace, goes to the log file only);
+/// control and direction characters are shown as escapes in both. Tests read what was logged through
+/// <see cref="Capture"/>, which sees only lines logged from the capturing test's own flow, as logged.
 /// </summary>
 public static class Log
 {
@@ -90,6 +92,22 @@ public static class Log
         }
     }
 
+    private static string FirstLine(string text)
+    {
+        int end = text.AsSpan().IndexOfAny('\r', '\n');
+        return end < 0 ? text : text[..end];
+    }
+
+    // The log file keeps a message's lines (a stack trace reads as one), each escaped like the terminal's.
+    private static void WriteEscapedLines(StreamWriter to, string text)
+    {
+        foreach (string part in text.Split('\n'))
+        {
+            string line = part.EndsWith('\r') ? part[..^1] : part;
+            to.WriteLine(TerminalText.Escape(line));
+        }
+    }
+
     private static void Write(LogLevel level, string message)
     {
         var line = new LogLine(level, message);
@@ -99,8 +117,8 @@ public static class Log
             if (level == LogLevel.Error) ErrorCount++;
             for (int i = 0; i < globalCaptures.Count; i++) globalCaptures[i].Add(line);
             string text = line.ToString();
-            if (WriteToStderr) Console.Error.WriteLine(text);
-            file?.WriteLine(text);
+            if (WriteToStderr) Console.Error.WriteLine(TerminalText.Escape(FirstLine(text)));
+            if (file != null) WriteEscapedLines(file, text);
         }
     }
 }

@@ -16,6 +16,13 @@ public sealed partial class CameraControl
         if (state != GameState.GamePaused) Time.TimeScale = Math.Clamp(DEBUG_TimeScale, 0f, MaxTimeScale);
 
         if (Car != null && Car.SceneObject.IsDestroyed) Car = null;
+        // Each level brings a new car: what was looked up for the last one must not follow (or keep) a wreck.
+        if (carControl != null && (Car == null || carControl.Transform != Car)) carControl = null;
+        if (followedBodyOf != null && followedBodyOf != Car)
+        {
+            followedBodyOf = null;
+            followedBody = null;
+        }
         if (carControl == null && Car != null) carControl = Car.SceneObject.GetComponent<CarController>();
         if (Car == null || isGarageCamera) return;
 
@@ -29,7 +36,7 @@ public sealed partial class CameraControl
 
     private float FollowedSpeed()
     {
-        if (followedBodyOf != Car)
+        if (followedBodyOf == null)
         {
             followedBodyOf = Car;
             followedBody = carControl?.carRigidBody ?? Car!.SceneObject.GetComponent<RigidBody>();

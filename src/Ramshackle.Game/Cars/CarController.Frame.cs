@@ -66,6 +66,7 @@ public partial class CarController
     protected override void OnDestroy()
     {
         if (lockToGround != null) GameData.OnLevelStarted.Remove(lockToGround);
+        LeaveCooldownTables();
     }
 
     private void LockToGround()

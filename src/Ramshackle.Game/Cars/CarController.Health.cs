@@ -37,9 +37,16 @@ public partial class CarController
     /// <summary>Least relative speed (units/s) for a car-to-car collision to deal damage.</summary>
     public float MinVelocityNeededForCollisionDamage = 1;
 
-    /// <summary>Per victim, the game time at which this car last damaged it in a collision.</summary>
+    /// <summary>
+    /// Per victim, the game time at which this car last damaged it in a collision. Every car has its
+    /// own table, and a victim leaves every table when it is destroyed.
+    /// </summary>
     // PERF: room for every car of a crowded arena up front, so a first hit on a new victim allocates nothing.
-    public readonly Dictionary<CarController, float> DamageCooldowns = new(ExpectedCarsInArena);
+    public Dictionary<CarController, float> DamageCooldowns { get; private set; } = new(ExpectedCarsInArena);
+
+    // The cars whose cooldown tables hold this car, so that it can leave them when it is destroyed:
+    // the player's car outlives every level, and each wreck it once hit would stay reachable.
+    private List<CarController> cooldownHolders = new(ExpectedCarsInArena);
 
     /// <summary>Destruction has run once.</summary>
     public bool carDestructionAlreadyHandled;
@@ -254,6 +261,24 @@ public partial class CarController
     }
 
     /// <inheritdoc />
+    protected override void OnCopied(Component source)
+    {
+        // A copy starts as its template's twin: without its own tables, every car of one template
+        // would share one, and the cached template would keep every car they ever hit.
+        DamageCooldowns = new(ExpectedCarsInArena);
+        cooldownHolders = new(ExpectedCarsInArena);
+    }
+
+    // Called when the car is destroyed: no table keeps it, and it keeps no other car.
+    private void LeaveCooldownTables()
+    {
+        foreach (CarController holder in cooldownHolders) holder.DamageCooldowns.Remove(this);
+        cooldownHolders.Clear();
+        foreach (CarController victim in DamageCooldowns.Keys) victim.cooldownHolders.Remove(this);
+        DamageCooldowns.Clear();
+    }
+
+    /// <inheritdoc />
     protected override void OnCollisionEnter(Collision collision) => HandleCollision(collision);
 
     /// <inheritdoc />
@@ -297,6 +322,7 @@ public partial class CarController
 
                 float d = CollisionDamage(data.GetCarDamage(!IsPlayer), selfAngle, other, point);
                 other.TakeDamage(d, true);
+                if (!DamageCooldowns.ContainsKey(other)) other.cooldownHolders.Add(this);
                 DamageCooldowns[other] = Time.Now;
                 anyHit = true;
             }

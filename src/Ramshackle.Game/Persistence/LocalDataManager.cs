@@ -17,6 +17,8 @@ public sealed partial class LocalDataManager : Behaviour
     private static readonly JsonSerializerOptions ArrayJson = new() { IncludeFields = true };
 
     private readonly List<string> stuckDamagedFiles = [];
+    private readonly SaveProblems saveProblems = new();
+    private string? blockedReason;
     private bool loaded;
 
     private static readonly WorldLocal<GameEvent> onCoinsValueChanged = new(static () => new GameEvent());
@@ -85,10 +87,24 @@ public sealed partial class LocalDataManager : Behaviour
     // ---- Whole store ------------------------------------------------------------------------
 
     /// <summary>
-    /// Writes the whole dictionary to the save file, atomically: a damaged or half-written file never
-    /// replaces the last good one. A file-system error is thrown to the caller; memory keeps the value.
+    /// Why saving fails right now, in the player's words ("the folder is read-only"); null while saves work.
     /// </summary>
-    public void Save()
+    public string? SaveProblem => saveProblems.Reason;
+
+    /// <summary>Times saving went from working to failing; the notice shows each new failure once.</summary>
+    public int SaveProblemsStarted => saveProblems.Started;
+
+    /// <summary>Writes a save: the data folder and the encoded store. Tests put a failing file system here.</summary>
+    internal Action<string, byte[]> WriteFile { get; set; } = static (folder, bytes) => SaveFile.Write(folder, bytes);
+
+    /// <summary>
+    /// Writes the whole dictionary to the save file, atomically: a damaged or half-written file never
+    /// replaces the last good one. Saving is a side task: when the file system refuses, memory keeps
+    /// every value, one line is logged, <see cref="SaveProblem"/> says why, and the next change tries again.
+    /// </summary>
+    public void Save() => Write(Encode());
+
+    private byte[] Encode()
     {
         int n = Data.Count;
         var keys = new string[n];
@@ -100,16 +116,34 @@ public sealed partial class LocalDataManager : Behaviour
             values[i] = entry.Value;
             i++;
         }
-        byte[] bytes = SaveFileFormat.Encode(new SerializableData { Keys = keys, Values = values });
-        string target = Folder;
-        for (int k = stuckDamagedFiles.Count - 1; k >= 0; k--)
+        return SaveFileFormat.Encode(new SerializableData { Keys = keys, Values = values });
+    }
+
+    private void Write(byte[] bytes)
+    {
+        string folder = Folder;
+        if (blockedReason != null)
         {
-            // A damaged file that could not be moved aside when it was read must not be replaced unseen.
-            string stuck = stuckDamagedFiles[k];
-            if (File.Exists(stuck)) Log.Info($"moved the damaged file {stuck} to {SaveFile.MoveAside(stuck)}");
-            stuckDamagedFiles.RemoveAt(k);
+            saveProblems.Failed(folder, blockedReason, null);
+            return;
         }
-        SaveFile.Write(target, bytes);
+        try
+        {
+            for (int k = stuckDamagedFiles.Count - 1; k >= 0; k--)
+            {
+                // A damaged file that could not be moved aside when it was read must not be replaced unseen.
+                string stuck = stuckDamagedFiles[k];
+                if (File.Exists(stuck)) Log.Info($"moved the damaged file {stuck} to {SaveFile.MoveAside(stuck)}");
+                stuckDamagedFiles.RemoveAt(k);
+            }
+            WriteFile(folder, bytes);
+        }
+        catch (Exception e) when (SaveProblems.IsFileSystemError(e))
+        {
+            saveProblems.Failed(folder, SaveProblems.ReasonOf(folder, e), e);
+            return;
+        }
+        saveProblems.Succeeded(folder);
     }
 
     /// <summary>
@@ -126,6 +160,7 @@ public sealed partial class LocalDataManager : Behaviour
         Data = data;
         stuckDamagedFiles.Clear();
         stuckDamagedFiles.AddRange(load.StuckDamagedFiles);
+        blockedReason = load.BlockedReason;
     }
 
     /// <summary>Forgets every stored value and writes the empty store.</summary>
@@ -227,8 +262,24 @@ public sealed partial class LocalDataManager : Behaviour
 
     private void Store(string key, string text)
     {
+        // The reader refuses a file past these limits as damaged, so a store that grew past them would
+        // be moved aside at the next start: refuse the change instead and keep the file readable.
+        bool added = !Data.TryGetValue(key, out string? previous);
+        if (added && Data.Count >= SaveFileFormat.MaxEntries)
+        {
+            Log.Error($"not storing '{key}': the store already holds {SaveFileFormat.MaxEntries} entries, as many as a save can hold");
+            return;
+        }
         Data[key] = text;
-        Save();
+        byte[] bytes = Encode();
+        if (bytes.Length > SaveFileFormat.MaxFileBytes)
+        {
+            if (added) Data.Remove(key);
+            else Data[key] = previous!;
+            Log.Error($"not storing '{key}': the save would be {bytes.Length} bytes, more than a save can be ({SaveFileFormat.MaxFileBytes})");
+            return;
+        }
+        Write(bytes);
     }
 
     /// <summary>

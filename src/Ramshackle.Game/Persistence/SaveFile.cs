@@ -22,34 +22,27 @@ public static class SaveFile
     /// <summary>Inserted between a damaged file's name and its number when it is moved aside.</summary>
     public const string DamagedSuffix = ".damaged-";
 
-    /// <summary>Reads the save file at <paramref name="path"/> and changes nothing on disk.</summary>
+    /// <summary>
+    /// Reads the save file at <paramref name="path"/> and changes nothing on disk. Only a regular file is
+    /// opened: a pipe, a device or a socket in its place is not a save file (damaged, and never read),
+    /// and a file that exists but cannot be read is <see cref="SaveFileStatus.Unreadable"/>.
+    /// </summary>
     public static SaveFileContents Read(string path)
     {
-        byte[] bytes;
-        try
+        // A save holds a few dozen short texts; never pull a huge file into memory to find that out.
+        FileReadResult read = RegularFile.Read(path, SaveFileFormat.MaxFileBytes);
+        switch (read.Status)
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            // A save holds a few dozen short texts; never pull a huge file into memory to find that out.
-            if (stream.Length > SaveFileFormat.MaxFileBytes)
-            {
-                return Damaged($"the file is {stream.Length} bytes, more than a save can be ({SaveFileFormat.MaxFileBytes})");
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            case FileReadStatus.Missing:
+                return new SaveFileContents(SaveFileStatus.Missing, [], "");
+            case FileReadStatus.NotAFile:
+                return Damaged($"not a save file: {read.Problem}");
+            case FileReadStatus.TooLarge:
+                return Damaged($"the file is too large: {read.Problem}");
+            case FileReadStatus.Folder or FileReadStatus.Unreadable:
+                return new SaveFileContents(SaveFileStatus.Unreadable, [], read.Problem);
         }
-        catch (FileNotFoundException)
-        {
-            return new SaveFileContents(SaveFileStatus.Missing, [], "");
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return new SaveFileContents(SaveFileStatus.Missing, [], "");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Damaged($"the file cannot be read ({e.Message})");
-        }
-        return SaveFileFormat.TryDecode(bytes, out List<KeyValuePair<string, string>> entries, out string error)
+        return SaveFileFormat.TryDecode(read.Bytes!, out List<KeyValuePair<string, string>> entries, out string error)
             ? new SaveFileContents(SaveFileStatus.Ok, entries, "")
             : Damaged(error);
     }
@@ -92,7 +85,9 @@ public static class SaveFile
     /// Loads the store from <paramref name="folder"/>. A damaged save file is moved aside and the backup
     /// is tried; a backup that saved the day is written back as the save file at once, so the next
     /// launch finds it even if the game stops before its next change. Only when neither decodes does
-    /// the store start empty. Every recovery is logged as an error naming the files.
+    /// the store start empty. A file that exists but cannot be read may hold progress: it stays where
+    /// it is, whatever else loads is kept in memory only, and the answer says why this run must not
+    /// save. Every recovery is logged as an error naming the files.
     /// </summary>
     internal static SaveFileLoad Load(string folder)
     {
@@ -102,11 +97,13 @@ public static class SaveFile
         if (main.Status == SaveFileStatus.Ok) return new SaveFileLoad(main.Entries, []);
 
         SaveFileContents saved = Read(backup);
+        if (main.Status == SaveFileStatus.Unreadable) return LoadBeside(data, main, backup, saved);
         if (main.Status == SaveFileStatus.Missing)
         {
             // A fresh install has neither file. A backup alone means the save file was lost after the
             // backup was made; it is the newest progress there is.
             if (saved.Status == SaveFileStatus.Missing) return new SaveFileLoad([], []);
+            if (saved.Status == SaveFileStatus.Unreadable) return LoadBeside(backup, saved, null, null);
             if (saved.Status == SaveFileStatus.Damaged)
             {
                 var stuckBackup = new List<string>();
@@ -132,12 +129,32 @@ public static class SaveFile
             case SaveFileStatus.Missing:
                 Log.Error($"{what}; there is no backup {backup}; starting with an empty store");
                 return new SaveFileLoad([], stuck);
+            case SaveFileStatus.Unreadable:
+                Log.Error($"{what}; the backup {backup} cannot be read ({saved.Problem}) and is left where it is; starting with an empty store that is not saved in this run");
+                return new SaveFileLoad([], stuck, BlockedReason(backup));
             default:
                 string backupMovedTo = MoveAsideOrKeep(backup, stuck);
                 Log.Error($"{what}; the backup {backup} is damaged too ({saved.Problem}); {backupMovedTo}; starting with an empty store");
-                return new SaveFileLoad([], stuck);
+                return new SaveFileLoad([], stuck, null);
         }
     }
+
+    // A file that cannot be read is left alone and never saved over: saving would move it to the
+    // backup and then out of the folder. A readable backup still gives this run its progress.
+    private static SaveFileLoad LoadBeside(string path, SaveFileContents unreadable, string? backup, SaveFileContents? saved)
+    {
+        string blocked = BlockedReason(path);
+        if (backup != null && saved is { Status: SaveFileStatus.Ok })
+        {
+            Log.Error($"save file {path} cannot be read ({unreadable.Problem}); it is left where it is; loaded the backup {backup} for this run, which does not save");
+            return new SaveFileLoad(saved.Entries, [], blocked);
+        }
+        Log.Error($"save file {path} cannot be read ({unreadable.Problem}); it is left where it is; starting with an empty store that is not saved in this run");
+        return new SaveFileLoad([], [], blocked);
+    }
+
+    private static string BlockedReason(string path)
+        => $"{Path.GetFileName(path)} {(Directory.Exists(path) ? "is a folder" : "cannot be read")}";
 
     /// <summary>
     /// Moves a damaged file to <c>NAME.damaged-N</c> with the first free N, never over another file.

@@ -107,13 +107,13 @@ public sealed class ContentBindingTests : IDisposable
     {
         using TestContent content = TestContent.With(("thing", """
             {
-              "name": "Crate", "tag": "cone", "layer": "Props", "active": false,
+              "name": "Crate", "tag": "cone", "layer": "Water", "active": false,
               "position": [1, 2, 3], "scale": 2,
               "children": [{ "scale": [1, 2, 3] }],
             }
             """));
         SceneObject thing = content.Library.LoadTemplate("thing");
-        Assert.Equal(("Crate", "cone", "Props", false), (thing.Name, thing.Tag, thing.Layer, thing.ActiveSelf));
+        Assert.Equal(("Crate", "cone", "Water", false), (thing.Name, thing.Tag, thing.Layer, thing.ActiveSelf));
         Assert.Equal(new Vector3(1, 2, 3), thing.Transform.LocalPosition);
         Assert.Equal(new Vector3(2), thing.Transform.LocalScale);
         SceneObject child = thing.Transform.GetChild(0).SceneObject;

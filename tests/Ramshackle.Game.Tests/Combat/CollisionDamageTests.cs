@@ -182,4 +182,23 @@ public sealed class CollisionDamageTests
         car.HandleContacts(barrel, [Contact(Vector3.UnitZ, self, c), Contact(Vector3.UnitX, self, c)]);
         Assert.Equal(1000 - 30, car.myHealth);
     }
+    [Fact]
+    public void Two_cars_copied_from_one_template_keep_their_own_collision_cooldowns()
+    {
+        using var f = new CombatFixture();
+        CarController template = f.Car(false, new Vector3(0, 0, -20));
+        CarController victim = f.Car(false, new Vector3(0, 0, 4), -Vector3.UnitZ, health: 10000);
+        CarController first = f.Host.World.Spawn(template.SceneObject).GetComponent<CarController>()!;
+        CarController second = f.Host.World.Spawn(template.SceneObject).GetComponent<CarController>()!;
+        f.Frames(1);
+        first.PreviousVelocityOnLastFrame = second.PreviousVelocityOnLastFrame = Vector3.UnitZ * 15;
+
+        Hit(first, victim, new Vector3(0, 0, 2));
+        float afterFirst = victim.myHealth;
+        Hit(second, victim, new Vector3(0, 0, 2));
+
+        Assert.True(afterFirst < 10000, "the first car dealt no damage");
+        Assert.True(victim.myHealth < afterFirst, "the second car's hit was blocked by the first car's cooldown");
+        Assert.Empty(template.DamageCooldowns);
+    }
 }

@@ -308,20 +308,100 @@ public sealed class LocalDataManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_reaches_the_setter_and_memory_keeps_the_value()
+    public void A_failed_write_is_told_once_memory_keeps_the_value_and_the_next_change_tries_again()
     {
         Store.Coins = 10;
         // A folder where the temporary file should go makes the write fail.
-        Directory.CreateDirectory(Path.Combine(folder.Path, SaveFile.TempFileName));
+        string blocker = Path.Combine(folder.Path, SaveFile.TempFileName);
+        Directory.CreateDirectory(blocker);
         int raised = 0;
         LocalDataManager.OnCoinsValueChanged.Add(() => raised++);
+        using LogCapture log = Log.Capture();
 
-        Exception? error = Record.Exception(() => Store.Coins = 20);
+        Store.Coins = 20;
+        Store.Coins = 30;
 
-        Assert.True(error is IOException or UnauthorizedAccessException, $"unexpected {error}");
-        Assert.Equal(20, Store.Coins);
-        Assert.Equal(1, raised);
+        Assert.Equal(30, Store.Coins);
+        Assert.Equal(2, raised);
         Assert.Equal([new("coins", "10")], folder.OnDisk());
+        Assert.Equal("data.dat.tmp is a folder", Store.SaveProblem);
+        Assert.Equal(1, Store.SaveProblemsStarted);
+        Assert.Contains($"could not save progress in {folder.Path}: data.dat.tmp is a folder", Assert.Single(log.Errors), StringComparison.Ordinal);
+
+        Directory.Delete(blocker);
+        Store.MusicOn = false;
+        Assert.Equal([new("coins", "30"), new("music_on", "False")], folder.OnDisk());
+        Assert.Null(Store.SaveProblem);
+
+        Directory.CreateDirectory(blocker);
+        Store.Coins = 40;
+        Assert.Equal(2, Store.SaveProblemsStarted);
+        Assert.Equal(2, log.Errors.Count);
+    }
+
+    [Fact]
+    public void The_notice_shows_once_for_each_time_saving_starts_to_fail_and_goes_away_by_itself()
+    {
+        using var host = new HeadlessHost();
+        SceneObject label = host.World.CreateObject("SaveNotice");
+        Text text = label.AddComponent<Text>();
+        SaveProblemNotice notice = label.AddComponent<SaveProblemNotice>();
+        host.Step();
+        LocalDataManager store = LocalDataManager.Instance;
+        Assert.False(notice.IsShowing);
+        bool fail = true;
+        store.WriteFile = (f, _) =>
+        {
+            if (fail) throw new IOException("No space left on device", 28);
+        };
+
+        store.Coins = 1;
+        host.Step();
+        Assert.True(notice.IsShowing);
+        Assert.Equal("Progress can't be saved: the disk is full", text.Value);
+        Assert.False(text.RaycastTarget);
+        store.Coins = 2;
+        host.StepSeconds(notice.ShowSeconds + 0.1f);
+        Assert.False(notice.IsShowing);
+        store.Coins = 3;
+        host.Step();
+        Assert.False(notice.IsShowing);
+
+        fail = false;
+        store.Coins = 4;
+        fail = true;
+        store.Coins = 5;
+        host.Step();
+        Assert.True(notice.IsShowing);
+    }
+
+    public static TheoryData<string, int, int, string> FullStores => new()
+    {
+        // what is full, entries already stored, length of each stored value, what the refusal says
+        { "entries", SaveFileFormat.MaxEntries, 1, $"the store already holds {SaveFileFormat.MaxEntries} entries" },
+        { "bytes", 1, SaveFileFormat.MaxFileBytes - 300, $"more than a save can be ({SaveFileFormat.MaxFileBytes})" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullStores))]
+    public void A_change_that_would_make_the_save_unreadable_is_refused_and_the_save_stays_readable(string full, int entries, int valueLength, string said)
+    {
+        var stored = new KeyValuePair<string, string>[entries];
+        for (int i = 0; i < entries; i++) stored[i] = new($"k{i}", new string('v', valueLength));
+        SaveFile.Write(folder.Path, SaveFileFormat.Encode(stored));
+        LocalDataManager store = folder.Reopen();
+        using LogCapture log = Log.Capture();
+
+        store.SaveArrayToData("one more", Enumerable.Range(0, 100).ToArray());
+
+        Assert.False(store.Data.ContainsKey("one more"), full);
+        Assert.Equal(stored[0].Value, store.Data["k0"]);
+        Assert.Contains(said, Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.Equal(entries, folder.OnDisk().Count);
+        Assert.Equal(SaveFileStatus.Ok, SaveFile.Read(folder.DataFile).Status);
+        // A change that fits still saves.
+        store.SaveIntToData("k0", 7);
+        Assert.Equal("7", folder.OnDisk()[0].Value);
     }
 
     private void WriteStore(params (string Key, string Value)[] entries)

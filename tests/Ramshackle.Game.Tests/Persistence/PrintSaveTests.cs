@@ -60,12 +60,12 @@ public sealed class PrintSaveTests : IDisposable
     [Fact]
     public void Print_save_shows_line_breaks_and_control_codes_in_stored_text_as_escapes()
     {
-        File.WriteAllBytes(folder.DataFile, SaveFileFormat.Encode(Entries(("a\nb", "x\u001b[2Jy"), ("back\\slash", "\u202Eevil"))));
+        File.WriteAllBytes(folder.DataFile, SaveFileFormat.Encode(Entries(("a\nb", "x\u001b[2Jy"), ("back\\slash", "\u202Eevil"), ("k=1", "v=2"))));
         var output = new StringWriter();
 
         Assert.Equal(0, PrintSave.Run(folder.Path, output, new StringWriter()));
 
-        Assert.Equal(["a\\u000ab=x\\u001b[2Jy", "back\\\\slash=\\u202eevil"], output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["a\\u000ab=x\\u001b[2Jy", "back\\\\slash=\\u202eevil", "k\\=1=v\\=2"], output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
     private static (int Code, string Output, string Errors) RunExecutable(params string[] args)

@@ -111,13 +111,42 @@ public sealed class SaveFileRecoveryTests : IDisposable
         using LogCapture log = Log.Capture();
 
         LocalDataManager store = folder.Reopen(deep);
-        Exception? error = Record.Exception(() => store.Coins = 32);
+        store.Coins = 32;
 
         Assert.Equal(32, store.Coins);
-        Assert.True(error is IOException, $"unexpected {error}");
+        Assert.NotNull(store.SaveProblem);
         Assert.Equal(Garbage, File.ReadAllBytes(data));
         Assert.Equal(saved, File.ReadAllBytes(backup));
-        Assert.Contains("could not move it aside", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.Contains("could not move it aside", log.Errors[0], StringComparison.Ordinal);
+        Assert.StartsWith("could not save progress in " + deep, Assert.Single(log.Errors.Skip(1)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(SaveFile.DataFileName)]
+    [InlineData(SaveFile.BackupFileName)]
+    public async Task A_named_pipe_in_place_of_a_save_is_never_opened_and_is_moved_aside_like_a_damaged_file(string name)
+    {
+        if (!NamedPipe.Available) return;
+        byte[] saved = SaveFileFormat.Encode(Entries(("coins", "12")));
+        // The backup is only read when the save file fails.
+        if (name == SaveFile.DataFileName) File.WriteAllBytes(folder.BackupFile, saved);
+        else File.WriteAllBytes(folder.DataFile, Garbage);
+        string pipe = Path.Combine(folder.Path, name);
+        NamedPipe.Make(pipe);
+        var errors = new StringWriter();
+        LocalDataManager? store = null;
+
+        // A guard against an open that waits for a writer forever, not a speed check.
+        int printed = await Task.Run(() => PrintSave.Run(folder.Path, new StringWriter(), errors)).WaitAsync(TimeSpan.FromMinutes(1));
+        await Task.Run(() => store = folder.Reopen()).WaitAsync(TimeSpan.FromMinutes(1));
+
+        if (name == SaveFile.DataFileName)
+        {
+            Assert.Equal(1, printed);
+            Assert.Contains("not a save file: it is not a regular file", errors.ToString(), StringComparison.Ordinal);
+            Assert.Equal(12, store!.Coins);
+        }
+        Assert.Equal(FileKind.Other, RegularFile.KindOf(pipe + ".damaged-1"));
     }
 
     [Fact]

@@ -9,11 +9,8 @@ public sealed class KeyboardPauseScenario
     [Fact]
     public void Escape_pauses_the_fight_and_resumes_it_but_leaves_menus_and_the_roulette_alone()
     {
-        using HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly));
-        host.Input.SetScreen(1280, 720);
-        host.Step(2);
-        var player = new ScriptedPlayer(host);
-        player.Tap("UI/PrivacyDialog/Card/Accept");
+        ScriptedPlayer player = ScriptedPlayer.BootGame();
+        using HeadlessHost host = player.Host;
         GameData data = GameData.data!;
 
         host.Input.TapKey(Key.Escape);

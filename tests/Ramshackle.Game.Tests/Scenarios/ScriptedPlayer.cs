@@ -17,6 +17,17 @@ internal sealed class ScriptedPlayer(HeadlessHost host)
 
     public static GameData Data => GameData.data!;
 
+    /// <summary>The real game booted on a 1280×720 screen, at its first screen (the consent dialog answered when it shows).</summary>
+    public static ScriptedPlayer BootGame(AppStorage? storage = null)
+    {
+        HeadlessHost host = HeadlessHost.Boot(ContentLibrary.Open(typeof(GameState).Assembly), storage: storage);
+        host.Input.SetScreen(1280, 720);
+        host.Step(2);
+        var player = new ScriptedPlayer(host);
+        if (player.IsShown("UI/PrivacyDialog")) player.Tap("UI/PrivacyDialog/Card/Accept");
+        return player;
+    }
+
     /// <summary>The object at a slash path from a root object, e.g. "UI/MainMenu/Play"; null when missing or inactive.</summary>
     public SceneObject? Find(string path)
     {

@@ -50,15 +50,12 @@ public sealed class SoundRecipeReader
         {
             reader.errors.Add($"{file}: $: not valid JSON ({e.Message})");
         }
+        catch (InvalidOperationException e) when (e.Message.Contains("surrogate", StringComparison.OrdinalIgnoreCase))
+        {
+            // A \u escape of half a surrogate pair is valid JSON structure but no text; it fails only when read.
+            reader.errors.Add($"{file}: $: not valid JSON (a string holds a lone surrogate escape, half of a \\u pair)");
+        }
         return reader.errors.Count == 0 ? (recipe, []) : (null, reader.errors);
-    }
-
-    /// <summary>Reads the recipe file at <paramref name="path"/> (named <paramref name="label"/> in errors); throws <see cref="InvalidDataException"/> listing every error when it is broken.</summary>
-    public static SoundRecipe Load(string name, string path, string? label = null)
-    {
-        (SoundRecipe? recipe, IReadOnlyList<string> errors) = Parse(name, File.ReadAllText(path), label ?? path);
-        if (recipe == null) throw new InvalidDataException(string.Join(Environment.NewLine, errors));
-        return recipe;
     }
 
     private SoundRecipe? ReadRecipe(string name, JsonElement e)

@@ -9,6 +9,7 @@ public sealed class SynthSoundProvider : ISoundProvider
 {
     private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly string root = "";
 
     /// <summary>A provider for the recipes under <paramref name="contentFolder"/>/sounds (none when the folder is missing).</summary>
     public SynthSoundProvider(string contentFolder)
@@ -16,10 +17,10 @@ public sealed class SynthSoundProvider : ISoundProvider
         ArgumentNullException.ThrowIfNull(contentFolder);
         // The same names the content library hands out for { "sound": … } references.
         string folder = Path.Combine(contentFolder, ContentLibrary.SoundsFolder);
-        if (!Directory.Exists(folder)) return;
-        foreach (string file in Directory.EnumerateFiles(folder, "*" + ContentLibrary.Extension, SearchOption.AllDirectories))
+        root = Path.GetFullPath(contentFolder);
+        foreach (string file in ContentFiles.Find(contentFolder, folder, null))
         {
-            files[ContentLibrary.NameOf(folder, file)] = file;
+            files[ContentLibrary.NameOf(Path.GetFullPath(folder), file)] = file;
         }
     }
 
@@ -84,7 +85,10 @@ public sealed class SynthSoundProvider : ISoundProvider
     public SoundRecipe Recipe(string name)
     {
         if (!files.TryGetValue(name, out string? file)) throw new KeyNotFoundException($"no sound recipe '{name}'");
-        return SoundRecipeReader.Load(name, file, Label(name));
+        string? json = ReadText(name, file, out string? problem);
+        if (json == null) throw new InvalidDataException(problem);
+        (SoundRecipe? recipe, IReadOnlyList<string> errors) = SoundRecipeReader.Parse(name, json, Label(name));
+        return recipe ?? throw new InvalidDataException(string.Join(Environment.NewLine, errors));
     }
 
     /// <summary>How errors name a recipe: its path in the content folder, as the content check names files.</summary>
@@ -96,8 +100,20 @@ public sealed class SynthSoundProvider : ISoundProvider
         var errors = new List<string>();
         foreach (string name in Names)
         {
-            errors.AddRange(SoundRecipeReader.Parse(name, File.ReadAllText(files[name]), Label(name)).Errors);
+            string? json = ReadText(name, files[name], out string? problem);
+            if (json == null) errors.Add(problem!);
+            else errors.AddRange(SoundRecipeReader.Parse(name, json, Label(name)).Errors);
         }
         return errors;
+    }
+
+    // Recipes are read like every content file: regular files of a sane size only.
+    private string? ReadText(string name, string file, out string? problem)
+    {
+        byte[]? bytes = ContentFiles.Read(root, file, out string why);
+        problem = bytes == null ? $"{Label(name)}: $: {why}" : null;
+        if (bytes == null) return null;
+        int start = bytes.AsSpan().StartsWith(System.Text.Encoding.UTF8.Preamble) ? System.Text.Encoding.UTF8.Preamble.Length : 0;
+        return System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
     }
 }
