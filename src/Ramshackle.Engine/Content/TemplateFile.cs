@@ -106,7 +106,7 @@ internal sealed class TemplateFile
                     if (ExpectString(v, at))
                     {
                         obj.Layer = v.Text!;
-                        if (!Library.Registry.IsKnownLayer(obj.Layer)) Error(v, at, $"unknown layer '{obj.Layer}' (not built in and declared by no assembly)");
+                        if (!Library.Registry.IsKnownLayer(obj.Layer)) Error(v, at, $"unknown layer '{obj.Layer}'");
                     }
                     break;
                 case "active":

@@ -40,6 +40,8 @@ public sealed class CarOrderContentCheckTests : IDisposable
     public void The_content_check_reports_car_template_lists_out_of_the_car_type_order(string[] players, string[] opponents, string[] expected)
     {
         foreach (string template in Players().Concat(Opponents())) Write(template, "{}");
+        // The check refuses a content folder the game could not start from.
+        Write("scenes/boot", """{ "children": [] }""");
         Write("scenes/drive", $$"""
             { "children": [ { "name": "Drive", "components": [ {
               "type": "DriveScene",
