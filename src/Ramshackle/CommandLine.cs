@@ -17,8 +17,9 @@ internal sealed class CommandLine
           --windowed WxH            open a window of W by H pixels
           --fullscreen              open full screen
           --autoplay                a bot plays: taps through screens and drives
-          --scene NAME              open a development scene (showcase, drive, fight, ui, screens)
+          --scene NAME              open a development scene (showcase, drive, fight, arsenal, ui, screens)
           --car N                   car type for the drive scene (0-9)
+          --weapon NAME             the one weapon the arsenal scene shows (e.g. Tesla, Mine)
           --screenshot-every N      save a screenshot every N frames
           --screenshot-dir DIR      folder for screenshots (default: screenshots)
           --check-content [DIR]     check all content (default: the game's content) and exit
@@ -37,6 +38,7 @@ internal sealed class CommandLine
     public bool Autoplay { get; private set; }
     public string? SceneName { get; private set; }
     public int? Car { get; private set; }
+    public string? Weapon { get; private set; }
     public int? ScreenshotEvery { get; private set; }
     public string? ScreenshotDir { get; private set; }
     public bool CheckContent { get; private set; }
@@ -92,6 +94,10 @@ internal sealed class CommandLine
                 case "--car":
                     if (!TryInt(Next(), 0, out int car) || car > 9) return Fail(out error, "--car needs a car type from 0 to 9");
                     o.Car = car;
+                    break;
+                case "--weapon":
+                    o.Weapon = Next();
+                    if (o.Weapon == null) return Fail(out error, "--weapon needs a weapon name");
                     break;
                 case "--screenshot-every":
                     if (!TryInt(Next(), 1, out int every)) return Fail(out error, "--screenshot-every needs a whole number of frames, 1 or more");

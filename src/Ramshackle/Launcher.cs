@@ -12,6 +12,7 @@ internal static class Launcher
         if (options.DataDir != null) AppPaths.DataDirectory = options.DataDir;
         if (options.PrintSave) return PrintSave.Run(AppPaths.DataDirectory, Console.Out, Console.Error);
         Game.DevelopmentOptions.Car = options.Car;
+        Game.DevelopmentOptions.Weapon = options.Weapon;
         Game.DevelopmentOptions.Autoplay = options.Autoplay;
         if (options.Headless) return RunHeadless(options);
         return RunWindow(options);

@@ -23,6 +23,14 @@ internal sealed class RecordingSounds : SoundController
     public override void StopSkidSound() => Calls.Add("StopSkidSound");
 
     public override void SetGamePaused(bool paused) => Calls.Add($"SetGamePaused({paused})");
+
+    public override void PlayTeslaSound() => Calls.Add("PlayTeslaSound");
+
+    public override void PlayMissileSound() => Calls.Add("PlayMissileSound");
+
+    public override void PlayExplosionSound() => Calls.Add("PlayExplosionSound");
+
+    public override void PlayGunSound() => Calls.Add("PlayGunSound");
 }
 
 internal sealed class RecordingScreens : UIHandler
