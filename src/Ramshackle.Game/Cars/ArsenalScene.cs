@@ -22,7 +22,7 @@ public sealed class ArsenalScene : Behaviour
     public int carIndex;
 
     /// <summary>The opponent's car type.</summary>
-    public int opponentType = 3;
+    public int opponentType = 8;
 
     /// <summary>The weapon the opponent carries.</summary>
     public PowerUpType opponentWeapon = PowerUpType.MachineGun;
@@ -35,6 +35,9 @@ public sealed class ArsenalScene : Behaviour
 
     /// <summary>Distance between the two cars at the start, units.</summary>
     public float startDistance = 16;
+
+    /// <summary>Health of both cars as a multiple of a first-level car's, so that a weapon can be watched for a while.</summary>
+    public float toughness = 5;
 
     /// <summary>A bot drives the player's car, unless the command line says so anyway.</summary>
     public bool autoplay;
@@ -89,7 +92,7 @@ public sealed class ArsenalScene : Behaviour
         data.levelType = LevelType.DeathMatch;
         data.currentLevel = 0;
         PlayerData pd = PlayerData.Instance;
-        pd.mMaxHP = pd.mHP = data.GetCarHP(false);
+        pd.mMaxHP = pd.mHP = data.GetCarHP(false) * toughness;
         pd.CurrentWeapon = shown[0];
 
         FightAutopilot? bot = autoplay || DevelopmentOptions.Autoplay ? Scene.Create("Autopilot").AddComponent<FightAutopilot>() : null;
@@ -108,13 +111,13 @@ public sealed class ArsenalScene : Behaviour
         data.carHealth = Player.myHealth;
         if (bot != null) bot.Car = Player;
 
-        // Ahead of the player's car and facing it, so every weapon finds its target at once.
+        // Ahead of the player's car and driving the same way, so the two start a chase rather than a head-on crash.
         Vector3 ahead = Vector3.Transform(Vector3.UnitZ, facing);
         Vector3 enemyAt = at + ahead * startDistance;
-        CarController? enemy = Scene.Spawn(enemyTemplate, enemyAt, MathUtil.LookRotation(-ahead)).GetComponent<CarController>();
+        CarController? enemy = Scene.Spawn(enemyTemplate, enemyAt, facing).GetComponent<CarController>();
         if (enemy != null)
         {
-            enemy.InitEnemyCar(data.currentLevel, 0, (CarType)opponentType, opponentWeapon, false, 1);
+            enemy.InitEnemyCar(data.currentLevel, 0, (CarType)opponentType, opponentWeapon, false, toughness);
             Opponent = enemy;
             data.CarsStillAlive.Add(enemy);
             data.OpponentsStillAlive = 1;
