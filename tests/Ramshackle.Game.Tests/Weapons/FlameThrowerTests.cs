@@ -44,6 +44,10 @@ public sealed class FlameThrowerTests : IDisposable
     public void The_flame_swells_over_a_second_from_nothing_to_full(int frames, float rate)
     {
         (FlameThrowerController flame, _) = Armed();
+        // The component's own defaults (the mount's content makes a fuller flame).
+        flame.StartEmissionAmount = 0;
+        flame.EndEmissionAmount = 46.8f;
+        flame.TimeToReachFullFlame = 1;
         rig.Car(false, flame.BarrelEndPosition!.Position + new Vector3(0, 0, 20));
         rig.Frames(1);
         Assert.False(flame.Flame!.ActiveSelf);
