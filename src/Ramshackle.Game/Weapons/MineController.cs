@@ -41,11 +41,11 @@ public sealed class MineController : Behaviour
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other) => HandleTriggerEnter(other);
 
-    /// <summary>The mine ages in every game state; its lamp blinks.</summary>
+    /// <summary>The mine ages in every game state; its lamp blinks. It goes with its layer when the stage that held that car is taken down.</summary>
     internal void Tick(float dt)
     {
         timeToLive -= dt;
-        if (timeToLive <= 0)
+        if (timeToLive <= 0 || ThisCar == null || ThisCar.IsDestroyed)
         {
             SceneObject.SetActive(false);
             return;

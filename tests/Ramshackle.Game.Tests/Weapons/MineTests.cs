@@ -44,6 +44,22 @@ public sealed class MineTests : IDisposable
         Assert.False(mine.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_mine_goes_with_the_stage_that_held_the_car_that_laid_it()
+    {
+        CarController enemy = rig.Car(false, Vector3.Zero);
+        MineController mine = rig.Pooled<MineController>()[0];
+        mine.Initialize(enemy);
+        mine.SceneObject.SetActive(true);
+        rig.Frames(1);
+        Assert.True(mine.SceneObject.ActiveSelf);
+
+        rig.Data.CarsStillAlive.Remove(enemy);
+        rig.Host.World.Destroy(enemy.SceneObject);
+        rig.Frames(2);
+        Assert.False(mine.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(true, "layer", false)]
     [InlineData(true, "enemy", true)]
