@@ -7,7 +7,10 @@ public sealed class RoulettePickScenarioTests
     // Three minutes of play: longer than the bot takes to use any weapon on the level's cars.
     private const int LevelFrames = 3 * 60 * 60;
 
-    /// <summary>One seed per roulette card, each a run in which the bot's first pick is that card.</summary>
+    /// <summary>
+    /// One seed per roulette card, each a run in which the bot's first pick is that card (in a death
+    /// match). Other first picks: seed 1 the machine gun, 6 the punch, 21 the chainsaw, 43 the wrecking ball.
+    /// </summary>
     public static TheoryData<int, PowerUpType> Picks => new()
     {
         { 11, PowerUpType.FlameThrower },

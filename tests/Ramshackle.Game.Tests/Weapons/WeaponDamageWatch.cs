@@ -63,7 +63,9 @@ internal sealed class WeaponDamageWatch
             {
                 PowerUpType.FlameThrower => car.IsOnFire,
                 PowerUpType.Tesla => car.IsTeslaEffectOn && car.teslaEffectTimer > GameData.TeslaEffectDuration - 1.5f * HeadlessHost.FrameTime,
-                _ => blast,
+                PowerUpType.MissileLauncher or PowerUpType.Mine => blast,
+                // A weapon with no sign of its own here: every loss counts until one is added above.
+                _ => true,
             };
             if (acted && lost > 0) Damage += lost;
             watched[i] = (car, car.myHealth);
