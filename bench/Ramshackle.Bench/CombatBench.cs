@@ -6,11 +6,11 @@ using Ramshackle.Game;
 namespace Ramshackle.Bench;
 
 /// <summary>
-/// The first arena with ten cars from the real templates (the player's and a computer car of every
-/// other type), all driving and firing machine guns for 60 s of game time: swept bullets, trigger hits, sparks, damage
-/// numbers and status animations. With <c>--weapons all</c> the cars carry every weapon in turn
-/// instead (each weapon on at least one car). The cars are too tough to die, so the measured minute
-/// is steady play. Prints time and allocation per frame.
+/// The first arena with ten cars from the real templates (the player's and a computer car of every other type), all
+/// driving and firing machine guns for 60 s of game time: swept bullets, trigger hits, sparks, damage
+/// numbers and status animations. The cars are too tough to die, so the measured minute is steady
+/// play. Prints time and allocation per frame. With <c>--weapons all</c> the cars carry the eight weapons
+/// in turn instead (every weapon on at least one car), or those of a list such as <c>--weapons Tesla,Mine</c>.
 /// </summary>
 internal static class CombatBench
 {
@@ -21,24 +21,9 @@ internal static class CombatBench
 
     private static readonly string[] Opponents = Array.ConvertAll(Array.FindAll(Enum.GetValues<CarType>(), static t => t != PlayerType), CarTemplates.Opponent);
 
-    // Handed round the cars with --weapons all, one entry per weapon: car i carries entry i modulo the count.
-    private static readonly PowerUpType[] AllWeapons =
-    [
-        PowerUpType.MachineGun,
-        PowerUpType.Chainsaw,
-        PowerUpType.Bumper,
-        PowerUpType.WreckingBall,
-    ];
-
     public static int Run(string[] args)
     {
-        bool allWeapons = args.Length >= 2 && args[0] == "--weapons" && args[1] == "all";
-        if (args.Length > 0 && !allWeapons)
-        {
-            Console.Error.WriteLine("usage: combat [--weapons all]");
-            return 2;
-        }
-
+        PowerUpType[] weapons = WeaponsAsked(args);
         using var folders = new BenchFolders("combat");
         ContentLibrary content = ContentLibrary.Open(typeof(GameState).Assembly);
         using HeadlessHost host = HeadlessHost.Boot(content, "drive", storage: folders.Storage);
@@ -55,7 +40,6 @@ internal static class CombatBench
             var at = new Vector3(MathF.Sin(a) * 22, 0, MathF.Cos(a) * 22);
             SceneObject o = host.World.Spawn(content.LoadTemplate(i == 0 ? CarTemplates.Player(PlayerType) : Opponents[i - 1]), at, MathUtil.LookRotation(-at));
             CarController car = o.GetComponent<CarController>()!;
-            PowerUpType weapon = allWeapons ? AllWeapons[i % AllWeapons.Length] : PowerUpType.MachineGun;
             if (i == 0)
             {
                 car.IsPlayer = true;
@@ -63,10 +47,10 @@ internal static class CombatBench
             }
             else
             {
-                car.InitEnemyCar(0, i - 1, CarType.Cop, weapon, false, 1);
+                car.InitEnemyCar(0, i - 1, CarType.Cop, weapons[i % weapons.Length], false, 1);
             }
             car.MaxHP = car.myHealth = Toughness;
-            car.SetWeapon(weapon);
+            car.SetWeapon(weapons[i % weapons.Length]);
             cars.Add(car);
         }
         data.CarsStillAlive.AddRange(cars);
@@ -75,16 +59,18 @@ internal static class CombatBench
 
         host.Step(2);
         data.ChangeGameState(GameState.Playing);
-        // Warm-up: a minute, so every bullet of both rings has flown once (the player's gun empties
-        // its ring of 50 in 12.5 s) and its physics body exists, and the physics library's own
-        // contact and island tables have grown to the size a fight needs; the minute after it is steady play.
-        host.Step(3600);
+        // Warm-up: every pooled copy has been out once (the player's gun empties its ring of 50 in
+        // 12.5 s; a lone mine dropper takes 70 s over its ring of 100), so its physics body exists,
+        // and the physics library's own contact and island tables have grown to the size a fight
+        // needs; the minute after it is steady play.
+        host.Step(weapons.Length > 1 ? 2 * 3600 : 3600);
         PhysicsSystem physics = PhysicsSystem.For(host.World);
         physics.CountJitterAllocations = true;
         physics.JitterAllocatedBytes = 0;
 
         const int measured = 3600;
         var sw = new Stopwatch();
+        int objects = host.World.Objects.Count;
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Start();
         host.Step(measured);
@@ -98,6 +84,18 @@ internal static class CombatBench
         // fight reaches a new peak of simultaneous contacts.
         Console.WriteLine($"combat-physics-library-alloc-bytes-per-frame: {physics.JitterAllocatedBytes / (double)measured:F2}");
         Console.WriteLine($"combat-damage-dealt: {damage:F0}");
+        // Pools and lazily made damage numbers should all exist by now: play makes nothing new.
+        Console.WriteLine($"combat-objects-made-while-measured: {host.World.Objects.Count - objects}");
         return data.gameState == GameState.Playing && damage > 0 ? 0 : 1;
+    }
+
+    // The machine gun alone; with "--weapons all" every weapon a car can carry, or with a list such
+    // as "--weapons Tesla,Mine" those, handed to the cars one after another.
+    private static PowerUpType[] WeaponsAsked(string[] args)
+    {
+        int at = Array.IndexOf(args, "--weapons");
+        if (at < 0 || at + 1 >= args.Length) return [PowerUpType.MachineGun];
+        if (args[at + 1] == "all") return [.. Enum.GetValues<PowerUpType>().Where(PowerUpHelperMethods.IsWeaponPowerUp)];
+        return [.. args[at + 1].Split(',').Select(static n => Enum.Parse<PowerUpType>(n, true))];
     }
 }

@@ -19,7 +19,7 @@ internal sealed class CommandLine
           --autoplay                a bot plays: taps through screens and drives
           --scene NAME              open a development scene (showcase, drive, fight, arsenal, ui, screens)
           --car N                   car type for the drive scene (0-9)
-          --weapon NAME             the one weapon the arsenal scene shows (Chainsaw, Bumper, WreckingBall, ...)
+          --weapon NAME             the one weapon the arsenal scene shows (e.g. Chainsaw, Tesla, Mine)
           --screenshot-every N      save a screenshot every N frames
           --screenshot-dir DIR      folder for screenshots (default: screenshots)
           --check-content [DIR]     check all content (default: the game's content) and exit
@@ -96,6 +96,10 @@ internal sealed class CommandLine
                     if (!TryInt(Next(), 0, out int car) || car > 9) return Fail(out error, "--car needs a car type from 0 to 9");
                     o.Car = car;
                     break;
+                case "--weapon":
+                    o.Weapon = Next();
+                    if (o.Weapon == null) return Fail(out error, "--weapon needs a weapon name");
+                    break;
                 case "--screenshot-every":
                     if (!TryInt(Next(), 1, out int every)) return Fail(out error, "--screenshot-every needs a whole number of frames, 1 or more");
                     o.ScreenshotEvery = every;
@@ -116,10 +120,6 @@ internal sealed class CommandLine
                 case "--scene":
                     o.SceneName = Next();
                     if (o.SceneName == null) return Fail(out error, "--scene needs a scene name");
-                    break;
-                case "--weapon":
-                    o.Weapon = Next();
-                    if (o.Weapon == null) return Fail(out error, "--weapon needs a weapon name");
                     break;
                 case "--windowed":
                     string? size = Next();

@@ -16,6 +16,7 @@ public sealed class DevelopmentOptions
     /// <summary>The one weapon the arsenal scene shows, by its name, when given.</summary>
     public string? Weapon { get; set; }
 
+
     /// <summary>A bot drives instead of the player.</summary>
     public bool Autoplay { get; set; }
 

@@ -100,7 +100,7 @@ public sealed class BulletController : Behaviour
         if (mIsDisabled || mDebugTimer < ArmingDelay) return;
 
         SceneObject o = other.SceneObject;
-        if (o.CompareTag(Tags.Car) && CarOfCollider(other) is { } car)
+        if (o.CompareTag(Tags.Car) && WeaponTargeting.CarOfCollider(other) is { } car)
         {
             if (car.IsPlayer == mIsPlayerBullet) return;
             car.TakeDamage(mDamage, true);
@@ -110,10 +110,6 @@ public sealed class BulletController : Behaviour
         GameData.data?.ShowSparkEffect(mTransform.Position);
         HitAndVanish();
     }
-
-    // A car's colliders may sit on child objects of the car's body; they belong to the car all the same.
-    private static CarController? CarOfCollider(Collider c)
-        => c.SceneObject.GetComponent<CarController>() ?? c.AttachedRigidBody?.GetComponent<CarController>();
 
     // Car colliders on the sweep layer sit one level below the car, so the parent is asked first.
     private static CarController? CarOfSweepHit(SceneObject hit)
