@@ -9,10 +9,14 @@ public sealed class RoulettePickScenarioTests
 
     /// <summary>
     /// One seed per roulette card, each a run in which the bot's first pick is that card (in a death
-    /// match). Other first picks: seed 1 the machine gun, 6 the punch, 21 the chainsaw, 43 the wrecking ball.
+    /// match): together the eight cards.
     /// </summary>
     public static TheoryData<int, PowerUpType> Picks => new()
     {
+        { 1, PowerUpType.MachineGun },
+        { 21, PowerUpType.Chainsaw },
+        { 6, PowerUpType.Bumper },
+        { 43, PowerUpType.WreckingBall },
         { 11, PowerUpType.FlameThrower },
         { 8, PowerUpType.Tesla },
         { 30, PowerUpType.MissileLauncher },
@@ -32,6 +36,8 @@ public sealed class RoulettePickScenarioTests
         Assert.Equal(card, player.CurrentWeapon);
         Assert.True(run.Bot.Presses.GetValueOrDefault("OnPowerUpSelected") > 0, "the card was not tapped");
 
+        // The player's car deals no ramming damage from here on, so what the cars lose is the weapon's doing.
+        player.MinVelocityNeededForCollisionDamage = float.MaxValue;
         int level = data.currentLevel;
         var watch = new WeaponDamageWatch(run.Host.World, card);
         for (int frame = 0; frame < LevelFrames && watch.Damage <= 0 && data.currentLevel == level && data.gameState != GameState.Failed; frame++)

@@ -6,7 +6,7 @@ namespace Ramshackle.Game.Tests.Weapons;
 /// Watches a real fight frame by frame and adds up the health the watched cars lose on frames where
 /// one weapon visibly acted on them, so ramming and other guns do not count: burning for the
 /// flamethrower, a fresh stun for the Tesla coil, a missile going off for the launcher, a mine
-/// blowing up for the dropper.
+/// blowing up for the dropper, the blade on the car for the chainsaw.
 /// </summary>
 internal sealed class WeaponDamageWatch
 {
@@ -64,6 +64,7 @@ internal sealed class WeaponDamageWatch
                 PowerUpType.FlameThrower => car.IsOnFire,
                 PowerUpType.Tesla => car.IsTeslaEffectOn && car.teslaEffectTimer > GameData.TeslaEffectDuration - 1.5f * HeadlessHost.FrameTime,
                 PowerUpType.MissileLauncher or PowerUpType.Mine => blast,
+                PowerUpType.Chainsaw => car.IsUnderChainsaw,
                 // A weapon with no sign of its own here: every loss counts until one is added above.
                 _ => true,
             };
