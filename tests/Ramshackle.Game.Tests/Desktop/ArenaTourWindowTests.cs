@@ -1,7 +1,6 @@
 namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>The first arena drawn by day and by night in a real window, checked on its pixels.</summary>
-[Collection(WindowTests.Collection)]
 [Trait("Category", "Slow")]
 public sealed class ArenaTourWindowTests(ArenaTourRun run) : IClassFixture<ArenaTourRun>
 {

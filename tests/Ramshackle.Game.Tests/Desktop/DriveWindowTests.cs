@@ -33,7 +33,6 @@ public sealed class DriveWindowRun : IDisposable
     }
 }
 
-[Collection(WindowTests.Collection)]
 [Trait("Category", "Slow")]
 public sealed class DriveWindowTests(DriveWindowRun run) : IClassFixture<DriveWindowRun>
 {

@@ -1,7 +1,6 @@
 namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>Every screen of the game drawn in a real window by the screen tour, checked on its pixels.</summary>
-[Collection(WindowTests.Collection)]
 [Trait("Category", "Slow")]
 public sealed class ScreenTourWindowTests(ScreenTourRun run) : IClassFixture<ScreenTourRun>
 {

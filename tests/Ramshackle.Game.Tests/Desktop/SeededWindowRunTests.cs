@@ -1,7 +1,6 @@
 namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>A seeded window run steps the game clock as a headless run does, so both end in the same state.</summary>
-[Collection(WindowTests.Collection)]
 public sealed class SeededWindowRunTests
 {
     [WindowFact]

@@ -4,7 +4,6 @@ using Ramshackle.Engine;
 namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>The showcase drawn in a real window under Xvfb, checked on the pixels of its screenshot.</summary>
-[Collection(WindowTests.Collection)]
 [Trait("Category", "Slow")]
 public sealed class ShowcaseWindowTests(ShowcaseRun run) : IClassFixture<ShowcaseRun>
 {

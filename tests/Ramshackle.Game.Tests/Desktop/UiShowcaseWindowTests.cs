@@ -3,7 +3,6 @@ using Ramshackle.Engine;
 namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>The UI painter in a real window under Xvfb, checked on the pixels of the showcase's screenshot.</summary>
-[Collection(WindowTests.Collection)]
 [Trait("Category", "Slow")]
 public sealed class UiShowcaseWindowTests(UiShowcaseRun run) : IClassFixture<UiShowcaseRun>
 {
