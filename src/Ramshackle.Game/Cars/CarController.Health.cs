@@ -226,9 +226,9 @@ public partial class CarController
         float side = i % 2 == 0 ? 1 : -1;
         return i switch
         {
-            < 2 => new Vector2(side * DamageNumberColumn, 0),
-            < 4 => new Vector2(side * DamageNumberColumn, -DamageNumberRow),
-            _ => new Vector2(side * DamageNumberOuterColumn, -DamageNumberRow * 0.5f),
+            < 2 => new Vector2(side * DamageNumberColumn, DamageNumberTop),
+            < 4 => new Vector2(side * DamageNumberColumn, DamageNumberTop - DamageNumberRow),
+            _ => new Vector2(side * DamageNumberOuterColumn, DamageNumberTop - DamageNumberRow * 0.5f),
         };
     }
 
@@ -236,6 +236,9 @@ public partial class CarController
     private const float DamageNumberColumn = 150;
     private const float DamageNumberOuterColumn = 290;
     private const float DamageNumberRow = 100;
+
+    // The top row starts a little below the bar, so the player's own numbers at the top of their rise stay under the HUD's objective line.
+    private const float DamageNumberTop = -30;
 
     // PERF: a car is hit several times a second; numbers are reused in rotation instead of piling up,
     // and their texts are written without making strings.

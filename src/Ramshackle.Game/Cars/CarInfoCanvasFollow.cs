@@ -61,16 +61,29 @@ public sealed class CarInfoCanvasFollow : Behaviour
         // A wreck's empty bar would only crowd the bars that still matter; its last numbers still rise.
         bool barShown = visible && (carController == null || carController.IsAlive) && !YieldsToAnotherBar(cam, v);
         if (Panel.SceneObject.ActiveSelf != barShown) Panel.SceneObject.SetActive(barShown);
-        if (DamagePoints != null && DamagePoints.SceneObject.ActiveSelf != visible) DamagePoints.SceneObject.SetActive(visible);
-        if (!visible) return;
         var at = new Vector2(v.X * canvas.Size.X, v.Y * canvas.Size.Y);
+        bool isPlayer = carController != null && carController.IsPlayer;
+        bool numbersShown = visible && (isPlayer || !ReachesCeiling(at, canvas.Size.Y, NumbersCeiling, NumbersReach));
+        if (DamagePoints != null && DamagePoints.SceneObject.ActiveSelf != numbersShown) DamagePoints.SceneObject.SetActive(numbersShown);
+        if (!visible) return;
         Panel.AnchoredPosition = at;
-        if (DamagePoints != null) DamagePoints.AnchoredPosition = NumbersPoint(at, canvas.Size.Y, NumbersCeiling, NumbersReach);
+        if (DamagePoints != null) DamagePoints.AnchoredPosition = isPlayer ? NumbersPoint(at, canvas.Size.Y, NumbersCeiling, NumbersReach) : at;
     }
 
-    /// <summary>Where the damage numbers' parent goes for a bar at <paramref name="at"/>: there, or lower so the highest number stays below the ceiling.</summary>
+    /// <summary>
+    /// Where the player's damage numbers go for a bar at <paramref name="at"/>: there, or lower so the
+    /// highest number stays below the ceiling. The camera keeps the player's car near the middle, so
+    /// this moves them only at the edge of the start-of-play swoop.
+    /// </summary>
     public static Vector2 NumbersPoint(Vector2 at, float canvasHeight, float ceiling, float reach)
         => ceiling <= 0 ? at : at with { Y = MathF.Min(at.Y, canvasHeight - ceiling - reach) };
+
+    /// <summary>
+    /// Whether numbers rising from <paramref name="at"/> would enter the HUD's band at the top. Another
+    /// car's numbers there are not shown at all: moved down, they would land on the player's own.
+    /// </summary>
+    public static bool ReachesCeiling(Vector2 at, float canvasHeight, float ceiling, float reach)
+        => ceiling > 0 && at.Y + reach > canvasHeight - ceiling;
 
     /// <summary>
     /// Whether a bar at <paramref name="mine"/> gives way to one at <paramref name="other"/>: they would

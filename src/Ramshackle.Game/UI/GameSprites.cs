@@ -17,8 +17,11 @@ public static class GameSprites
     /// <summary>A soft frame round the screen's edges, strongest at the edge and gone a fifth of the way in (the damage flash).</summary>
     public const string Vignette = "vignette";
 
+    /// <summary>A horizontal band of light, brightest along its middle and fading to nothing at its top and bottom edges (the fly-by's streak).</summary>
+    public const string Streak = "streak";
+
     // Bands of the vignette: each covers the edge up to its own depth, so their alphas add up towards the edge.
-    private const int VignetteBands = 10;
+    private const int VignetteBands = 16;
 
     // A module initializer rather than a call from the first scene: content names these sprites from
     // any screen, and tests load single screens without the first scene, while the executable, the
@@ -32,6 +35,7 @@ public static class GameSprites
     {
         UiSprites.Register(Coin, DrawCoin);
         UiSprites.Register(Vignette, DrawVignette);
+        UiSprites.Register(Streak, DrawStreak);
         PowerUpIcons.Register();
     }
 
@@ -54,6 +58,17 @@ public static class GameSprites
             p.FillRect(new UiRect(r.X, r.Y + r.Height - d, r.Width, d), band);
             p.FillRect(new UiRect(r.X, r.Y + d, d, r.Height - 2 * d), band);
             p.FillRect(new UiRect(r.X + r.Width - d, r.Y + d, d, r.Height - 2 * d), band);
+        }
+    }
+
+    private static void DrawStreak(IUiPainter p, UiRect r, Color c)
+    {
+        Color band = c with { A = c.A * 2f / VignetteBands };
+        float middle = r.Y + r.Height * 0.5f;
+        for (int b = 1; b <= VignetteBands; b++)
+        {
+            float h = r.Height * b / VignetteBands;
+            p.FillRect(new UiRect(r.X, middle - h * 0.5f, r.Width, h), band);
         }
     }
 }

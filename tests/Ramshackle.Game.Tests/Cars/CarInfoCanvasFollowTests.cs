@@ -30,15 +30,18 @@ public sealed class CarInfoCanvasFollowTests
         RectTransform panel = follow.Panel!;
         RectTransform numbers = follow.DamagePoints!;
         Assert.Equal(onScreen, panel.SceneObject.ActiveSelf);
-        Assert.Equal(onScreen, numbers.SceneObject.ActiveSelf);
-        if (!onScreen) return;
+        if (!onScreen)
+        {
+            Assert.False(numbers.SceneObject.ActiveSelf);
+            return;
+        }
         Vector3 v = Camera.Main!.WorldToViewportPoint(follow.AnchorPoint(Camera.Main));
         Vector2 size = canvas.GetComponent<Canvas>()!.Size;
         Assert.Equal(new Vector2(v.X * size.X, v.Y * size.Y), panel.AnchoredPosition);
-        Assert.Equal(panel.AnchoredPosition.X, numbers.AnchoredPosition.X);
-        // The numbers rise from the bar, or from lower down when that would take them into the HUD's band.
-        Assert.True(numbers.AnchoredPosition.Y <= panel.AnchoredPosition.Y);
-        Assert.True(numbers.AnchoredPosition.Y + follow.NumbersReach <= size.Y - follow.NumbersCeiling + 0.01f);
+        // A car's numbers rise from its bar, unless they would rise into the HUD's band at the top.
+        bool intoHud = panel.AnchoredPosition.Y + follow.NumbersReach > size.Y - follow.NumbersCeiling;
+        Assert.Equal(!intoHud, numbers.SceneObject.ActiveSelf);
+        Assert.Equal(panel.AnchoredPosition, numbers.AnchoredPosition);
         Assert.InRange(numbers.AnchoredPosition.X, size.X * 0.1f, size.X * 0.9f);
     }
 
@@ -55,6 +58,18 @@ public sealed class CarInfoCanvasFollowTests
     public void A_bar_gives_way_only_to_a_touching_bar_of_a_car_that_matters_more(
         float x, float y, float depth, bool player, float otherX, float otherY, float otherDepth, bool otherPlayer, bool otherFirst, bool yields)
         => Assert.Equal(yields, CarInfoCanvasFollow.Yields(new Vector2(x, y), depth, player, new Vector2(otherX, otherY), otherDepth, otherPlayer, otherFirst, new Vector2(150, 24), 6));
+
+    // A canvas 1080 high, a ceiling 350 from its top and numbers reaching 40 above their point.
+    [Theory]
+    [InlineData(600f, false, 600f)]
+    [InlineData(690f, false, 690f)]
+    [InlineData(691f, true, 690f)]
+    [InlineData(1000f, true, 690f)]
+    public void Numbers_near_the_top_are_kept_out_of_the_HUD_band_the_player_s_moved_down_the_others_hidden(float y, bool reaches, float playerY)
+    {
+        Assert.Equal(reaches, CarInfoCanvasFollow.ReachesCeiling(new Vector2(300, y), 1080, 350, 40));
+        Assert.Equal(new Vector2(300, playerY), CarInfoCanvasFollow.NumbersPoint(new Vector2(300, y), 1080, 350, 40));
+    }
 
     [Fact]
     public void The_damage_numbers_of_a_burst_of_hits_never_land_on_each_other_or_on_the_bar()
