@@ -14,7 +14,7 @@ public static class GameSprites
     /// <summary>The coin beside every coin count.</summary>
     public const string Coin = "coin";
 
-    /// <summary>A soft frame round the screen's edges, strongest at the edge and gone a fifth of the way in (the damage flash).</summary>
+    /// <summary>A soft frame round the screen's edges, strongest at the edge and gone a sixth of the way in (the damage flash).</summary>
     public const string Vignette = "vignette";
 
     /// <summary>A horizontal band of light, brightest along its middle and fading to nothing at its top and bottom edges (the fly-by's streak).</summary>
@@ -50,7 +50,7 @@ public static class GameSprites
     private static void DrawVignette(IUiPainter p, UiRect r, Color c)
     {
         Color band = c with { A = c.A * 2f / VignetteBands };
-        float across = MathF.Min(r.Width, r.Height) * 0.22f;
+        float across = MathF.Min(r.Width, r.Height) * 0.16f;
         for (int b = 1; b <= VignetteBands; b++)
         {
             float d = across * b / VignetteBands;

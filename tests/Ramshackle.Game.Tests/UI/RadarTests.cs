@@ -115,6 +115,26 @@ public sealed class RadarTests
         Assert.Equal(shown, Shown(f.Radar).Count > 0);
     }
 
+    // The player's own ring and chevron: on in a level, off on a wreck and behind the menus.
+    [Theory]
+    [InlineData(GameState.Playing, true, true)]
+    [InlineData(GameState.PowerUpSelection, true, true)]
+    [InlineData(GameState.Playing, false, false)]
+    [InlineData(GameState.Garage, true, false)]
+    [InlineData(GameState.MainMenu, true, false)]
+    public void The_player_s_mark_shows_in_a_level_while_the_car_is_whole(GameState state, bool whole, bool shown)
+    {
+        Fight f = Start();
+        using HeadlessHost _ = f.Host;
+        if (!whole) f.Player.TakeDamage(f.Player.MaxHP * 10, false);
+        f.Data.gameState = state;
+        f.Host.Step(2);
+        PlayerCarMarker marker = f.Player.SceneObject.GetComponentInChildren<PlayerCarMarker>(true)!;
+        Assert.Equal(shown, marker.Mark!.ActiveSelf);
+        // Computer cars never carry it.
+        Assert.All(f.Enemies, static e => Assert.Null(e.SceneObject.GetComponentInChildren<PlayerCarMarker>(true)));
+    }
+
     [Fact]
     public void In_a_heist_only_the_target_arrow_shows_even_when_the_target_is_on_screen()
     {
