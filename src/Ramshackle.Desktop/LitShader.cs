@@ -31,7 +31,9 @@ internal sealed unsafe class LitShader : IDisposable
             float ndl = max(dot(n, -lightDir), 0.0);
             vec3 amb = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             vec3 lit = mix(albedo.rgb * (amb + lightColor * ndl), albedo.rgb, unlit);
-            float f = 1.0 - exp(-fogDensity * length(viewPos - world));
+            // Unlit things are signals (marks over cars, lamps, effects): haze dims them far less than
+            // the scenery, so the player's mark still reads from the pulled-out camera at night.
+            float f = (1.0 - exp(-fogDensity * length(viewPos - world))) * (1.0 - 0.7 * unlit);
             return vec4(mix(lit, fogColor, f), albedo.a);
         }
         """;

@@ -53,6 +53,8 @@ public sealed class LevelTour : Behaviour
         data.levelTypesForRun[arena] = type;
         data.CreateTheLevel();
         data.ApplyColorVariant(colour);
+        // Held on the brink of play, as after the level banner: the cars stand still and wear the marks they carry in a level.
+        data.gameState = GameState.ReadyToPlay;
         Log.Info($"tour view {index}: arena {data.mLevels[arena].Name}, {type}, {(colour == GameData.NightColorIndex ? "night" : "day")}");
     }
 

@@ -14,6 +14,7 @@ public sealed partial class CameraControl
         GameState state = GameData.data?.gameState ?? GameState.Playing;
         // Replaces any time scale set during the frame (a slow-motion request included) unless paused.
         if (state != GameState.GamePaused) Time.TimeScale = Math.Clamp(DEBUG_TimeScale, 0f, MaxTimeScale);
+        KeepFraming();
 
         if (Car != null && Car.SceneObject.IsDestroyed) Car = null;
         // Each level brings a new car: what was looked up for the last one must not follow (or keep) a wreck.

@@ -216,17 +216,36 @@ public partial class CarController
             text.SetNumber(n, null, SignedNumber);
             text.Color = n < 0 ? Color.Red : Color.Green;
         }
-        // Numbers of a quick burst of hits rise side by side instead of on top of each other.
-        if (number.GetComponent<RectTransform>() is { } rect)
-        {
-            Vector2 at = rect.AnchoredPosition;
-            rect.AnchoredPosition = new Vector2(DamageNumberStagger[nextDamageIndicator % DamageNumberStagger.Length], at.Y);
-        }
+        // Each number of the rotation has a place of its own beside the bar, so a burst of hits never
+        // piles numbers onto each other (the template's animation moves the text inside that place).
+        if (number.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = DamageNumberSlot(nextDamageIndicator);
         number.GetComponentInChildren<Animator>(true)?.SetTrigger("damageTaken");
     }
 
-    // Canvas units left or right of the car for each number of the rotation.
-    private static readonly float[] DamageNumberStagger = [-40, 25, -10, 40, -25, 10];
+    /// <summary>
+    /// Where number <paramref name="index"/> of a car's rotation pops up, in canvas units from the
+    /// bottom middle of its health bar: right, left, right, … in two rows beside the car and an outer
+    /// pair between them, so that consecutive numbers sit on opposite sides and the six never meet.
+    /// </summary>
+    public static Vector2 DamageNumberSlot(int index)
+    {
+        int i = ((index % DamageNumberCount) + DamageNumberCount) % DamageNumberCount;
+        float side = i % 2 == 0 ? 1 : -1;
+        return i switch
+        {
+            < 2 => new Vector2(side * DamageNumberColumn, DamageNumberTop),
+            < 4 => new Vector2(side * DamageNumberColumn, DamageNumberTop - DamageNumberRow),
+            _ => new Vector2(side * DamageNumberOuterColumn, DamageNumberTop - DamageNumberRow * 0.5f),
+        };
+    }
+
+    // Canvas units: numbers are about 130 wide and 55 tall and rise 40 while they show.
+    private const float DamageNumberColumn = 150;
+    private const float DamageNumberOuterColumn = 290;
+    private const float DamageNumberRow = 100;
+
+    // The top row starts a little below the bar, so the player's own numbers at the top of their rise stay under the HUD's objective line.
+    private const float DamageNumberTop = -30;
 
     // PERF: a car is hit several times a second; numbers are reused in rotation instead of piling up,
     // and their texts are written without making strings.

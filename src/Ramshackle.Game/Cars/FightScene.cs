@@ -25,6 +25,13 @@ public sealed class FightScene : Behaviour
     /// <summary>Distance of the opponents from the arena's middle.</summary>
     public float ringRadius = 24;
 
+    /// <summary>
+    /// Where each opponent is placed relative to the player's car, when given (one per entry of
+    /// <see cref="opponentTypes"/>), instead of on the ring: lets a scene put a car where the camera
+    /// cannot see it, to check what points at it.
+    /// </summary>
+    public Vector3[] opponentOffsets = [];
+
     /// <summary>The weapon every car carries.</summary>
     public PowerUpType weapon = PowerUpType.MachineGun;
 
@@ -75,7 +82,13 @@ public sealed class FightScene : Behaviour
             if (type < 0 || type >= carOpponentTemplates.Length) continue;
             float a = MathF.Tau * i / opponentTypes.Length;
             var at = new Vector3(MathF.Sin(a) * ringRadius, 0, MathF.Cos(a) * ringRadius);
-            SceneObject o = Scene.Spawn(carOpponentTemplates[type], at, MathUtil.LookRotation(-at));
+            Vector3 facing = -at;
+            if (i < opponentOffsets.Length)
+            {
+                at = car.Transform.Position + opponentOffsets[i];
+                facing = -opponentOffsets[i];
+            }
+            SceneObject o = Scene.Spawn(carOpponentTemplates[type], at, MathUtil.LookRotation(facing));
             CarController? enemy = o.GetComponent<CarController>();
             if (enemy == null) continue;
             enemy.InitEnemyCar(data.currentLevel, Opponents.Count, (CarType)type, weapon, false, 1);

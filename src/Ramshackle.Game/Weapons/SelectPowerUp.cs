@@ -63,6 +63,9 @@ public sealed class SelectPowerUp : Behaviour
     /// <summary>Name of each offered power-up.</summary>
     public Text[]? PowerUpTexts;
 
+    /// <summary>The line under each offered power-up's name saying what it does.</summary>
+    public Text[]? PowerUpDescriptionTexts;
+
     /// <summary>The current offer, slot by slot.</summary>
     public PowerUpType[]? mCurrentPowerUps;
 
@@ -97,6 +100,7 @@ public sealed class SelectPowerUp : Behaviour
             PowerUpType type = candidates[Rng.RangeExclusive(0, n)];
             if (PowerUpImages != null && i < PowerUpImages.Length && PowerUpImages[i] != null) PowerUpImages[i].Sprite = PowerUpHelperMethods.GetSprite(type);
             if (PowerUpTexts != null && i < PowerUpTexts.Length && PowerUpTexts[i] != null) PowerUpTexts[i].Value = PowerUpHelperMethods.GetName(type);
+            if (PowerUpDescriptionTexts != null && i < PowerUpDescriptionTexts.Length && PowerUpDescriptionTexts[i] != null) PowerUpDescriptionTexts[i].Value = PowerUpDescriptions.Of(type);
             offer[i] = type;
         }
         mCurrentPowerUps = offer;

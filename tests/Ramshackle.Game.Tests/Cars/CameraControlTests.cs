@@ -160,6 +160,35 @@ public sealed class CameraControlTests
         Assert.True(Vector3.Dot(-sprite.Transform.Forward, toCamera) > 0.999f);
     }
 
+    // Ground points at the left, right, top and bottom edges of a 16:9 window's view stay in view
+    // whatever shape the window is dragged to.
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1080)]
+    [InlineData(2560, 720)]
+    [InlineData(1920, 1080)]
+    public void A_window_of_any_shape_shows_at_least_the_ground_a_wide_window_shows(int width, int height)
+    {
+        using HeadlessHost host = HeadlessHost.Boot(Combat.ContentArena.Content, "fight", seed: 3);
+        host.Input.SetScreen(1280, 720);
+        host.Step(2);
+        GameData.data!.gameState = GameState.PowerUpSelection;
+        host.Step(2);
+        Camera cam = Camera.Main!;
+        Vector2[] edges = [new(0.02f, 0.5f), new(0.98f, 0.5f), new(0.5f, 0.04f), new(0.5f, 0.96f)];
+        Vector3[] ground = [.. edges.Select(e => OnGround(cam.ViewportPointToRay(e)))];
+
+        host.Input.SetScreen(width, height);
+        host.Step();
+        foreach (Vector3 g in ground)
+        {
+            Vector3 v = cam.WorldToViewportPoint(g);
+            Assert.True(v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1 && v.Z > 0, $"{g} is at {v} in a {width}x{height} window");
+        }
+    }
+
+    private static Vector3 OnGround((Vector3 Origin, Vector3 Direction) ray) => ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
+
     private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

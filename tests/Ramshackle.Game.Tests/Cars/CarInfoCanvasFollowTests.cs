@@ -30,14 +30,71 @@ public sealed class CarInfoCanvasFollowTests
         RectTransform panel = follow.Panel!;
         RectTransform numbers = follow.DamagePoints!;
         Assert.Equal(onScreen, panel.SceneObject.ActiveSelf);
-        Assert.Equal(onScreen, numbers.SceneObject.ActiveSelf);
-        if (!onScreen) return;
+        if (!onScreen)
+        {
+            Assert.False(numbers.SceneObject.ActiveSelf);
+            return;
+        }
         Vector3 v = Camera.Main!.WorldToViewportPoint(follow.AnchorPoint(Camera.Main));
         Vector2 size = canvas.GetComponent<Canvas>()!.Size;
         Assert.Equal(new Vector2(v.X * size.X, v.Y * size.Y), panel.AnchoredPosition);
+        // A car's numbers rise from its bar, unless they would rise into the HUD's band at the top.
+        bool intoHud = panel.AnchoredPosition.Y + follow.NumbersReach > size.Y - follow.NumbersCeiling;
+        Assert.Equal(!intoHud, numbers.SceneObject.ActiveSelf);
         Assert.Equal(panel.AnchoredPosition, numbers.AnchoredPosition);
         Assert.InRange(numbers.AnchoredPosition.X, size.X * 0.1f, size.X * 0.9f);
     }
+
+    // Bars 150x24 with a gap of 6: who gives way when two would touch.
+    [Theory]
+    [InlineData(0f, 0f, 50f, false, 0f, 10f, 40f, false, true, true)] // the nearer car keeps its bar
+    [InlineData(0f, 0f, 40f, false, 0f, 10f, 50f, false, false, false)]
+    [InlineData(0f, 0f, 40f, false, 100f, 10f, 50f, true, false, true)] // the player's bar always stays
+    [InlineData(0f, 0f, 40f, true, 100f, 10f, 30f, false, true, false)]
+    [InlineData(0f, 0f, 40f, false, 0f, 5f, 40f, false, true, true)] // same depth: the first listed stays
+    [InlineData(0f, 0f, 40f, false, 0f, 5f, 40f, false, false, false)]
+    [InlineData(0f, 0f, 50f, false, 160f, 0f, 40f, false, true, false)] // side by side with room between
+    [InlineData(0f, 0f, 50f, false, 0f, 40f, 40f, false, true, false)] // one above the other
+    public void A_bar_gives_way_only_to_a_touching_bar_of_a_car_that_matters_more(
+        float x, float y, float depth, bool player, float otherX, float otherY, float otherDepth, bool otherPlayer, bool otherFirst, bool yields)
+        => Assert.Equal(yields, CarInfoCanvasFollow.Yields(new Vector2(x, y), depth, player, new Vector2(otherX, otherY), otherDepth, otherPlayer, otherFirst, new Vector2(150, 24), 6));
+
+    // A canvas 1080 high, a ceiling 350 from its top and numbers reaching 40 above their point.
+    [Theory]
+    [InlineData(600f, false, 600f)]
+    [InlineData(690f, false, 690f)]
+    [InlineData(691f, true, 690f)]
+    [InlineData(1000f, true, 690f)]
+    public void Numbers_near_the_top_are_kept_out_of_the_HUD_band_the_player_s_moved_down_the_others_hidden(float y, bool reaches, float playerY)
+    {
+        Assert.Equal(reaches, CarInfoCanvasFollow.ReachesCeiling(new Vector2(300, y), 1080, 350, 40));
+        Assert.Equal(new Vector2(300, playerY), CarInfoCanvasFollow.NumbersPoint(new Vector2(300, y), 1080, 350, 40));
+    }
+
+    [Fact]
+    public void The_damage_numbers_of_a_burst_of_hits_never_land_on_each_other_or_on_the_bar()
+    {
+        // A number's box (canvas units) and how far its text rises while it shows.
+        var number = new Vector2(130, 55);
+        const float Rise = 40;
+        var bar = new UiRect(-75, 0, 150, 24);
+        var swept = new UiRect[CarController.DamageNumberCount];
+        for (int i = 0; i < swept.Length; i++)
+        {
+            Vector2 at = CarController.DamageNumberSlot(i);
+            swept[i] = new UiRect(at.X - number.X / 2, at.Y - number.Y / 2, number.X, number.Y + Rise);
+            Assert.False(Overlap(swept[i], bar), $"number {i} at {at} lands on the bar");
+            Assert.Equal(at, CarController.DamageNumberSlot(i + CarController.DamageNumberCount));
+        }
+        for (int i = 0; i < swept.Length; i++)
+        {
+            for (int j = i + 1; j < swept.Length; j++) Assert.False(Overlap(swept[i], swept[j]), $"numbers {i} and {j} meet");
+        }
+        // Consecutive numbers sit on opposite sides of the car.
+        for (int i = 0; i < swept.Length; i++) Assert.True(CarController.DamageNumberSlot(i).X * CarController.DamageNumberSlot(i + 1).X < 0);
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     // The camera offsets: the chase camera's own, the same pulled out three times at the start of
     // play, and a flatter view. Headings turn the car's long side towards the top of the screen.

@@ -76,11 +76,11 @@ public sealed class CombatContentTests
         car.TakeDamage(50, true);
         host.Step(3);
 
-        SceneObject number = Assert.Single(car.mDamageIndicators, static n => n.GetComponent<Text>()!.Value.Length > 0);
-        Text text = number.GetComponent<Text>()!;
+        SceneObject number = Assert.Single(car.mDamageIndicators, static n => n.GetComponentInChildren<Text>(true)!.Value.Length > 0);
+        Text text = number.GetComponentInChildren<Text>(true)!;
         Assert.Equal("-50", text.Value);
         Assert.Equal(Color.Red, text.Color);
-        Assert.Equal("Pop", number.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("Pop", number.GetComponentInChildren<Animator>(true)!.CurrentStateName);
         Assert.Equal(0.75f, car.carHealthslider!.Value, 3);
 
         // The numbers rise from where the bar sits, over the car, not from a corner of the screen.

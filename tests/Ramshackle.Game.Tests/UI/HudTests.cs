@@ -247,6 +247,22 @@ public class HudTests
         Assert.Equal(0f, flash.Alpha);
     }
 
+    // Flashes and streaks belong to the game view: drawn before (under) the canvas of every screen,
+    // so no panel, pill or button of the HUD changes colour with them.
+    [Theory]
+    [InlineData("GameUI/DamageFlash")]
+    [InlineData("FlyBy")]
+    public void The_damage_flash_and_the_fly_by_streak_are_drawn_under_the_HUD(string path)
+    {
+        using ScreenRig rig = Playing();
+        rig.Ui(path).SetActive(true);
+        rig.Host.Step();
+        List<Canvas> order = [.. UiSystem.For(rig.Host.World)!.Canvases];
+        Canvas screens = rig.Host.World.Find("UI")!.GetComponent<Canvas>()!;
+        Canvas own = rig.Ui<Canvas>(path);
+        Assert.True(order.IndexOf(own) >= 0 && order.IndexOf(own) < order.IndexOf(screens), $"{path} draws at {order.IndexOf(own)}, the screens at {order.IndexOf(screens)}");
+    }
+
     private static Vector2 LeftHalf => new(400, 540);
 
     private static Vector2 RightHalf => new(1500, 540);

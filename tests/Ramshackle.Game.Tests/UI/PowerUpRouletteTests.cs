@@ -40,10 +40,21 @@ public class PowerUpRouletteTests
                 seen.Add((i, offer[i]));
                 Assert.Equal(PowerUpHelperMethods.GetName(offer[i]), ScreenRig.Under(roulette.SceneObject, $"Selection/Slot{i}/Name").GetComponent<Text>()!.Value);
                 Assert.Equal(PowerUpHelperMethods.GetSprite(offer[i]), ScreenRig.Under(roulette.SceneObject, $"Selection/Slot{i}/Icon").GetComponent<Image>()!.Sprite);
+                Assert.Equal(PowerUpDescriptions.Of(offer[i]), ScreenRig.Under(roulette.SceneObject, $"Selection/Slot{i}/Description").GetComponent<Text>()!.Value);
             }
         }
         // 400 draws leave a slot without some weapon with a chance far below one in a million.
         Assert.Equal(3 * weapons.Length, seen.Count);
+    }
+
+    [Fact]
+    public void Every_power_up_says_what_it_does_in_a_line_of_its_own()
+    {
+        PowerUpType[] all = Enum.GetValues<PowerUpType>().Where(static t => t != PowerUpType.None).ToArray();
+        Assert.All(all, static t => Assert.False(string.IsNullOrWhiteSpace(PowerUpDescriptions.Of(t)), t + " has no description"));
+        Assert.Equal(all.Length, all.Select(PowerUpDescriptions.Of).Distinct().Count());
+        Assert.Equal("", PowerUpDescriptions.Of(PowerUpType.None));
+        Assert.Equal("", PowerUpDescriptions.Of((PowerUpType)42));
     }
 
     [Theory]

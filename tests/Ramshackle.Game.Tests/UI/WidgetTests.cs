@@ -209,9 +209,11 @@ public class WidgetTests
         rig.Screens.LaunchLevelTransition();
         Assert.Equal("LEVEL 7", rig.Ui<Text>("LevelTransition/Banner/Text").Value);
 
-        rig.Host.StepSeconds(1.1f);
-        Assert.Equal(GameState.UITransition, rig.Data.gameState);
+        // The fly-by streams across the banner's first moments.
+        rig.Host.StepSeconds(0.3f);
         Assert.True(rig.IsUp("FlyBy"));
+        rig.Host.StepSeconds(0.8f);
+        Assert.Equal(GameState.UITransition, rig.Data.gameState);
         rig.Host.StepSeconds(0.2f);
 
         Assert.False(rig.IsUp("LevelTransition"));
