@@ -138,11 +138,16 @@ public partial class CarController
     {
         RigidBody body = carRigidBody!;
         float dt = Time.DeltaTime;
+        // A falling car neither steers nor turns round; it only counts its fall down.
+        if (IsCarFalling)
+        {
+            FallingStep(dt);
+            return false;
+        }
+
         if (!crashCar) RunScreenSteering(data);
 
         if (StepStuckTimer(dt)) TurnAround();
-
-        if (IsCarFalling) return false;
         if (IsUnderChainsaw) return true;
         if (IsTeslaEffectOn)
         {
