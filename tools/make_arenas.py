@@ -216,7 +216,9 @@ def ground(t, holes=()):
     kids = [floor_box("Floor" if len(pieces) == 1 else "Floor%d" % k, rect, t["ground"]) for k, rect in enumerate(pieces)]
     # Large patches break the floor up so speed reads from the camera.
     for i, x, z, deg in ring(6, 24, 15):
-        kids.append(block("Patch%d" % i, (x, 0.01, z), (9, 0.02, 14), t["ground2"], rot_y=deg, solid=False))
+        # Painted ground over a hole would hide it.
+        if not near_hole(x, z, holes, 8):
+            kids.append(block("Patch%d" % i, (x, 0.01, z), (9, 0.02, 14), t["ground2"], rot_y=deg, solid=False))
     kids.append(block("CentreMark", (0, 0.015, 0), (10, 0.03, 10), t["ground2"], rot_y=45, solid=False, shape="Cylinder"))
     return node("Ground", children=kids)
 
@@ -406,7 +408,7 @@ def edge_drop(name, t):
     """The drop past the gap in the wall: the fall zone, the lining and warning stripes at the edge."""
     side, centre, width = EDGES[name]
     rect = edge_rect(side, centre, width, HALF + 1.2, HALF + 12)
-    kids = [fall_zone("FallZone", rect)] + pit_lining("Drop", edge_hole(name), t["wall"], depth=10)
+    kids = [fall_zone("FallZone", rect)] + pit_lining("Drop", edge_hole(name), "#2A2622", depth=10)
     if side in "NS":
         kids += hazard_stripes("Stripe", centre - width / 2, centre + width / 2, (HALF - 0.5) * (1 if side == "N" else -1))
     else:
@@ -435,8 +437,8 @@ BRIDGE_FALL = {
     "States": [
         {"Name": "Standing"},
         {"Name": "Falling", "Clip": {"Curves": [
-            {"Path": "Deck", "Property": "PositionY", "Keys": [{"Time": 0, "Value": -0.25}, {"Time": 1.1, "Value": -7, "Ease": "InQuad"}]},
-            {"Path": "Deck", "Property": "RotationX", "Keys": [{"Time": 0, "Value": 0}, {"Time": 1.1, "Value": 28, "Ease": "InQuad"}]},
+            {"Path": "Deck", "Property": "PositionY", "Keys": [{"Time": 0, "Value": -0.25}, {"Time": 1.1, "Value": -7.4, "Ease": "InQuad"}]},
+            {"Path": "Deck", "Property": "RotationX", "Keys": [{"Time": 0, "Value": 0}, {"Time": 1.1, "Value": 38, "Ease": "InQuad"}]},
         ]}},
         {"Name": "Fallen"},
     ],
@@ -469,7 +471,7 @@ def fence(name, x, z, rot_y, t, path, length=8):
     return breakable(name, (x, 0, z), rot_y, planks + posts, (length, 1.8, 1.2), path=path)
 
 
-def sinkhole_bridge(name, t, path):
+def sinkhole_bridge(name, t, path, spawn_at=None, spawn_yaw=-90):
     """A rotten deck over the sinkhole: in a heist the first car onto it brings it down and falls
     through; that car comes back at the spawn point beside the hole after every later fall."""
     rect = sinkhole_rect(name)
@@ -480,17 +482,18 @@ def sinkhole_bridge(name, t, path):
     for k, s in enumerate((-1, 1)):
         rail_pieces = [piece("Bar%d" % j, (s * (side / 2 - 0.2), 0.5 + 0.45 * j, 0), (0.2, 0.2, side + 1), t["wall_top"]) for j in range(2)]
         rails.append(breakable("Rail%d" % k, (0, 0, 0), 0, rail_pieces, (1.2, 1.6, side + 1), extra={"amIbridgerail": True}, path=me + "/"))
-    deck = node("Deck", (0, -0.25, 0), scale=(side + 0.6, 0.5, side + 0.6), components=[mesh("Box", t["ramp"], static=False), collider()])
+    deck = node("Deck", (0, -0.25, 0), scale=(side + 0.6, 0.5, side + 0.6), components=[mesh("Box", "#7A5632", static=False), collider()])
     planks = [piece("Seam%d" % k, (0, 0.26, -side / 2 + 1 + k * 2), (1.0, 0.02, 0.06), "#4A3A2A") for k in range(int(side / 2))]
     deck["children"] = planks
-    spawn = node("SpawnPoint", (0, 0, -(side / 2 + 7)), (0, -90, 0))
+    sx, sz = spawn_at if spawn_at else (0, -(side / 2 + 7))
+    spawn = node("SpawnPoint", (sx, 0, sz), (0, spawn_yaw, 0))
     return node("Bridge", (cx, 0, cz), components=[
         {"type": "BrokenBridgeManager", "SpwanPointForFallenCars": {"ref": me + "/SpawnPoint"}},
         {"type": "EnableFallZone", "fallzone": {"ref": me + "/FallZone"}, "showSloMo": True},
         {"type": "Animator", "Definition": BRIDGE_FALL},
         {"type": "BoxCollider", "IsTrigger": True, "Size": [side + 1, 3, side + 1], "Center": [0, 1.5, 0]} if PHYSICS else None,
     ], children=[deck, fall_zone("FallZone", (-side / 2 + 0.6, side / 2 - 0.6, -side / 2 + 0.6, side / 2 - 0.6)), spawn] + rails
-        + pit_lining("Pit", (-side / 2, side / 2, -side / 2, side / 2), t["wall"]))
+        + pit_lining("Pit", (-side / 2, side / 2, -side / 2, side / 2), "#2A2622"))
 
 
 def barrel(name, x, z):
@@ -1001,11 +1004,18 @@ def chase_sets(t, variant):
     return [node("chaseobjects_easy", children=easy), node("chaseobjects_hard", children=hard)]
 
 
-def track(t, pts):
-    """The loop painted on the ground: a darker road with light edge lines, flat, so it is driven over."""
+def near_hole(x, z, holes, margin):
+    return any(h[0] - margin < x < h[1] + margin and h[2] - margin < z < h[3] + margin for h in holes)
+
+
+def track(t, pts, holes=()):
+    """The loop painted on the ground: a darker road with light edge lines, flat, so it is driven
+    over; it is not painted across `holes`."""
     kids = []
     for i, (x0, z0) in enumerate(pts):
         x1, z1 = pts[(i + 1) % len(pts)]
+        if near_hole((x0 + x1) / 2, (z0 + z1) / 2, holes, 4):
+            continue
         dx, dz = x1 - x0, z1 - z0
         length = math.hypot(dx, dz) + 1.2
         heading = math.degrees(math.atan2(dx, dz))
@@ -1228,6 +1238,75 @@ def stand_in_car():
     ])
 
 
+def hazards_scene():
+    """One of each hazard and prop round a loop that a computer car drives (ramshackle --scene hazards)."""
+    t = THEMES["desert_yard"]
+    a, b = 26, 20
+
+    def on_loop(deg, out=0.0):
+        r = math.radians(deg)
+        x, z = a * math.sin(r), b * math.cos(r)
+        n = math.hypot(x / (a * a), z / (b * b))
+        return x + x / (a * a) / n * out, z + z / (b * b) / n * out
+
+    def heading(deg):
+        r = math.radians(deg)
+        return math.degrees(math.atan2(a * math.cos(r), -b * math.sin(r)))
+
+    path = "Yard/"
+    points = [on_loop(360.0 * i / 16) for i in range(16)]
+    # No waypoint over the sinkhole: the car would chase it into the hole lap after lap.
+    waypoints = [node("chasetarget (%d)" % i, (x, 0, z), tag="chasetarget", components=[
+        {"type": "BoxCollider", "IsTrigger": True, "Size": [WAYPOINT_TRIGGER, 4, WAYPOINT_TRIGGER], "Center": [0, 2, 0]} if PHYSICS else None,
+        {"type": "ChaseTargetDetector"},
+    ]) for i, (x, z) in enumerate(points) if i > 0]
+    SINKHOLES["hazard_yard"] = ("Yard", 0, b, 8)
+    EDGES["hazard_yard"] = ("N", -30, 12)
+    kids = [ground(t, [edge_hole("hazard_yard"), sinkhole_rect("hazard_yard")]), perimeter(t, EDGES["hazard_yard"]), edge_drop("hazard_yard", t),
+            # A car that fell through comes back past the hole, heading on round the loop.
+            sinkhole_bridge("hazard_yard", t, path, (on_loop(35)[0], on_loop(35)[1] - b), heading(35)), track(t, points, [sinkhole_rect("hazard_yard")]), spinner("Spinner", 0, 0, t)]
+    hx, hz = on_loop(55)
+    kids.append(hammer("Hammer", hx, hz, t, 0.0, heading(55)))
+    fx, fz = on_loop(95, 3.5)
+    kids.append(flamethrower("Flame", fx, fz, heading(95) + 90, path))
+    for k, deg in enumerate((125, 135, 145)):
+        for side in (-5.5, 5.5):
+            x, z = on_loop(deg, side)
+            kids.append(cone("Cone%d_%d" % (k, side > 0), x, z))
+    kids.append(railway(t, -b, path))
+    bx, bz = on_loop(225, 6)
+    kids.append(barrels("Barrels", bx, bz, heading(225)))
+    fx, fz = on_loop(270)
+    kids.append(fence("Fence", fx, fz, heading(270) + 90, t, path))
+    for k, deg in enumerate((305, 320)):
+        x, z = on_loop(deg, 5.5)
+        kids.append(trash_bin("Bin%d" % k, x, z, t))
+    sx, sz = on_loop(335, -5.5)
+    kids.append(loose_sign("Sign", sx, sz, t))
+    cx, cz = on_loop(290, -6)
+    crates = [piece("Crate%d" % k, (dx, 0.6 + dy, 0), (1.2, 1.2, 1.2), t["prop"]) for k, (dx, dy) in enumerate(((-0.7, 0), (0.7, 0), (0, 1.2)))]
+    kids.append(breakable("Crates", (cx, 0, cz), heading(290), crates, (3.5, 2.5, 2), kind="FreeObjectVarek", path=path, extra={"giveCoins": 10}))
+    kids.append(node("Waypoints", children=waypoints))
+    del SINKHOLES["hazard_yard"], EDGES["hazard_yard"]
+    yard = node("Yard", tag="level", children=kids)
+    opponents = [{"template": "cars/opponent/" + car} for car in CARS]
+    day = t["day"]
+    return {"name": "hazards", "children": [
+        node("GameData", components=[{"type": "GameData"}]),
+        node("SkidMarks", components=[{"type": "SkidMarks"}]),
+        node("Sun", rot=day[1], components=[{"type": "DirectionalLight", "Color": day[0], "Intensity": day[2]} if RENDER else None]),
+        node("Environment", components=[{"type": "RenderSettings", "AmbientSky": "#596B7C", "AmbientEquator": "#736752", "AmbientGround": "#322619",
+                                         "FogColor": day[6], "FogDensity": 0.003} if RENDER else None]),
+        node("Main Camera", (0, 62, -58), (46, 0, 0), tag="MainCamera", components=[
+            {"type": "Camera", "FieldOfView": 50, "FarClip": 500, "BackgroundColor": day[6]} if RENDER else None]),
+        {"template": "weapons/object_pool"},
+        yard,
+        node("Hazards", components=[{"type": "HazardScene", "carOpponentTemplates": opponents,
+                                     # The car starts by the bins, clear of every hazard.
+                                     "loop": [{"ref": "Yard/Waypoints/" + w["name"]} for w in waypoints[13:] + waypoints[:13]]}]),
+    ]}
+
+
 def tour_scene():
     """Every arena, type, day and night in turn (ramshackle --scene arena_tour --screenshot-every 90)."""
     scene = level_scene()
@@ -1256,6 +1335,7 @@ def outputs():
         yield "arenas/%s.json" % name, "Arena '%s': surroundings, layout variants, stages, light and colour variants." % name, arena(name, stages)
     yield "scenes/levels.json", "The game session with its arenas and the level anchor.", level_scene()
     yield "arenas/parts/trash_spill.json", "Trash spilled from a bin a car hit.", trash_spill()
+    yield "scenes/hazards.json", "Development scene: one of each arena hazard and prop, with a computer car driving through them.", hazards_scene()
     yield "arenas/parts/standin_car.json", "A plain car for arena views without car templates.", stand_in_car()
     yield "scenes/arena_tour.json", "Development view: every arena by type, day and night.", tour_scene()
     yield "scenes/arena_tour_drive.json", "Development view: every arena by type, day and night, from the chase camera.", tour_drive_scene()

@@ -104,6 +104,8 @@ public partial class CarController
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             body.Constraints = RigidBodyConstraints.GroundLocked;
+            // A car that came to rest on a ledge during its fall has gone to sleep; it must drive on at once.
+            body.WakeUp();
         }
 
         TakeDamage(GameData.CarFallingDamage, true);

@@ -42,6 +42,10 @@ public sealed class FallingTests
         Assert.True(body.UseGravity);
         Assert.Equal(0.5f, body.Drag);
         Assert.Equal(1.5f, body.AngularDrag);
+
+        // And it drives on.
+        f.Combat.Frames(60);
+        Assert.True(body.Velocity.Length() > 3, $"still after being put back: {f.Trace(car)}");
     }
 
     [Fact]
