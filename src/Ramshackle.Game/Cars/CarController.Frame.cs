@@ -173,7 +173,12 @@ public partial class CarController
 
         UpdateBodyTilt(pressingLeft, pressingRight, dt);
         UpdateFrontWheels(pressingLeft, pressingRight);
-        if (data.gameState == GameState.Playing) UpdateCarDriftSorel(data);
+        if (data.gameState == GameState.Playing)
+        {
+            if (!useOlderBetterCarPhysics) UpdateCarDriftSorel(data);
+            else if (crashCar) UpdateCarDriftSorelOld(data);
+            else UpdateCarDriftSorelOld2(data);
+        }
         DrawSkidMarks(true, dt);
         return true;
     }
