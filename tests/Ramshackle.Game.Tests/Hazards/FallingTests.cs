@@ -43,9 +43,9 @@ public sealed class FallingTests
         Assert.Equal(0.5f, body.Drag);
         Assert.Equal(1.5f, body.AngularDrag);
 
-        // And it drives on.
-        f.Combat.Frames(60);
-        Assert.True(body.Velocity.Length() > 3, $"still after being put back: {f.Trace(car)}");
+        // And it drives on the way it faces.
+        f.Combat.Frames(30);
+        Assert.True(Vector3.Dot(body.Velocity, car.Forward) > 0.5f, $"not driving on after being put back: {f.Trace(car)}");
     }
 
     [Fact]
