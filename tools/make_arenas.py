@@ -180,27 +180,45 @@ def color_set(theme, variants):
 
 # ---- Shared pieces ------------------------------------------------------------------------------
 
-def perimeter(t):
-    """Walls round the playable square: always on, whichever surroundings show."""
-    kids = []
+def wall_pieces(gap):
+    """The four walls as (name, centre, size); the wall on the gap's side is two pieces either side of it."""
     h, thick, side = 3, 2, 2 * HALF + 4
-    for name, pos, size in (
-        ("WallN", (0, HALF + 1), (side, h, thick)),
-        ("WallS", (0, -HALF - 1), (side, h, thick)),
-        ("WallE", (HALF + 1, 0), (thick, h, side)),
-        ("WallW", (-HALF - 1, 0), (thick, h, side)),
-    ):
+    walls = []
+    for wname, axis_x, sign in (("WallN", True, 1), ("WallS", True, -1), ("WallE", False, 1), ("WallW", False, -1)):
+        spans = [(-side / 2, side / 2)]
+        if gap and wname == "Wall" + gap[0]:
+            spans = [(-side / 2, gap[1] - gap[2] / 2), (gap[1] + gap[2] / 2, side / 2)]
+        for k, (a, b) in enumerate(spans):
+            n = wname + ("" if len(spans) == 1 else "ab"[k])
+            mid, length = (a + b) / 2, b - a
+            if axis_x:
+                walls.append((n, (mid, sign * (HALF + 1)), (length, h, thick)))
+            else:
+                walls.append((n, (sign * (HALF + 1), mid), (thick, h, length)))
+    return walls
+
+
+def perimeter(t, gap=None):
+    """Walls round the playable square: always on, whichever surroundings show; `gap` (side,
+    centre, width) leaves an opening onto a drop."""
+    kids = []
+    h = 3
+    for name, pos, size in wall_pieces(gap):
         kids.append(block(name, pos, size, t["wall"]))
         cap = (size[0] + 0.2, 0.4, size[2] + 0.2)
         kids.append(block(name + "Cap", (pos[0], h + 0.2, pos[1]), cap, t["wall_top"], solid=False))
     return node("Walls", children=kids)
 
 
-def ground(t):
-    kids = [block("Floor", (0, -0.5, 0), (2 * HALF + 6, 1, 2 * HALF + 6), t["ground"], solid=True)]
+def ground(t, holes=()):
+    """The floor, built round `holes` (x0, x1, z0, z1) so cars can drop through them."""
+    pieces = floor_pieces(list(holes))
+    kids = [floor_box("Floor" if len(pieces) == 1 else "Floor%d" % k, rect, t["ground"]) for k, rect in enumerate(pieces)]
     # Large patches break the floor up so speed reads from the camera.
     for i, x, z, deg in ring(6, 24, 15):
-        kids.append(block("Patch%d" % i, (x, 0.01, z), (9, 0.02, 14), t["ground2"], rot_y=deg, solid=False))
+        # Painted ground over a hole would hide it.
+        if not near_hole(x, z, holes, 8):
+            kids.append(block("Patch%d" % i, (x, 0.01, z), (9, 0.02, 14), t["ground2"], rot_y=deg, solid=False))
     kids.append(block("CentreMark", (0, 0.015, 0), (10, 0.03, 10), t["ground2"], rot_y=45, solid=False, shape="Cylinder"))
     return node("Ground", children=kids)
 
@@ -293,6 +311,411 @@ def light_and_fog(t):
     light = node("MainSceneLight", rot=day[1], components=[{"type": "DirectionalLight", "Color": day[0], "Intensity": day[2]} if RENDER else None])
     fog = node("FogPlane", (0, -1.5, 0), scale=(400, 1, 400), components=[mesh("Plane", day[6], static=True)])
     return [light, fog]
+
+
+# ---- Hazards and props --------------------------------------------------------------------------
+# Small builders, one per kind, each placing one hazard or prop at a given spot; the tables below
+# (EDGES, SINKHOLES, ARENA_HAZARDS) say where each arena gets which. The floor is built around the
+# holes the arena has, so a car crossing a fall zone really drops.
+
+FLOOR_HALF = HALF + 3  # the floor reaches a little past the walls
+WALL_OUTER = HALF + 2
+
+
+def floor_pieces(holes):
+    """Axis-aligned boxes (x0, x1, z0, z1) covering the floor square minus the `holes` (same form)."""
+    xs = sorted({-FLOOR_HALF, FLOOR_HALF} | {h[0] for h in holes} | {h[1] for h in holes})
+    zs = sorted({-FLOOR_HALF, FLOOR_HALF} | {h[2] for h in holes} | {h[3] for h in holes})
+    pieces = []
+    for i in range(len(xs) - 1):
+        run = None
+        for j in range(len(zs) - 1):
+            x0, x1, z0, z1 = xs[i], xs[i + 1], zs[j], zs[j + 1]
+            cx, cz = (x0 + x1) / 2, (z0 + z1) / 2
+            open_cell = any(h[0] < cx < h[1] and h[2] < cz < h[3] for h in holes)
+            if open_cell:
+                if run:
+                    pieces.append(run)
+                run = None
+            elif run:
+                run = (run[0], run[1], run[2], z1)
+            else:
+                run = (x0, x1, z0, z1)
+        if run:
+            pieces.append(run)
+    return pieces
+
+
+def floor_box(name, rect, color, top=0.0, depth=1.0):
+    x0, x1, z0, z1 = rect
+    return block(name, ((x0 + x1) / 2, top - depth / 2, (z0 + z1) / 2), (x1 - x0, depth, z1 - z0), color)
+
+
+def pit_lining(name, rect, color, depth=8.0):
+    """Dark walls down the sides of a hole, so it reads as a drop from the chase camera."""
+    x0, x1, z0, z1 = rect
+    cx, cz = (x0 + x1) / 2, (z0 + z1) / 2
+    kids = [block(name + "Bottom", (cx, -depth, cz), (x1 - x0, 0.2, z1 - z0), "#101014", solid=False)]
+    for k, (pos, size) in enumerate((((cx, -depth / 2, z0), (x1 - x0, depth, 0.1)), ((cx, -depth / 2, z1), (x1 - x0, depth, 0.1)),
+                                     ((x0, -depth / 2, cz), (0.1, depth, z1 - z0)), ((x1, -depth / 2, cz), (0.1, depth, z1 - z0)))):
+        kids.append(block(name + "Side%d" % k, pos, size, color, solid=False))
+    return kids
+
+
+def fall_zone(name, rect, active=True):
+    """A trigger over a hole (from under the floor to above a car's roof): a car entering it falls."""
+    x0, x1, z0, z1 = rect
+    return node(name, ((x0 + x1) / 2, 0, (z0 + z1) / 2), active=active, components=[
+        {"type": "BoxCollider", "IsTrigger": True, "Size": vec((x1 - x0, 8, z1 - z0)), "Center": [0, -2, 0]} if PHYSICS else None,
+        {"type": "CarFallZone"},
+    ])
+
+
+def hazard_stripes(name, x0, x1, z, along_x=True):
+    """Yellow and black warning marks painted along an edge."""
+    kids = []
+    n = max(2, int(abs(x1 - x0) / 1.5))
+    for k in range(n):
+        p = x0 + (x1 - x0) * (k + 0.5) / n
+        pos = (p, 0.03, z) if along_x else (z, 0.03, p)
+        size = (abs(x1 - x0) / n, 0.02, 0.8) if along_x else (0.8, 0.02, abs(x1 - x0) / n)
+        kids.append(block("%s%d" % (name, k), pos, size, "#F2C230" if k % 2 == 0 else "#222222", solid=False))
+    return kids
+
+
+# Per arena: the wall with a gap in it ("N", "E", "S" or "W"), the gap's centre along the wall and
+# its width. Past the gap the floor ends: a drop for a car that drives out.
+EDGES = {
+    "desert_yard": ("N", 18, 12),
+    "docks": ("E", -12, 14),
+    "city_block": ("N", -18, 12),
+    "dome": ("W", 14, 12),
+}
+
+
+def edge_rect(side, centre, width, near, far):
+    """The rectangle from `near` to `far` units from the arena's centre, across the gap on `side`."""
+    a, b = centre - width / 2, centre + width / 2
+    return {"N": (a, b, near, far), "S": (a, b, -far, -near), "E": (near, far, a, b), "W": (-far, -near, a, b)}[side]
+
+
+def edge_hole(name):
+    side, centre, width = EDGES[name]
+    return edge_rect(side, centre, width, HALF, FLOOR_HALF + 1)
+
+
+def edge_drop(name, t):
+    """The drop past the gap in the wall: the fall zone, the lining and warning stripes at the edge."""
+    side, centre, width = EDGES[name]
+    rect = edge_rect(side, centre, width, HALF + 1.2, HALF + 12)
+    kids = [fall_zone("FallZone", rect)] + pit_lining("Drop", edge_hole(name), "#2A2622", depth=10)
+    if side in "NS":
+        kids += hazard_stripes("Stripe", centre - width / 2, centre + width / 2, (HALF - 0.5) * (1 if side == "N" else -1))
+    else:
+        kids += hazard_stripes("Stripe", centre - width / 2, centre + width / 2, (HALF - 0.5) * (1 if side == "E" else -1), along_x=False)
+    return node("Edge", children=kids)
+
+
+# Arena name -> (variant using the sinkhole, centre x, z, side); the other variants cover it.
+SINKHOLES = {
+    "docks": ("Heist2", 14, -24, 8),
+}
+
+
+def sinkhole_rect(name):
+    _, x, z, side = SINKHOLES[name]
+    return (x - side / 2, x + side / 2, z - side / 2, z + side / 2)
+
+
+def sinkhole_cover(name, t):
+    """A slab filling the sinkhole in the variants that do not use it."""
+    return floor_box("SinkholeCover", sinkhole_rect(name), t["ground"])
+
+
+BRIDGE_FALL = {
+    "DefaultState": "Standing",
+    "States": [
+        {"Name": "Standing"},
+        {"Name": "Falling", "Clip": {"Curves": [
+            {"Path": "Deck", "Property": "PositionY", "Keys": [{"Time": 0, "Value": -0.25}, {"Time": 1.1, "Value": -7.4, "Ease": "InQuad"}]},
+            {"Path": "Deck", "Property": "RotationX", "Keys": [{"Time": 0, "Value": 0}, {"Time": 1.1, "Value": 38, "Ease": "InQuad"}]},
+        ]}},
+        {"Name": "Fallen"},
+    ],
+    "Transitions": [
+        {"To": "Falling", "Trigger": "startfall"},
+        {"From": "Falling", "To": "Fallen", "ExitTime": 1},
+    ],
+}
+
+
+def breakable(name, pos, rot_y, pieces, trigger_size, kind="FreeObject", extra=None, to_destroy=None, path=""):
+    """A prop whose `pieces` (nodes placed relative to it) come loose when a car drives into its trigger."""
+    comp = {"type": kind, "objectsToFree": [{"ref": path + name + "/" + p["name"]} for p in pieces]}
+    if to_destroy:
+        comp["objectsToDestroy"] = [{"ref": path + name + "/" + p["name"]} for p in to_destroy]
+    comp.update(extra or {})
+    return node(name, pos, (0, rot_y, 0), components=[
+        comp, {"type": "BoxCollider", "IsTrigger": True, "Size": vec(trigger_size), "Center": [0, trigger_size[1] / 2, 0]} if PHYSICS else None,
+    ], children=pieces + (to_destroy or []))
+
+
+def piece(name, pos, size, color, shape="Box"):
+    return node(name, pos, scale=size, components=[mesh(shape, color, static=False)])
+
+
+def fence(name, x, z, rot_y, t, path, length=8):
+    """A plank fence that bursts apart when driven through."""
+    planks = [piece("Plank%d" % k, (0, 0.45 + 0.45 * k, 0), (length, 0.3, 0.15), t["ramp"]) for k in range(3)]
+    posts = [piece("Post%d" % k, (s * length / 2, 0.75, 0), (0.3, 1.5, 0.3), t["prop"]) for k, s in enumerate((-1, 1))]
+    return breakable(name, (x, 0, z), rot_y, planks + posts, (length, 1.8, 1.2), path=path)
+
+
+def sinkhole_bridge(name, t, path, spawn_at=None, spawn_yaw=-90):
+    """A rotten deck over the sinkhole: in a heist the first car onto it brings it down and falls
+    through; that car comes back at the spawn point beside the hole after every later fall."""
+    rect = sinkhole_rect(name)
+    x0, x1, z0, z1 = rect
+    cx, cz, side = (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0
+    me = path + "Bridge"
+    rails = []
+    for k, s in enumerate((-1, 1)):
+        rail_pieces = [piece("Bar%d" % j, (s * (side / 2 - 0.2), 0.5 + 0.45 * j, 0), (0.2, 0.2, side + 1), t["wall_top"]) for j in range(2)]
+        rails.append(breakable("Rail%d" % k, (0, 0, 0), 0, rail_pieces, (1.2, 1.6, side + 1), extra={"amIbridgerail": True}, path=me + "/"))
+    deck = node("Deck", (0, -0.25, 0), scale=(side + 0.6, 0.5, side + 0.6), components=[mesh("Box", "#7A5632", static=False), collider()])
+    planks = [piece("Seam%d" % k, (0, 0.26, -side / 2 + 1 + k * 2), (1.0, 0.02, 0.06), "#4A3A2A") for k in range(int(side / 2))]
+    deck["children"] = planks
+    sx, sz = spawn_at if spawn_at else (0, -(side / 2 + 7))
+    spawn = node("SpawnPoint", (sx, 0, sz), (0, spawn_yaw, 0))
+    return node("Bridge", (cx, 0, cz), components=[
+        {"type": "BrokenBridgeManager", "SpwanPointForFallenCars": {"ref": me + "/SpawnPoint"}},
+        {"type": "EnableFallZone", "fallzone": {"ref": me + "/FallZone"}, "showSloMo": True},
+        {"type": "Animator", "Definition": BRIDGE_FALL},
+        {"type": "BoxCollider", "IsTrigger": True, "Size": [side + 1, 3, side + 1], "Center": [0, 1.5, 0]} if PHYSICS else None,
+    ], children=[deck, fall_zone("FallZone", (-side / 2 + 0.6, side / 2 - 0.6, -side / 2 + 0.6, side / 2 - 0.6)), spawn] + rails
+        + pit_lining("Pit", (-side / 2, side / 2, -side / 2, side / 2), "#2A2622"))
+
+
+def barrel(name, x, z):
+    """A red fuel barrel that blows up when a car hits it."""
+    return node(name, (x, 0.8, z), tag="explodingbarrel", scale=(1.2, 1.6, 1.2), components=[
+        mesh("Cylinder", "#C8302A", static=False),
+        collider(),
+        {"type": "ExplodingBarrel", "explodingEffect": {"template": "effects/barrel_explosion"}},
+    ], children=[node("Band", (0, 0.2, 0), scale=(1.04, 0.12, 1.04), components=[mesh("Cylinder", "#F2C230", static=False)])])
+
+
+def barrels(name, x, z, rot_y=0):
+    """Three barrels in a huddle."""
+    a = math.radians(rot_y)
+    return node(name, children=[barrel("Barrel%d" % k, x + dx * math.cos(a) + dz * math.sin(a), z - dx * math.sin(a) + dz * math.cos(a))
+                                for k, (dx, dz) in enumerate(((0, 0), (1.5, 0.4), (0.6, 1.5)))])
+
+
+def cone(name, x, z):
+    """A traffic cone that flies off when a car clips it."""
+    return node(name, (x, 0.8, z), tag="cone", scale=(1.2, 1.6, 1.2), components=[
+        mesh("Cone", "#F08A24", static=False),
+        collider(),
+        {"type": "RigidBody", "Mass": 8, "Drag": 0.4, "AngularDrag": 1.5} if PHYSICS else None,
+        {"type": "ConeHitHandler"},
+    ])
+
+
+def flamethrower(name, x, z, face_deg, path):
+    """A gas nozzle on a post, burning the patch of ground in front of it."""
+    a = math.radians(face_deg)
+    fx, fz = math.sin(a), math.cos(a)
+    flame = {"type": "ParticleEffect", "EmissionRate": 90, "Lifetime": 0.6, "StartSpeed": 11, "SpreadAngle": 12,
+             "Direction": vec((fx, 0.1, fz)), "StartSize": 0.9, "EndSize": 2.2, "StartColor": "#FFD040", "EndColor": "#E0300000",
+             "PlayOnAwake": False} if RENDER else None
+    return node(name, (x, 0, z), components=[
+        {"type": "ArenaFlameThrower", "theFlame": {"ref": path + name + "/Nozzle"}},
+        {"type": "BoxCollider", "IsTrigger": True, "Size": [4, 2.5, 7], "Center": vec((0, 1.25, 0))} if PHYSICS else None,
+    ], children=[
+        block("Post", (-fx * 4, -fz * 4), (1, 2, 1), "#3A3A3A"),
+        node("Nozzle", (-fx * 3.4, 1.4, -fz * 3.4), (0, face_deg, 0), scale=(0.5, 0.5, 0.8), components=[mesh("Cylinder", "#8A8A8A", static=False), flame]),
+        block("Scorch", (0, 0.02, 0), (4, 0.02, 7), "#2A2420", rot_y=face_deg, solid=False),
+    ])
+
+
+def spinner(name, x, z, t):
+    """A bar turning on a plinth: it sweeps cars aside."""
+    return node(name, (x, 0, z), components=[{"type": "RotatingDeath"}], children=[
+        node("Arm", (0, 0.7, 0), scale=(15, 0.9, 1.1), components=[mesh("Box", t["wall_top"], static=False), collider()]),
+        node("ArmStripe", (0, 1.16, 0), scale=(15.02, 0.02, 0.5), components=[mesh("Box", "#222222", static=False)]),
+    ])
+
+
+def hammer(name, x, z, t, phase=0.0, rot_y=0):
+    """A gantry with a hammer swinging across the road under it."""
+    kids = [block("LegL", (x - 6 * math.cos(math.radians(rot_y)), z + 6 * math.sin(math.radians(rot_y))), (0.8, 8, 0.8), t["wall"]),
+            block("LegR", (x + 6 * math.cos(math.radians(rot_y)), z - 6 * math.sin(math.radians(rot_y))), (0.8, 8, 0.8), t["wall"]),
+            block("Beam", (x, 8.2, z), (12.8, 0.6, 0.8), t["wall"], rot_y=rot_y, solid=False)]
+    kids.append(node("Hammer", (x, 8, z), (0, rot_y, 0), components=[{"type": "hammermove", "maxAngle": 60, "runningTime": phase}], children=[
+        node("Shaft", (0, -3.2, 0), scale=(0.35, 6.4, 0.35), components=[mesh("Box", "#5A5A5A", static=False)]),
+        node("Head", (0, -6.6, 0), scale=(1.8, 1.6, 2.6), components=[mesh("Box", t["wall_top"], static=False), collider()]),
+    ]))
+    return node(name, children=kids)
+
+
+def trash_bin(name, x, z, t):
+    """A street bin that spills when hit and is carted off a few seconds later."""
+    return node(name, (x, 0.75, z), scale=(1.1, 1.5, 1.1), components=[
+        mesh("Cylinder", t["accent"], static=False),
+        collider(),
+        {"type": "TrashBin", "trashParticles": {"template": "arenas/parts/trash_spill"}},
+    ])
+
+
+def loose_sign(name, x, z, t):
+    """A road sign that snaps off its post when a car clips it."""
+    return node(name, (x, 1.3, z), scale=(0.3, 2.6, 0.3), components=[
+        mesh("Box", "#D8D8D8", static=False),
+        {"type": "BoxCollider", "IsTrigger": True, "Size": [3, 1, 3]} if PHYSICS else None,
+        {"type": "FreeThisObject", "notInCar": True},
+    ], children=[node("Plate", (0, 0.4, 0), scale=(4, 0.3, 0.2), components=[mesh("Box", t["prop2"], static=False)])])
+
+
+def railway(t, z, path, length=2 * HALF + 60):
+    """A line across the arena with a crossing: a car on the crossing sends a train along it."""
+    me = path + "Railway"
+    kids = [block("Bed", (0, 0.02, z), (2 * HALF + 4, 0.02, 3.6), "#5A4A3E", solid=False)]
+    for k, dz in enumerate((-0.8, 0.8)):
+        kids.append(block("Rail%d" % k, (0, 0.06, z + dz), (2 * HALF + 4, 0.06, 0.15), "#B8B8B8", solid=False))
+    for k in range(0, 2 * HALF, 3):
+        kids.append(block("Sleeper%d" % k, (-HALF + 1.5 + k, 0.035, z), (0.5, 0.02, 3.2), "#3E2E22", solid=False))
+    for side, x in (("W", -HALF - 1.01), ("E", HALF + 1.01)):
+        kids.append(block("Tunnel" + side, (x, 1.6, z), (0.1, 3.2, 4.4), "#111111", solid=False))
+    kids += hazard_stripes("Crossing", -4, 4, z - 2.2) + hazard_stripes("CrossingB", -4, 4, z + 2.2)
+    wheels = []
+    for k in range(6):
+        wheels.append(node("Wheel%d" % k, (-5 + 2 * k, 0.5, 1.5 * (1 if k % 2 else -1)), (0, 0, 90), scale=(1, 0.3, 1), components=[
+            mesh("Cylinder", "#222222", static=False), {"type": "TrainWheelRotate", "rotatespeed": 240}]))
+    run = {
+        "DefaultState": "Run",
+        "States": [{"Name": "Run", "Clip": {"Curves": [
+            {"Path": "", "Property": "PositionX", "Keys": [{"Time": 0, "Value": -HALF - 22}, {"Time": length / 25.0, "Value": -HALF - 22 + length}]},
+        ]}}],
+        "Transitions": [],
+    }
+    train = node("Train", (-HALF - 22, 0, z), active=False, components=[
+        {"type": "TrainController"},
+        {"type": "BoxCollider", "IsTrigger": True, "Size": [13, 3, 3.4], "Center": [0, 1.5, 0]} if PHYSICS else None,
+        {"type": "Animator", "Definition": run},
+    ], children=[
+        node("Engine", (0, 1.7, 0), scale=(13, 2.4, 3), components=[mesh("Box", "#2E5E9E", static=False)]),
+        node("Cab", (4.5, 3.3, 0), scale=(3.5, 1.2, 2.8), components=[mesh("Box", "#1E3E6E", static=False)]),
+        node("Lamp", (6.6, 1.9, 0), scale=(0.3, 0.7, 0.7), components=[mesh("Sphere", "#FFF2B0", static=False, unlit=True)]),
+    ] + wheels)
+    crossing = node("Crossing", (0, 0, z), components=[
+        {"type": "TriggerTheTrain", "trainObj": {"ref": me + "/Train"}, "useSlomo": True},
+        {"type": "BoxCollider", "IsTrigger": True, "Size": [8, 3, 3.6], "Center": [0, 1.5, 0]} if PHYSICS else None,
+    ])
+    return node("Railway", children=kids + [crossing, train])
+
+
+def variant_hazards(name, t, variant_node):
+    """What each layout variant of each arena holds besides its obstacles: hazards near the fights,
+    props where cars pass. Every piece keeps clear of the variant's start spots (checked below)."""
+    variant = variant_node["name"]
+    path = variant + "/Hazards/"
+    kids = []
+
+    def where_clear(candidates, most):
+        # Props are many and small: each goes at the first of its spots that no start spot crowds.
+        placed = [n for n in candidates if not too_close(variant_node, n)]
+        return placed[:most]
+
+    if variant.startswith("Level"):
+        # Barrels by the cover where death matches brawl.
+        a, b = (20, 110) if variant == "Level1" else (60, 130)
+        r = 26 if variant == "Level1" else 22
+        for k, deg in enumerate((a, b)):
+            x, z = math.sin(math.radians(deg)) * r, math.cos(math.radians(deg)) * r
+            kids.append(barrels("Barrels%d" % k, x, z, deg))
+    if name == "desert_yard" and variant == "Level2":
+        kids.append(railway(t, -42, path))
+    if name == "dome" and variant == "Level1":
+        kids.append(flamethrower("FlameNE", 38, 38, 225, path))
+        kids.append(flamethrower("FlameSW", -38, -38, 45, path))
+    if name == "dome" and variant == "Level2":
+        kids.append(spinner("Spinner", 0, 0, t))
+    if name == "city_block" and variant == "Level1":
+        kids.append(hammer("HammerE", 25, 0, t, 0.0, 90))
+        kids.append(hammer("HammerW", -25, 0, t, 1.6, 90))
+    if name == "city_block" and variant.startswith("Heist"):
+        spots = ((-27, -33), (27, -33), (-33, 24), (33, 20), (-20, 40), (20, 40), (-40, -12), (40, 6))
+        kids += where_clear([trash_bin("Bin%d" % k, x, z, t) for k, (x, z) in enumerate(spots)], 4)
+        kids += where_clear([loose_sign("Sign", x, z, t) for x, z in ((-20, -36), (12, -40), (-41, 30))], 1)
+    if variant.startswith("Heist"):
+        # Fences across the quieter lanes, to be driven through.
+        spots = ((-20, -41, 0), (20, -41, 0), (-41, 10, 90), (41, -10, 90), (0, 41, 0))
+        kids += where_clear([fence("Fence%d" % k, x, z, deg, t, path) for k, (x, z, deg) in enumerate(spots)], 2)
+    if variant.startswith("Chase"):
+        kids.append(fence("Fence0", 0, -HALF + 3, 0, t, path, length=10))
+    if name in SINKHOLES:
+        if SINKHOLES[name][0] == variant:
+            kids.append(sinkhole_bridge(name, t, path))
+        else:
+            kids.append(sinkhole_cover(name, t))
+    return node("Hazards", children=kids)
+
+
+HAZARD_CLEARANCE = 4  # least distance from a start spot to a hazard or prop
+
+
+def spots_of(n, offset=(0, 0), out=None):
+    out = [] if out is None else out
+    pos = n.get("position", [0, 0, 0])
+    if n.get("tag") in ("carplot", "playercarplot"):
+        out.append((pos[0] + offset[0], pos[2] + offset[1]))
+    for c in n.get("children", []):
+        spots_of(c, (offset[0] + pos[0], offset[1] + pos[2]), out)
+    return out
+
+
+def too_close(variant_node, hazard):
+    """The first start spot of the variant within HAZARD_CLEARANCE of the hazard's colliders, as a message, or None."""
+    if hazard["name"] == "SinkholeCover":
+        return None  # floor, driven over
+    for x, z, yaw, hx, hz in hazard_boxes(hazard):
+        for sx, sz in spots_of(variant_node):
+            # The spot in the box's own frame, then its distance from the box.
+            c, s_ = math.cos(math.radians(yaw)), math.sin(math.radians(yaw))
+            dx, dz = sx - x, sz - z
+            lx, lz = dx * c - dz * s_, dx * s_ + dz * c
+            if math.hypot(max(abs(lx) - hx, 0), max(abs(lz) - hz, 0)) < HAZARD_CLEARANCE:
+                return "%s/%s at (%.1f, %.1f) is too close to a start spot at (%.1f, %.1f)" % (variant_node["name"], hazard["name"], x, z, sx, sz)
+    return None
+
+
+def check_clear(variant_node, hazards_node):
+    """Refuses to write a layout whose hazards or props stand on or beside a start spot."""
+    if not PHYSICS:
+        return
+    for h in hazards_node.get("children", []):
+        problem = too_close(variant_node, h)
+        if problem:
+            raise SystemExit(problem)
+
+
+def hazard_boxes(n, offset=(0, 0)):
+    """(x, z, yaw, half x, half z) of every collider and trigger of a hazard node, on the ground plane."""
+    pos = n.get("position", [0, 0, 0])
+    here = (offset[0] + pos[0], offset[1] + pos[2])
+    scale = n.get("scale", [1, 1, 1])
+    yaw = n.get("rotation", [0, 0, 0])[1]
+    out = []
+    for c in n.get("components", []):
+        if c.get("type") == "BoxCollider":
+            size = c.get("Size", [1, 1, 1])
+            out.append((here[0], here[1], yaw, size[0] * scale[0] / 2, size[2] * scale[2] / 2))
+    for c in n.get("children", []):
+        if c.get("name") in ("Train", "SinkholeCover"):
+            continue  # it waits outside the walls until it is sent; the cover is floor
+        out += hazard_boxes(c, here)
+    return out
 
 
 # ---- Layouts ------------------------------------------------------------------------------------
@@ -419,7 +842,11 @@ def heist_target(number, x, z, t, health_box):
     fx_children = [node("Beacon", (0, 7, 0), scale=(1.6, 14, 1.6), components=[mesh("Cylinder", "#FFE06AB0", static=False, unlit=True, transparent=True)]),
                    node("Marker", (0, 15.5, 0), (180, 0, 0), scale=(3, 3, 3), components=[mesh("Cone", "#FFD23A", static=False, unlit=True)])]
     if health_box:
-        fx_children.append(node("HealtBox", (0, 0.8, 0), tag="healthbox", scale=(1.4, 1.4, 1.4), components=[mesh("Box", "#3FBF5F", static=False)]))
+        fx_children.append(node("HealtBox", (0, 0.8, 0), tag="healthbox", scale=(1.4, 1.4, 1.4), components=[
+            mesh("Box", "#3FBF5F", static=False),
+            {"type": "BoxCollider", "IsTrigger": True} if PHYSICS else None,
+            {"type": "HealthBoxPickup"},
+        ]))
     if RENDER:
         fx_children.append(node("Sparkle", (0, 0.5, 0), components=[{
             "type": "ParticleEffect", "EmissionRate": 14, "Lifetime": 1.2, "StartSpeed": 3.5, "SpreadAngle": 10,
@@ -563,7 +990,7 @@ def chase_sets(t, variant):
             x, z, _ = beside(variant, angle, side)
             if max(abs(x), abs(z)) > HALF - 3:
                 continue  # no room between the loop and the wall
-            easy.append(block("Cone%d_%d" % (n, side > 0), (x, z), (1.4, 1.6, 1.4), "#F08A24", shape="Cone"))
+            easy.append(cone("Cone%d_%d" % (n, side > 0), x, z))
     for n, angle in enumerate((90, 180, 270)):
         # Computer cars cut inside more than they run wide, so the inner post stands further off.
         for side in (-12, 11):
@@ -577,11 +1004,18 @@ def chase_sets(t, variant):
     return [node("chaseobjects_easy", children=easy), node("chaseobjects_hard", children=hard)]
 
 
-def track(t, pts):
-    """The loop painted on the ground: a darker road with light edge lines, flat, so it is driven over."""
+def near_hole(x, z, holes, margin):
+    return any(h[0] - margin < x < h[1] + margin and h[2] - margin < z < h[3] + margin for h in holes)
+
+
+def track(t, pts, holes=()):
+    """The loop painted on the ground: a darker road with light edge lines, flat, so it is driven
+    over; it is not painted across `holes`."""
     kids = []
     for i, (x0, z0) in enumerate(pts):
         x1, z1 = pts[(i + 1) % len(pts)]
+        if near_hole((x0 + x1) / 2, (z0 + z1) / 2, holes, 4):
+            continue
         dx, dz = x1 - x0, z1 - z0
         length = math.hypot(dx, dz) + 1.2
         heading = math.degrees(math.atan2(dx, dz))
@@ -748,7 +1182,12 @@ def arena(name, stages):
         chase_variant(name, t, 1, stages[4]), chase_variant(name, t, 2, stages[5]),
     ]
     env = general_env(name, t)
-    kids = [ground(t), perimeter(t), keep_in_view(death_dome(t)), keep_in_view(env)] + light_and_fog(t) + [day_night(t)] + variants
+    for v in variants:
+        hz = variant_hazards(name, t, v)
+        check_clear(v, hz)
+        v["children"].append(hz)
+    holes = [edge_hole(name)] + ([sinkhole_rect(name)] if name in SINKHOLES else [])
+    kids = [ground(t, holes), perimeter(t, EDGES[name]), edge_drop(name, t), keep_in_view(death_dome(t)), keep_in_view(env)] + light_and_fog(t) + [day_night(t)] + variants
     return node(name, tag="level", components=comps, children=kids)
 
 
@@ -783,12 +1222,89 @@ def level_scene():
     return {"name": "levels", "children": [session, anchor, camera]}
 
 
+def trash_spill():
+    """Paper and cans bursting out of a bin."""
+    return node("TrashSpill", components=[{
+        "type": "ParticleEffect", "Looping": False, "Duration": 0.3, "EmissionRate": 0, "Burst": 40, "Lifetime": 1.6, "StartSpeed": 6,
+        "SpreadAngle": 70, "StartSize": 0.35, "EndSize": 0.2, "StartColor": "#E8E2D0", "EndColor": "#7A8A6A80", "Gravity": 9,
+    } if RENDER else None])
+
+
 def stand_in_car():
     """A plain car shape for views of the arenas when no car templates are loaded."""
     return node("StandInCar", tag="car", components=[{"type": "CarController"}], children=[
         node("Body", (0, 0.6, 0), scale=(2.3, 0.9, 4.8), components=[mesh("Box", "#E8E2D0", static=False)]),
         node("Cabin", (0, 1.35, -0.3), scale=(1.9, 0.7, 2.2), components=[mesh("Box", "#3A4A5A", static=False)]),
     ])
+
+
+def hazards_scene():
+    """One of each hazard and prop round a loop that a computer car drives (ramshackle --scene hazards)."""
+    t = THEMES["desert_yard"]
+    a, b = 26, 20
+
+    def on_loop(deg, out=0.0):
+        r = math.radians(deg)
+        x, z = a * math.sin(r), b * math.cos(r)
+        n = math.hypot(x / (a * a), z / (b * b))
+        return x + x / (a * a) / n * out, z + z / (b * b) / n * out
+
+    def heading(deg):
+        r = math.radians(deg)
+        return math.degrees(math.atan2(a * math.cos(r), -b * math.sin(r)))
+
+    path = "Yard/"
+    points = [on_loop(360.0 * i / 16) for i in range(16)]
+    # No waypoint over the sinkhole: the car would chase it into the hole lap after lap.
+    waypoints = [node("chasetarget (%d)" % i, (x, 0, z), tag="chasetarget", components=[
+        {"type": "BoxCollider", "IsTrigger": True, "Size": [WAYPOINT_TRIGGER, 4, WAYPOINT_TRIGGER], "Center": [0, 2, 0]} if PHYSICS else None,
+        {"type": "ChaseTargetDetector"},
+    ]) for i, (x, z) in enumerate(points) if i > 0]
+    SINKHOLES["hazard_yard"] = ("Yard", 0, b, 8)
+    EDGES["hazard_yard"] = ("N", -30, 12)
+    kids = [ground(t, [edge_hole("hazard_yard"), sinkhole_rect("hazard_yard")]), perimeter(t, EDGES["hazard_yard"]), edge_drop("hazard_yard", t),
+            # A car that fell through comes back past the hole, heading on round the loop.
+            sinkhole_bridge("hazard_yard", t, path, (on_loop(35)[0], on_loop(35)[1] - b), heading(35)), track(t, points, [sinkhole_rect("hazard_yard")]), spinner("Spinner", 0, 0, t)]
+    hx, hz = on_loop(55)
+    kids.append(hammer("Hammer", hx, hz, t, 0.0, heading(55)))
+    fx, fz = on_loop(95, 3.5)
+    kids.append(flamethrower("Flame", fx, fz, heading(95) + 90, path))
+    for k, deg in enumerate((125, 135, 145)):
+        for side in (-5.5, 5.5):
+            x, z = on_loop(deg, side)
+            kids.append(cone("Cone%d_%d" % (k, side > 0), x, z))
+    kids.append(railway(t, -b, path))
+    bx, bz = on_loop(225, 6)
+    kids.append(barrels("Barrels", bx, bz, heading(225)))
+    fx, fz = on_loop(270)
+    kids.append(fence("Fence", fx, fz, heading(270) + 90, t, path))
+    for k, deg in enumerate((305, 320)):
+        x, z = on_loop(deg, 5.5)
+        kids.append(trash_bin("Bin%d" % k, x, z, t))
+    sx, sz = on_loop(335, -5.5)
+    kids.append(loose_sign("Sign", sx, sz, t))
+    cx, cz = on_loop(290, -6)
+    crates = [piece("Crate%d" % k, (dx, 0.6 + dy, 0), (1.2, 1.2, 1.2), t["prop"]) for k, (dx, dy) in enumerate(((-0.7, 0), (0.7, 0), (0, 1.2)))]
+    kids.append(breakable("Crates", (cx, 0, cz), heading(290), crates, (3.5, 2.5, 2), kind="FreeObjectVarek", path=path, extra={"giveCoins": 10}))
+    kids.append(node("Waypoints", children=waypoints))
+    del SINKHOLES["hazard_yard"], EDGES["hazard_yard"]
+    yard = node("Yard", tag="level", children=kids)
+    opponents = [{"template": "cars/opponent/" + car} for car in CARS]
+    day = t["day"]
+    return {"name": "hazards", "children": [
+        node("GameData", components=[{"type": "GameData"}]),
+        node("SkidMarks", components=[{"type": "SkidMarks"}]),
+        node("Sun", rot=day[1], components=[{"type": "DirectionalLight", "Color": day[0], "Intensity": day[2]} if RENDER else None]),
+        node("Environment", components=[{"type": "RenderSettings", "AmbientSky": "#596B7C", "AmbientEquator": "#736752", "AmbientGround": "#322619",
+                                         "FogColor": day[6], "FogDensity": 0.003} if RENDER else None]),
+        node("Main Camera", (0, 62, -58), (46, 0, 0), tag="MainCamera", components=[
+            {"type": "Camera", "FieldOfView": 50, "FarClip": 500, "BackgroundColor": day[6]} if RENDER else None]),
+        {"template": "weapons/object_pool"},
+        yard,
+        node("Hazards", components=[{"type": "HazardScene", "carOpponentTemplates": opponents,
+                                     # The car starts by the bins, clear of every hazard.
+                                     "loop": [{"ref": "Yard/Waypoints/" + w["name"]} for w in waypoints[13:] + waypoints[:13]]}]),
+    ]}
 
 
 def tour_scene():
@@ -818,6 +1334,8 @@ def outputs():
     for name, stages in ARENAS:
         yield "arenas/%s.json" % name, "Arena '%s': surroundings, layout variants, stages, light and colour variants." % name, arena(name, stages)
     yield "scenes/levels.json", "The game session with its arenas and the level anchor.", level_scene()
+    yield "arenas/parts/trash_spill.json", "Trash spilled from a bin a car hit.", trash_spill()
+    yield "scenes/hazards.json", "Development scene: one of each arena hazard and prop, with a computer car driving through them.", hazards_scene()
     yield "arenas/parts/standin_car.json", "A plain car for arena views without car templates.", stand_in_car()
     yield "scenes/arena_tour.json", "Development view: every arena by type, day and night.", tour_scene()
     yield "scenes/arena_tour_drive.json", "Development view: every arena by type, day and night, from the chase camera.", tour_drive_scene()

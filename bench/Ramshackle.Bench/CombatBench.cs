@@ -11,6 +11,8 @@ namespace Ramshackle.Bench;
 /// numbers and status animations. The cars are too tough to die, so the measured minute is steady
 /// play. Prints time and allocation per frame. With <c>--weapons all</c> the cars carry the eight weapons
 /// in turn instead (every weapon on at least one car), or those of a list such as <c>--weapons Tesla,Mine</c>.
+/// With <c>--hazards</c> the fight is in the hazard yard instead (flame, spinner, hammer, train, barrels,
+/// cones, breakable props, a bridge over a hole and a drop), playing as a heist so every hazard is live.
 /// </summary>
 internal static class CombatBench
 {
@@ -24,14 +26,16 @@ internal static class CombatBench
     public static int Run(string[] args)
     {
         PowerUpType[] weapons = WeaponsAsked(args);
-        using var folders = new BenchFolders("combat");
+        bool hazards = Array.IndexOf(args, "--hazards") >= 0;
+        string prefix = hazards ? "combat-hazards" : "combat";
+        using var folders = new BenchFolders(prefix);
         ContentLibrary content = ContentLibrary.Open(typeof(GameState).Assembly);
-        using HeadlessHost host = HeadlessHost.Boot(content, "drive", storage: folders.Storage);
-        host.World.Destroy(host.World.Find("Drive"));
-        host.World.Spawn(content.LoadTemplate("weapons/object_pool"));
+        using HeadlessHost host = HeadlessHost.Boot(content, hazards ? "hazards" : "drive", storage: folders.Storage);
+        host.World.Destroy(host.World.Find(hazards ? "Hazards" : "Drive"));
+        if (!hazards) host.World.Spawn(content.LoadTemplate("weapons/object_pool"));
         host.Step();
         GameData data = GameData.data!;
-        data.levelType = LevelType.DeathMatch;
+        data.levelType = hazards ? LevelType.Heist : LevelType.DeathMatch;
 
         var cars = new List<CarController>();
         for (int i = 0; i <= Opponents.Length; i++)
@@ -63,7 +67,7 @@ internal static class CombatBench
         // 12.5 s; a lone mine dropper takes 70 s over its ring of 100), so its physics body exists,
         // and the physics library's own contact and island tables have grown to the size a fight
         // needs; the minute after it is steady play.
-        host.Step(weapons.Length > 1 ? 2 * 3600 : 3600);
+        Warm(host, data, hazards, weapons.Length > 1 ? 2 * 3600 : 3600);
         PhysicsSystem physics = PhysicsSystem.For(host.World);
         physics.CountJitterAllocations = true;
         physics.JitterAllocatedBytes = 0;
@@ -73,19 +77,19 @@ internal static class CombatBench
         int objects = host.World.Objects.Count;
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Start();
-        host.Step(measured);
+        Warm(host, data, hazards, measured);
         sw.Stop();
         long after = GC.GetAllocatedBytesForCurrentThread();
         float damage = 0;
         foreach (CarController c in cars) damage += c.MaxHP - c.myHealth;
-        Console.WriteLine($"combat-sim-ms-per-frame: {sw.Elapsed.TotalMilliseconds / measured:F4}");
-        Console.WriteLine($"combat-alloc-bytes-per-frame: {(after - before) / (double)measured:F2}");
+        Console.WriteLine($"{prefix}-sim-ms-per-frame: {sw.Elapsed.TotalMilliseconds / measured:F4}");
+        Console.WriteLine($"{prefix}-alloc-bytes-per-frame: {(after - before) / (double)measured:F2}");
         // The physics library's share of the allocation: its tables still grow now and then when a
         // fight reaches a new peak of simultaneous contacts.
-        Console.WriteLine($"combat-physics-library-alloc-bytes-per-frame: {physics.JitterAllocatedBytes / (double)measured:F2}");
-        Console.WriteLine($"combat-damage-dealt: {damage:F0}");
+        Console.WriteLine($"{prefix}-physics-library-alloc-bytes-per-frame: {physics.JitterAllocatedBytes / (double)measured:F2}");
+        Console.WriteLine($"{prefix}-damage-dealt: {damage:F0}");
         // Pools and lazily made damage numbers should all exist by now: play makes nothing new.
-        Console.WriteLine($"combat-objects-made-while-measured: {host.World.Objects.Count - objects}");
+        Console.WriteLine($"{prefix}-objects-made-while-measured: {host.World.Objects.Count - objects}");
         return data.gameState == GameState.Playing && damage > 0 ? 0 : 1;
     }
 
@@ -97,5 +101,20 @@ internal static class CombatBench
         if (at < 0 || at + 1 >= args.Length) return [PowerUpType.MachineGun];
         if (args[at + 1] == "all") return [.. Enum.GetValues<PowerUpType>().Where(PowerUpHelperMethods.IsWeaponPowerUp)];
         return [.. args[at + 1].Split(',').Select(static n => Enum.Parse<PowerUpType>(n, true))];
+    }
+
+    // Frames of play; in the yard the heist clock is held, as the yard's own scene does.
+    private static void Warm(HeadlessHost host, GameData data, bool hazards, int frames)
+    {
+        if (!hazards)
+        {
+            host.Step(frames);
+            return;
+        }
+        for (int i = 0; i < frames; i++)
+        {
+            data.heistCounter = GameData.HeistTime;
+            host.Step();
+        }
     }
 }

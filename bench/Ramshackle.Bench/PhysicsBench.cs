@@ -7,7 +7,8 @@ namespace Ramshackle.Bench;
 
 /// <summary>
 /// An arena of 40 static walls with 10 ground-locked cars driven by forces, 50 loose boxes and
-/// 4 trigger zones, stepped single-threaded at 0.02 s. One frame of 0.02 s runs exactly one
+/// 4 trigger zones, stepped single-threaded at 0.02 s; <c>--loose</c> adds 40 freed prop pieces
+/// (planks and cones, as broken fences and hit cones leave them) lying about in the cars' way. One frame of 0.02 s runs exactly one
 /// physics step, so the time per frame is the step with its drivers and notifications.
 /// </summary>
 internal static class PhysicsBench
@@ -72,8 +73,9 @@ internal static class PhysicsBench
 
     public static int Run(string[] args)
     {
+        bool loose = Array.IndexOf(args, "--loose") >= 0;
         using var world = new GameWorld(seed: 7);
-        Build(world);
+        Build(world, loose);
         const float dt = 0.02f;
         // Warm up past the JIT and past the growth of Jitter's pooled islands and contact sets.
         for (int i = 0; i < WarmUpSteps; i++) world.Frame(dt);
@@ -119,7 +121,7 @@ internal static class PhysicsBench
 
         // The same arena with sleeping switched off: the worst case, every body awake every step.
         using var busy = new GameWorld(seed: 7);
-        Build(busy);
+        Build(busy, loose);
         PhysicsSystem.For(busy).AllowSleeping = false;
         for (int i = 0; i < WarmUpSteps / 4; i++) busy.Frame(dt);
         long busyStart = Stopwatch.GetTimestamp();
@@ -129,8 +131,9 @@ internal static class PhysicsBench
         return 0;
     }
 
-    private static void Build(GameWorld world)
+    private static void Build(GameWorld world, bool loose)
     {
+        if (loose) LoosePieces(world);
         SceneObject floor = world.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(120, 1, 120);
@@ -181,6 +184,18 @@ internal static class PhysicsBench
             RigidBody body = box.AddComponent<RigidBody>();
             body.Mass = 20;
             body.Drag = 0.2f;
+        }
+    }
+
+    // Planks and cones freed the way the game frees them (light, free, continuous collision), on the cars' ground.
+    private static void LoosePieces(GameWorld world)
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            SceneObject piece = world.CreateObject("Loose" + i);
+            piece.Transform.Position = new Vector3(-38 + i % 8 * 10, 0.3f, -25 + i / 8 * 12);
+            piece.Transform.LocalScale = i % 2 == 0 ? new Vector3(4, 0.3f, 0.15f) : new Vector3(1.2f, 1.6f, 1.2f);
+            LoosePiece.Free(piece, i % 2 == 0 ? 1 : 8, 0.5f, addBoxCollider: true, push: false);
         }
     }
 

@@ -52,4 +52,10 @@ public static class Tags
 
     /// <summary>An exploding barrel: a car hitting it takes the barrel's damage.</summary>
     public const string ExplodingBarrel = "explodingbarrel";
+
+    /// <summary>A loose part of a car (a wheel, a panel) that can still set props off.</summary>
+    public const string CarPart = "carpart";
+
+    /// <summary>A wrecked car.</summary>
+    public const string CrashCar = "crashcar";
 }

@@ -17,7 +17,7 @@ internal sealed class CommandLine
           --windowed WxH            open a window of W by H pixels
           --fullscreen              open full screen
           --autoplay                a bot plays: taps through screens and drives
-          --scene NAME              open a development scene (showcase, drive, fight, arsenal, ui, screens)
+          --scene NAME              open a development scene (showcase, drive, fight, arsenal, hazards, ui, screens)
           --car N                   car type for the drive scene (0-9)
           --weapon NAME             the one weapon the arsenal scene shows (e.g. Chainsaw, Tesla, Mine)
           --screenshot-every N      save a screenshot every N frames

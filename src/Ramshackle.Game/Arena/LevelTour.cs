@@ -3,8 +3,8 @@ using Ramshackle.Engine;
 namespace Ramshackle.Game;
 
 /// <summary>
-/// Development view of the arenas: builds one level of every arena and level type in turn, by day
-/// and by night, holding each view for <see cref="FramesPerView"/> frames (a window run with a
+/// Development view of the arenas: builds one level of every arena, level type and layout variant
+/// (the first two) in turn, by day and by night, holding each view for <see cref="FramesPerView"/> frames (a window run with a
 /// screenshot every as many frames catches each one).
 /// </summary>
 public sealed class LevelTour : Behaviour
@@ -22,8 +22,11 @@ public sealed class LevelTour : Behaviour
 
     private int framesLeft;
 
-    /// <summary>Number of views: every arena, type and day or night.</summary>
-    public int ViewCount => (GameData.data?.mLevels.Length ?? 0) * Types.Length * 2;
+    // Layout variants shown of each type; every arena has two.
+    private const int Variants = 2;
+
+    /// <summary>Number of views: every arena, type, variant and day or night.</summary>
+    public int ViewCount => (GameData.data?.mLevels.Length ?? 0) * Types.Length * 2 * Variants;
 
     /// <inheritdoc />
     protected override void Update()
@@ -45,17 +48,19 @@ public sealed class LevelTour : Behaviour
         }
         int arenas = data.mLevels.Length;
         int arena = index / 2 % arenas;
-        LevelType type = Types[index / (2 * arenas)];
+        LevelType type = Types[index / (2 * arenas) % Types.Length];
+        int variant = index / (2 * arenas * Types.Length);
         int colour = index % 2;
         data.currentWorld = World.Desert;
-        // Level index = arena index, so the first variant of each type shows.
-        data.currentLevel = arena;
-        data.levelTypesForRun[arena] = type;
+        // Level index = arena index plus a whole cycle of arenas per variant: each cycle moves every arena on to its next variant.
+        data.currentLevel = arena + variant * arenas;
+        data.levelTypesForRun[data.currentLevel % data.levelTypesForRun.Length] = type;
+        data.randomHeistForRun = 0;
         data.CreateTheLevel();
         data.ApplyColorVariant(colour);
         // Held on the brink of play, as after the level banner: the cars stand still and wear the marks they carry in a level.
         data.gameState = GameState.ReadyToPlay;
-        Log.Info($"tour view {index}: arena {data.mLevels[arena].Name}, {type}, {(colour == GameData.NightColorIndex ? "night" : "day")}");
+        Log.Info($"tour view {index}: arena {data.mLevels[arena].Name}, {type} {variant + 1}, {(colour == GameData.NightColorIndex ? "night" : "day")}");
     }
 
     private static SceneObject[] Fill(SceneObject car, int count)

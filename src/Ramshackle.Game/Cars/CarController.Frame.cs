@@ -139,11 +139,16 @@ public partial class CarController
     {
         RigidBody body = carRigidBody!;
         float dt = Time.DeltaTime;
+        // A falling car neither steers nor turns round; it only counts its fall down.
+        if (IsCarFalling)
+        {
+            FallingStep(dt);
+            return false;
+        }
+
         if (!crashCar) RunScreenSteering(data);
 
         if (StepStuckTimer(dt)) TurnAround();
-
-        if (IsCarFalling) return false;
         if (IsUnderChainsaw) return true;
         if (IsTeslaEffectOn)
         {
@@ -169,7 +174,12 @@ public partial class CarController
 
         UpdateBodyTilt(pressingLeft, pressingRight, dt);
         UpdateFrontWheels(pressingLeft, pressingRight);
-        if (data.gameState == GameState.Playing) UpdateCarDriftSorel(data);
+        if (data.gameState == GameState.Playing)
+        {
+            if (!useOlderBetterCarPhysics) UpdateCarDriftSorel(data);
+            else if (crashCar) UpdateCarDriftSorelOld(data);
+            else UpdateCarDriftSorelOld2(data);
+        }
         DrawSkidMarks(true, dt);
         return true;
     }

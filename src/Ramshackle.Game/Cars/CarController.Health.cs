@@ -305,7 +305,11 @@ public partial class CarController
 
     /// <summary>Collision damage to other cars, wrecking-ball and barrel hits, contact sounds and sparks.</summary>
     internal void HandleCollision(Collision collision)
-        => HandleContacts(collision.RigidBody?.SceneObject ?? collision.SceneObject, collision.Contacts);
+    {
+        // After a bump the velocity-steering models line the velocity up with the nose at once.
+        velo = Vector3.Zero;
+        HandleContacts(collision.RigidBody?.SceneObject ?? collision.SceneObject, collision.Contacts);
+    }
 
     /// <summary>The contacts of one collision with the object of the other body, in order; some cases end the whole collision.</summary>
     internal void HandleContacts(SceneObject otherBodyObject, IReadOnlyList<ContactPoint> contacts)

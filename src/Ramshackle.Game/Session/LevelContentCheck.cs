@@ -100,6 +100,7 @@ public static class LevelContentCheck
             StartSpotSpacingCheck.Run(scope, sink);
             WaypointTriggerStartCheck.Run(scope, sink);
             SceneryClearanceCheck.Run(scope, sink);
+            HazardPlacementCheck.Run(scope, sink);
         }
         ChaseObstacleSetsCheck.Run(variant, type, sink);
     }

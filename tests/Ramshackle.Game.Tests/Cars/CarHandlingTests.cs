@@ -161,4 +161,24 @@ public sealed class CarHandlingTests(ITestOutputHelper output)
         Assert.True(all["cars/player/corvette"].TopSpeed > all["cars/player/truck"].TopSpeed + 3f);
         Assert.True(all["cars/player/corvette"].TurnRate > all["cars/opponent/armytruck"].TurnRate + 10f);
     }
+
+    [Theory]
+    [InlineData("cars/player/hippie")]
+    [InlineData("cars/player/kitt")]
+    public void The_velocity_steering_cars_spin_at_their_fixed_yaw_rate_in_a_held_turn(string template)
+    {
+        using var rig = new OpenGroundRig(Content, template);
+        CarController car = rig.Car;
+        Assert.True(car.useOlderBetterCarPhysics, $"{template} drives the force model");
+        rig.Play();
+        rig.Host.StepSeconds(2f);
+        for (int i = 0; i < 72; i++)
+        {
+            rig.Host.Input.SetKey(Key.D, true);
+            rig.Host.Step();
+        }
+
+        // Not a torque fading against drag: the spin sits on the model's target.
+        Assert.Equal(car.MaxCarAngularVelocity, rig.Body.AngularVelocity.Y, 0.03f);
+    }
 }

@@ -63,6 +63,51 @@ public sealed class LevelContentCheckTests
     public void An_arena_that_meets_the_contract_passes()
         => Assert.Empty(Check(GoodArena()));
 
+    public static TheoryData<string, string?> HazardPlacements() => new()
+    {
+        { "fall zone by the floor", null },
+        { "fall zone far out", "arenas/test.json: Level1/stage1: fall zone Level1/FallZone at (0, -200) has no solid ground within 20 units" },
+        { "bridge sending cars off the floor", "arenas/test.json: Level1/stage1: bridge Level1/Bridge sends fallen cars to (0, 80), which is not on solid ground" },
+        { "barrel on a start spot", "arenas/test.json: Level1/stage1: Level1/Barrel is within 3 units of the start spot at (5, 0)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HazardPlacements))]
+    public void Fall_zones_need_ground_near_bridges_a_spawn_point_on_ground_and_hazards_room_from_start_spots(string placement, string? error)
+    {
+        SceneObject arena = GoodArena();
+        SceneObject floor = At(Node("Floor"), new Vector3(0, -0.5f, 0));
+        floor.AttachComponent(new BoxCollider { Size = new Vector3(200, 1, 60) });
+        floor.Transform.SetParent(arena.Transform, false);
+        Transform level = arena.Transform.Find("Level1")!;
+        SceneObject hazard;
+        switch (placement)
+        {
+            case "fall zone by the floor":
+            case "fall zone far out":
+                hazard = At(Node("FallZone"), new Vector3(0, 0, placement == "fall zone far out" ? -200 : 36));
+                hazard.AttachComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(10, 8, 10) });
+                hazard.AttachComponent(new CarFallZone());
+                break;
+            case "bridge sending cars off the floor":
+                hazard = At(Node("Bridge"), new Vector3(0, 0, 20));
+                SceneObject spawn = At(Node("SpawnPoint"), new Vector3(0, 0, 60));
+                spawn.Transform.SetParent(hazard.Transform, false);
+                hazard.AttachComponent(new BrokenBridgeManager { SpwanPointForFallenCars = spawn.Transform });
+                break;
+            default:
+                hazard = At(Node("Barrel"), new Vector3(6, 0.8f, 1));
+                hazard.AttachComponent(new BoxCollider { Size = new Vector3(1.2f, 1.6f, 1.2f) });
+                hazard.AttachComponent(new ExplodingBarrel());
+                break;
+        }
+        hazard.Transform.SetParent(level, false);
+
+        List<string> errors = Check(arena);
+        if (error == null) Assert.Empty(errors);
+        else Assert.Contains(error, errors);
+    }
+
     [Fact]
     public void A_variant_after_a_gap_is_unreachable()
     {
