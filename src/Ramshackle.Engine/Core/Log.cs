@@ -99,7 +99,7 @@ public static class Log
     }
 
     // The log file keeps a message's lines (a stack trace reads as one), each escaped like the terminal's.
-    private static void WriteEscapedLines(StreamWriter to, string text)
+    private static void WriteEscapedLines(TextWriter to, string text)
     {
         foreach (string part in text.Split('\n'))
         {
@@ -116,10 +116,20 @@ public static class Log
         {
             if (level == LogLevel.Error) ErrorCount++;
             for (int i = 0; i < globalCaptures.Count; i++) globalCaptures[i].Add(line);
-            string text = line.ToString();
-            if (WriteToStderr) Console.Error.WriteLine(TerminalText.Escape(FirstLine(text)));
-            if (file != null) WriteEscapedLines(file, text);
+            Render(line, WriteToStderr ? Console.Error : null, file);
         }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="line"/> the way the log does: its first line, escaped, to the
+    /// <paramref name="terminal"/> (a stack trace stays off the player's terminal), and all of it,
+    /// each line escaped, to the log <paramref name="file"/>.
+    /// </summary>
+    public static void Render(LogLine line, TextWriter? terminal, TextWriter? file)
+    {
+        string text = line.ToString();
+        terminal?.WriteLine(TerminalText.Escape(FirstLine(text)));
+        if (file != null) WriteEscapedLines(file, text);
     }
 }
 

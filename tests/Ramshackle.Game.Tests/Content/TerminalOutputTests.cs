@@ -25,28 +25,18 @@ public sealed class TerminalOutputTests : IDisposable
     [Fact]
     public void An_error_with_a_stack_trace_is_one_line_on_the_terminal_and_whole_in_the_log_file()
     {
-        string logFile = Path.Combine(root, "ramshackle.log");
-        Log.OpenFile(logFile);
         Action fail = () => throw new IOException("the disk said no");
         Exception thrown = Record.Exception(fail)!;
-        TextWriter oldError = Console.Error;
+        // The console and the log file belong to the whole test process; the lines go to writers of this test's own.
         var terminal = new StringWriter();
-        Console.SetError(terminal);
-        try
-        {
-            Log.Error($"Saver(Behaviour) Update failed: {thrown}");
-            Log.Error("cannot read scenes/\u001b[2Jevil\u202Egnp.json");
-        }
-        finally
-        {
-            Console.SetError(oldError);
-            Log.CloseFile();
-        }
+        var file = new StringWriter();
+        Log.Render(new LogLine(LogLevel.Error, $"Saver(Behaviour) Update failed: {thrown}"), terminal, file);
+        Log.Render(new LogLine(LogLevel.Error, "cannot read scenes/\u001b[2Jevil\u202Egnp.json"), terminal, file);
 
         Assert.Equal(
             ["ERROR Saver(Behaviour) Update failed: System.IO.IOException: the disk said no", "ERROR cannot read scenes/\\u001b[2Jevil\\u202egnp.json"],
             terminal.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
-        string[] logged = File.ReadAllLines(logFile);
+        string[] logged = file.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(logged, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         Assert.Contains("ERROR cannot read scenes/\\u001b[2Jevil\\u202egnp.json", logged);
     }
