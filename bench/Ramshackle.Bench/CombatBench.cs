@@ -13,6 +13,7 @@ namespace Ramshackle.Bench;
 /// in turn instead (every weapon on at least one car), or those of a list such as <c>--weapons Tesla,Mine</c>.
 /// With <c>--hazards</c> the fight is in the hazard yard instead (flame, spinner, hammer, train, barrels,
 /// cones, breakable props, a bridge over a hole and a drop), playing as a heist so every hazard is live.
+/// With <c>--where</c> it first plays one more minute listing the frames that allocate at all.
 /// </summary>
 internal static class CombatBench
 {
@@ -70,6 +71,7 @@ internal static class CombatBench
         Warm(host, data, hazards, weapons.Length > 1 ? 2 * 3600 : 3600);
         PhysicsSystem physics = PhysicsSystem.For(host.World);
         physics.CountJitterAllocations = true;
+        if (Array.IndexOf(args, "--where") >= 0) ListAllocatingFrames(host, physics);
         physics.JitterAllocatedBytes = 0;
 
         const int measured = 3600;
@@ -91,6 +93,20 @@ internal static class CombatBench
         // Pools and lazily made damage numbers should all exist by now: play makes nothing new.
         Console.WriteLine($"{prefix}-objects-made-while-measured: {host.World.Objects.Count - objects}");
         return data.gameState == GameState.Playing && damage > 0 ? 0 : 1;
+    }
+
+    // Lists the frames of a minute of play that allocate at all, with the physics library's share,
+    // so an allocation can be traced to the moment it happens.
+    private static void ListAllocatingFrames(HeadlessHost host, PhysicsSystem physics)
+    {
+        for (int f = 0; f < 3600; f++)
+        {
+            long jitter = physics.JitterAllocatedBytes;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            if (b1 != b0) Console.WriteLine($"frame {f}: {b1 - b0} bytes, physics library {physics.JitterAllocatedBytes - jitter}");
+        }
     }
 
     // The machine gun alone; with "--weapons all" every weapon a car can carry, or with a list such

@@ -76,8 +76,17 @@ internal sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>For the benchmark: count the bytes Jitter's own step allocates in <see cref="JitterAllocatedBytes"/>.</summary>
     public bool CountJitterAllocations { get; set; }
 
-    /// <summary>Bytes allocated inside Jitter's step while <see cref="CountJitterAllocations"/> was on.</summary>
+    /// <summary>Bytes allocated inside Jitter (its step, and the velocity writes that wake a body) while <see cref="CountJitterAllocations"/> was on.</summary>
     public long JitterAllocatedBytes { get; set; }
+
+    // A velocity written between steps wakes the body and refits its broad-phase box, where Jitter's
+    // own free-node stack can grow: Jitter's allocation, not the caller's.
+    internal long JitterCallStarts() => CountJitterAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+
+    internal void JitterCallEnds(long before)
+    {
+        if (CountJitterAllocations) JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 
     /// <summary>Number of Jitter bodies (rigid bodies plus static colliders), for tests and the benchmark.</summary>
     public int BodyCount => bodies.Count + staticColliders.Count;
@@ -478,9 +487,9 @@ internal sealed partial class PhysicsSystem : IWorldSystem
             Flush();
             SyncIn(dt);
             for (int i = 0; i < joints.Count; i++) joints[i].Apply(dt);
-            long before = CountJitterAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            long before = JitterCallStarts();
             world.Step(dt, multiThread: false);
-            if (CountJitterAllocations) JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            JitterCallEnds(before);
             SyncOut();
             Dispatch();
         }

@@ -125,7 +125,10 @@ public sealed class RigidBody : Component
         set
         {
             velocity = MaskLinear(value);
-            if (body != null) body.Velocity = velocity;
+            if (body == null) return;
+            long before = system?.JitterCallStarts() ?? 0;
+            body.Velocity = velocity;
+            system?.JitterCallEnds(before);
         }
     }
 
@@ -136,7 +139,10 @@ public sealed class RigidBody : Component
         set
         {
             angularVelocity = MaskAngular(value);
-            if (body != null) body.AngularVelocity = angularVelocity;
+            if (body == null) return;
+            long before = system?.JitterCallStarts() ?? 0;
+            body.AngularVelocity = angularVelocity;
+            system?.JitterCallEnds(before);
         }
     }
 

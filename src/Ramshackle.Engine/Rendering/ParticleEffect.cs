@@ -218,7 +218,9 @@ public sealed class ParticleEffect : Behaviour
     /// <inheritdoc />
     protected internal override void OnCopied(Component source)
     {
-        particles = [];
+        // PERF: the buffer comes with the copy, not with the first Awake: an effect that starts
+        // hidden (a car's flames) wakes mid-fight, and would allocate there.
+        particles = new Particle[Math.Max(1, MaxParticles)];
         count = 0;
         emitting = false;
     }

@@ -25,14 +25,14 @@ public sealed class RenderScene : IWorldSystem
     /// <summary>Particle effects.</summary>
     public readonly RenderList<ParticleEffect> Particles = new(1024);
 
-    /// <summary>Line strips.</summary>
-    public readonly RenderList<LineStrip> Lines = new();
+    /// <summary>Line strips (blast rings and bolts come and go with them).</summary>
+    public readonly RenderList<LineStrip> Lines = new(256);
 
     /// <summary>Dynamic meshes.</summary>
-    public readonly RenderList<DynamicMesh> Meshes = new();
+    public readonly RenderList<DynamicMesh> Meshes = new(256);
 
     /// <summary>Flat sprites and billboards.</summary>
-    public readonly RenderList<SpriteRenderer> Sprites = new();
+    public readonly RenderList<SpriteRenderer> Sprites = new(256);
 
     /// <summary>Screen texts.</summary>
     public readonly RenderList<OverlayText> Texts = new();

@@ -27,7 +27,8 @@ internal static class Cloner
         Reset,
     }
 
-    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind);
+    // Capacity: the list type's own property, for list fields.
+    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind, PropertyInfo? Capacity = null);
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> plans = new();
 
@@ -117,7 +118,7 @@ internal static class Cloner
                 case FieldKind.ReferenceList:
                     if (value is IList list)
                     {
-                        var dup = (IList)Activator.CreateInstance(f.FieldType)!;
+                        IList dup = EmptyLike(list, plan);
                         foreach (object? item in list) dup.Add(item != null && map.TryGetValue(item, out object? m) ? m : item);
                         f.SetValue(copy, dup);
                     }
@@ -128,7 +129,7 @@ internal static class Cloner
                 case FieldKind.ValueList:
                     if (value is IList vlist)
                     {
-                        var dup = (IList)Activator.CreateInstance(f.FieldType)!;
+                        IList dup = EmptyLike(vlist, plan);
                         foreach (object? item in vlist) dup.Add(item);
                         f.SetValue(copy, dup);
                     }
@@ -148,11 +149,16 @@ internal static class Cloner
                 else if (IsSceneRef(f.FieldType)) result.Add(new FieldPlan(f, FieldKind.Reference));
                 else if (f.FieldType.IsArray && IsSceneRef(f.FieldType.GetElementType()!)) result.Add(new FieldPlan(f, FieldKind.ReferenceArray));
                 else if (f.FieldType.IsArray) result.Add(new FieldPlan(f, FieldKind.ValueArray));
-                else if (IsList(f.FieldType, out Type? item)) result.Add(new FieldPlan(f, IsSceneRef(item!) ? FieldKind.ReferenceList : FieldKind.ValueList));
+                else if (IsList(f.FieldType, out Type? item)) result.Add(new FieldPlan(f, IsSceneRef(item!) ? FieldKind.ReferenceList : FieldKind.ValueList, f.FieldType.GetProperty(nameof(List<object>.Capacity))));
             }
         }
         return result.ToArray();
     });
+
+    // PERF: the copy gets its source's room, not an empty list: a list sized up front so that play
+    // never grows it (a pooled bullet's hits) would otherwise grow in every copy, mid-game.
+    private static IList EmptyLike(IList source, FieldPlan plan)
+        => (IList)Activator.CreateInstance(plan.Field.FieldType, (int)plan.Capacity!.GetValue(source)!)!;
 
     private static bool IsSceneRef(Type t)
         => t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);

@@ -56,6 +56,7 @@ public partial class CarController
         }
 
         if (crashCar) ApplyComputerCarSpeeds();
+        PrepareBurnLook();
 
         if (tireSmoke != null && tireSmoke.IsPlaying) tireSmoke.Stop();
         lockToGround = LockToGround;

@@ -76,6 +76,8 @@ public partial class CarController
             followRoutineStarted = true;
             StartRoutine(enableFollowCar(FirstTargetDelay));
         }
+        // PERF: the shock watcher starts with the car rather than at its first hit, which comes mid-fight.
+        WatchShortShocks();
     }
 
     partial void TeslaCountdownStep(float dt) => UpdateTeslaEffect(dt);
@@ -129,6 +131,14 @@ public partial class CarController
         Punch?.SetActive(type == PowerUpType.Bumper);
         MineDropper?.SetActive(type == PowerUpType.Mine);
         Harpoon?.SetActive(type == PowerUpType.MissileLauncher);
+    }
+
+    // PERF: the body's material and its burn parameter are made with the car; made at the first
+    // burn, they would be allocated mid-fight.
+    private void PrepareBurnLook()
+    {
+        Material? m = MeshRenderer?.Material;
+        if (m != null && !m.HasFloat(Material.BurnAmount)) m.SetFloat(Material.BurnAmount, 0);
     }
 
     /// <summary>Ignites the car for a second; a burning car is renewed (its tick timer keeps running).</summary>
@@ -238,7 +248,12 @@ public partial class CarController
         StartStunAnimation();
         shortShockEndsAt = Time.Now + duration;
         // PERF: one watcher routine per car serves every shock, so a car under fire allocates nothing.
-        if (shortShockRoutine is not { IsRunning: true } && SceneObject.ActiveInHierarchy) shortShockRoutine = StartRoutine(WatchShortShock());
+        if (SceneObject.ActiveInHierarchy) WatchShortShocks();
+    }
+
+    private void WatchShortShocks()
+    {
+        if (shortShockRoutine is not { IsRunning: true }) shortShockRoutine = StartRoutine(WatchShortShock());
     }
 
     private IEnumerator<Wait> WatchShortShock()

@@ -119,6 +119,24 @@ public sealed class LookupTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_keeps_the_room_of_its_template_lists()
+    {
+        SceneObject template = SceneObject.CreateTemplate("bullet");
+        SceneObject tip = SceneObject.CreateTemplate("Tip");
+        tip.Transform.SetParent(template.Transform);
+        PresizedLists lists = template.AddComponent<PresizedLists>();
+        lists.Seen.Add(tip.Transform);
+
+        PresizedLists copy = host.World.Spawn(template).GetComponent<PresizedLists>()!;
+
+        Assert.NotSame(lists.Hits, copy.Hits);
+        Assert.Equal([1f, 2f], copy.Hits);
+        Assert.Equal(32, copy.Hits.Capacity);
+        Assert.Equal([copy.Transform.Find("Tip")!], copy.Seen);
+        Assert.Equal(16, copy.Seen.Capacity);
+    }
+
+    [Fact]
     public void Spawning_under_a_parent_keeps_the_template_local_pose()
     {
         GameWorld w = host.World;
