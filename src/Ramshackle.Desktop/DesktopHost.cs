@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     private bool disposed;
     private long lastTicks;
     private int appliedFrameRate = -1;
+    private volatile bool closeAsked;
 
     /// <summary>Opens the window and creates a world whose input comes from it.</summary>
     public DesktopHost(DesktopOptions options)
@@ -88,8 +89,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Screenshots written so far.</summary>
     public int ScreenshotsWritten { get; private set; }
 
-    /// <summary>True when the player closed the window.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>True when the player closed the window, the game asked to quit, or <see cref="RequestClose"/> was called.</summary>
+    public bool CloseRequested => closeAsked || App.Of(World).QuitRequested || Raylib.WindowShouldClose();
+
+    /// <summary>Ends the run after the current frame; safe to call from any thread (a signal handler).</summary>
+    public void RequestClose() => closeAsked = true;
 
     /// <summary>Runs frames until the window closes or the frame limit is reached; answers the exit code.</summary>
     public int Run()

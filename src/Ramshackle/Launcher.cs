@@ -88,12 +88,15 @@ internal static class Launcher
             }
             Log.Info($"started in scene '{scene}' from {content.Root}");
             InstallBot(options, host.World, scene);
+            using ExitSignals signals = ExitSignals.Listen(host.RequestClose);
             if (options.Seed != null)
             {
                 host.RunFrame();
                 AwaitStartupChecks();
             }
-            return host.Run();
+            int code = host.Run();
+            SaveStore(host.World);
+            return code;
         }
     }
 
@@ -116,13 +119,17 @@ internal static class Launcher
             Log.Info($"started in scene '{options.SceneName ?? ContentLibrary.BootScene}' from {content.Root}");
             InstallBot(options, host.World, options.SceneName ?? ContentLibrary.BootScene);
             int frames = options.Frames ?? 600;
+            bool stop = false;
+            using ExitSignals signals = ExitSignals.Listen(() => stop = true);
             if (frames > 0)
             {
                 host.Step();
                 AwaitStartupChecks();
-                host.Step(frames - 1);
+                // Frame by frame, so an interrupt or a quit ends the run between two frames.
+                while (host.Frames < frames && !stop && !App.Of(host.World).QuitRequested) host.Step();
             }
             Log.Info($"headless run finished after {host.Frames} frames");
+            SaveStore(host.World);
         }
         return 0;
     }
@@ -147,6 +154,24 @@ internal static class Launcher
     {
         Task? analytics = Game.GameData.data?.AnalyticsStartup;
         if (analytics != null && !analytics.Wait(TimeSpan.FromSeconds(10))) Log.Error("the analytics check did not finish within 10 s; the run goes on without waiting");
+    }
+
+    /// <summary>
+    /// Writes the store once more on the way out. Every change is written as it happens; this catches
+    /// one whose write failed (a full disk since recovered). A failure is one log line, and the exit goes on.
+    /// </summary>
+    private static void SaveStore(GameWorld world)
+    {
+        Game.LocalDataManager? store = Singleton<Game.LocalDataManager>.Of(world);
+        if (store == null) return;
+        try
+        {
+            store.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not save the game on the way out: {e.Message}");
+        }
     }
 
     /// <summary>The game's content, checked in full: the game does not start on broken content.</summary>

@@ -39,8 +39,11 @@ public sealed class GameUIController : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        // On the desktop Escape is the pause button, and closes the pause menu again.
-        if (Input.GetKeyDown(Key.Escape))
+        // On the desktop Escape is the pause button, and closes the pause menu again, unless the
+        // menu's own back button already took the key this frame.
+        GameWorld world = SceneObject.World!;
+        bool takenByUi = UiSystem.For(world)?.Navigation.ConsumedFrame == world.Clock.FrameCount;
+        if (Input.GetKeyDown(Key.Escape) && !takenByUi)
         {
             GameState? state = GameData.data?.gameState;
             if (state == GameState.Playing) PauseLaunched();

@@ -66,6 +66,11 @@ public class UIHandler : Behaviour
     /// <summary>The rating dialog (optional).</summary>
     public SceneObject? rateMeDialog;
 
+    /// <summary>The "Quit game?" confirmation (optional).</summary>
+    public SceneObject? mQuitDialog;
+
+    private Action? onBack;
+
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -92,9 +97,48 @@ public class UIHandler : Behaviour
     /// <inheritdoc />
     protected override void OnEnable()
     {
+        if (UiSystem.For(SceneObject.World) is { } ui)
+        {
+            onBack ??= BackFromScreen;
+            ui.Navigation.BackUnhandled.Add(onBack);
+        }
         UpdateSettingsButtons();
         LaunchGDPRIfNeeded();
         LaunchRateMeDialogIfNeeded();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (onBack != null) UiSystem.For(SceneObject.World)?.Navigation.BackUnhandled.Remove(onBack);
+    }
+
+    // Escape or the pad's east button on a screen without a back button of its own: the main menu
+    // asks whether to quit, the garage goes back to the menu; play keeps Escape for its pause.
+    private void BackFromScreen()
+    {
+        switch (GameData.data?.gameState)
+        {
+            case GameState.MainMenu when mMainUIPanel is { ActiveInHierarchy: true }:
+                LaunchQuitDialog();
+                break;
+            case GameState.Garage:
+                LaunchMainMenu();
+                break;
+        }
+    }
+
+    /// <summary>Shows the "Quit game?" confirmation.</summary>
+    public void LaunchQuitDialog() => Show(mQuitDialog);
+
+    /// <summary>Hides the "Quit game?" confirmation.</summary>
+    public void DismissQuitDialog() => Hide(mQuitDialog);
+
+    /// <summary>Ends the game: the host finishes the frame, saves the store and the window settings, and exits.</summary>
+    public void QuitGame()
+    {
+        Log.Info("quit from the menu");
+        App.Current.Quit();
     }
 
     /// <summary>Shows the panels of the session's new state.</summary>
@@ -161,6 +205,7 @@ public class UIHandler : Behaviour
         Hide(mGarageUI);
         Hide(mSettingsView);
         Hide(mGameOverView);
+        Hide(mQuitDialog);
         GameData? data = GameData.data;
         if (data == null || data.currentLevel != data.maxLevels) Hide(mWorldCompleteView);
     }
