@@ -110,8 +110,8 @@ public sealed class DesktopHost : IDisposable
         float dt = options.FixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
         if (dt <= 0 || Frames == 0) dt = HeadlessHost.FrameTime;
         long start = clock.ElapsedTicks;
-        HandleWindowKeys();
         World.Frame(dt);
+        HandleWindowKeys();
         ApplyFrameRate();
         Frames++;
         long updated = clock.ElapsedTicks;
@@ -166,10 +166,13 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(wanted);
     }
 
+    // Read from the frame's input, which also holds the keys pressed and let go again within one
+    // frame (a quick tap, or keys sent by a tool), that raylib's own pressed test misses.
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) fullscreen.Toggle();
+        InputState input = World.Input;
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyDown(Key.LeftAlt) || input.GetKeyDown(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) fullscreen.Toggle();
         if (Raylib.IsWindowResized()) fullscreen.Resized();
     }
 
@@ -177,7 +180,13 @@ public sealed class DesktopHost : IDisposable
     {
         public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        public void ToggleBorderless() => Raylib.ToggleBorderlessWindowed();
+        public void ToggleBorderless()
+        {
+            Raylib.ToggleBorderlessWindowed();
+            // Without a window manager nobody gives the re-shaped window the keyboard back, and
+            // the key that should bring it back would never arrive.
+            Raylib.SetWindowFocused();
+        }
 
         public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
     }

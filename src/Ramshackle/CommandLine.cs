@@ -17,13 +17,24 @@ internal sealed class CommandLine
           --windowed WxH            open a window of W by H pixels
           --fullscreen              open full screen
           --autoplay                a bot plays: taps through screens and drives
-          --scene NAME              open a development scene (showcase, drive, fight, ui, screens)
+          --scene NAME              open a development scene instead of the game:
+                                      showcase          one of each thing the renderer draws
+                                      ui                one of every widget, for checking the painter
+                                      screens           every screen in turn, with sample values
+                                      drive             the player's car in the first arena (--car, --autoplay)
+                                      fight             a death match in the first arena, with a rematch (--car, --autoplay)
+                                      carlineup         the ten car models side by side
+                                      weaponlineup      the eight weapon mounts, each on a car
+                                      arena_tour        every arena by type, day and night
+                                      arena_tour_drive  the same tour from the chase camera
           --car N                   car type for the drive scene (0-9)
           --screenshot-every N      save a screenshot every N frames
           --screenshot-dir DIR      folder for screenshots (default: screenshots)
           --check-content [DIR]     check all content (default: the game's content) and exit
           --print-save              print the stored keys and values and exit
           --check-screenshots DIR   check that every PNG in DIR shows a picture and exit (1 on blank ones)
+          --install-desktop-entry   add the game to the desktop's application menu, with its icon, and exit
+          --uninstall-desktop-entry remove that menu entry and icon again and exit
         """;
 
     public bool Help { get; private set; }
