@@ -50,6 +50,11 @@ public sealed class DesktopHost : IDisposable
         Input = new RaylibInput();
         World = new GameWorld(options.Seed, options.Storage) { InputSource = Input };
         World.Clock.TargetFrameRate = 60;
+        App.Of(World).CopyToClipboard = static text =>
+        {
+            Raylib.SetClipboardText(text);
+            return true;
+        };
         WindowFocus.Of(World).PauseOnFocusLoss = settings.PauseOnFocusLoss;
         Ui = new UiOverlay(World, Renderer);
         RenderScene.Of(World).AddOverlay(Ui);

@@ -21,6 +21,9 @@ public sealed class AppServices
     /// <summary>Asks the host to end the game after this frame (a window closes, a headless run stops).</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Puts text on the desktop's clipboard (answers whether it could); null where there is none (headless).</summary>
+    public Func<string, bool>? CopyToClipboard { get; set; }
+
     /// <summary>Where web pages go; the system browser unless a test or host replaces it.</summary>
     public IWebPageOpener WebPageOpener
     {

@@ -69,6 +69,15 @@ public class UIHandler : Behaviour
     /// <summary>The "Quit game?" confirmation (optional).</summary>
     public SceneObject? mQuitDialog;
 
+    /// <summary>Shows a page's address when no program on this machine can open it (optional).</summary>
+    public SceneObject? mLinkDialog;
+
+    /// <summary>The address in <see cref="mLinkDialog"/> (optional).</summary>
+    public Text? linkAddress;
+
+    /// <summary>The copy button's caption, which says when the address was copied (optional).</summary>
+    public Text? linkCopyCaption;
+
     private Action? onBack;
 
     /// <inheritdoc />
@@ -206,6 +215,7 @@ public class UIHandler : Behaviour
         Hide(mSettingsView);
         Hide(mGameOverView);
         Hide(mQuitDialog);
+        Hide(mLinkDialog);
         GameData? data = GameData.data;
         if (data == null || data.currentLevel != data.maxLevels) Hide(mWorldCompleteView);
     }
@@ -311,11 +321,30 @@ public class UIHandler : Behaviour
     /// <summary>Hides the consent dialog.</summary>
     public void DismissGDPRView() => Hide(mGDPRDialog);
 
-    /// <summary>Opens the terms of service in the system browser.</summary>
-    public void LaunchTermsOfService() => App.OpenUrl(WebLinks.TERMS_OF_SERVICE_URL);
+    /// <summary>Opens the terms of service in the system browser, or shows the address where there is none.</summary>
+    public void LaunchTermsOfService() => OpenPage(WebLinks.TERMS_OF_SERVICE_URL);
 
-    /// <summary>Opens the privacy policy in the system browser.</summary>
-    public void LaunchPrivacyPolicy() => App.OpenUrl(WebLinks.PRIVACY_POLICY_URL);
+    /// <summary>Opens the privacy policy in the system browser, or shows the address where there is none.</summary>
+    public void LaunchPrivacyPolicy() => OpenPage(WebLinks.PRIVACY_POLICY_URL);
+
+    private void OpenPage(string address)
+    {
+        if (App.OpenUrl(address) || mLinkDialog == null) return;
+        if (linkAddress != null) linkAddress.Value = address;
+        if (linkCopyCaption != null) linkCopyCaption.Value = "COPY";
+        Show(mLinkDialog);
+    }
+
+    /// <summary>Puts the shown address on the clipboard; the button says whether that worked.</summary>
+    public void CopyLink()
+    {
+        if (linkAddress == null) return;
+        bool copied = App.Current.CopyToClipboard?.Invoke(linkAddress.Value) ?? false;
+        if (linkCopyCaption != null) linkCopyCaption.Value = copied ? "COPIED" : "NO CLIPBOARD";
+    }
+
+    /// <summary>Hides the address dialog.</summary>
+    public void DismissLinkDialog() => Hide(mLinkDialog);
 
     /// <summary>Shows the rating dialog after every three failures until the player once accepts it.</summary>
     public void LaunchRateMeDialogIfNeeded()
