@@ -7,7 +7,7 @@ namespace Ramshackle.Desktop;
 /// <summary>
 /// The window: opens it (resizable, remembered size, HiDPI-aware, 60 fps with vsync where there is
 /// one), runs the world's frames with input from raylib, draws the scene, toggles full screen on F11
-/// and Alt+Enter, and saves screenshots through image export when asked.
+/// and Alt+Enter, and saves screenshots through image export when asked (and on F12).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private long lastTicks;
     private int appliedFrameRate = -1;
     private volatile bool closeAsked;
+    private bool screenshotAsked;
 
     /// <summary>Opens the window and creates a world whose input comes from it.</summary>
     public DesktopHost(DesktopOptions options)
@@ -122,7 +123,12 @@ public sealed class DesktopHost : IDisposable
         long updated = clock.ElapsedTicks;
         Raylib.BeginDrawing();
         Renderer.Render(RenderScene.Of(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (options.ScreenshotEvery is int every && Frames % every == 0) SaveScreenshot();
+        if ((options.ScreenshotEvery is int every && Frames % every == 0) || screenshotAsked)
+        {
+            string? shot = SaveScreenshot();
+            if (screenshotAsked && shot != null) Log.Info($"screenshot {shot}");
+            screenshotAsked = false;
+        }
         long drawn = clock.ElapsedTicks;
         Raylib.EndDrawing();
         long now = clock.ElapsedTicks;
@@ -178,6 +184,7 @@ public sealed class DesktopHost : IDisposable
         InputState input = World.Input;
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyDown(Key.LeftAlt) || input.GetKeyDown(Key.RightAlt);
         if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) fullscreen.Toggle();
+        if (input.GetKeyDown(Key.F12)) screenshotAsked = true;
         if (Raylib.IsWindowResized()) fullscreen.Resized();
     }
 

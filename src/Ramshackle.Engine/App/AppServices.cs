@@ -21,6 +21,12 @@ public sealed class AppServices
     /// <summary>Asks the host to end the game after this frame (a window closes, a headless run stops).</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Rumbles the gamepad: strength 0 to 1 for a number of seconds. Null where the pad or the
+    /// library cannot (the window's library drives no rumble on the desktop).
+    /// </summary>
+    public Action<float, float>? Rumble { get; set; }
+
     /// <summary>Puts text on the desktop's clipboard (answers whether it could); null where there is none (headless).</summary>
     public Func<string, bool>? CopyToClipboard { get; set; }
 

@@ -37,6 +37,12 @@ public sealed class UiNavigation
     /// <summary>The last frame in which a key or pad button was used up by the UI (a press or a back).</summary>
     public long ConsumedFrame => consumedFrame;
 
+    /// <summary>
+    /// While set, keys and pad buttons are left alone (a screen is waiting for the key to bind) and the
+    /// focus stays where it is.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     /// <summary>Raised when back is asked for and no back button can take it (the game decides what that means).</summary>
     public GameEvent BackUnhandled => backUnhandled;
 
@@ -82,6 +88,7 @@ public sealed class UiNavigation
         bool mouseMoved = !float.IsNaN(lastMouse.X) && mouse != lastMouse;
         lastMouse = mouse;
         if (mouseMoved || input.GetMouseButtonDown(MouseButton.Left) || input.TouchCount > 0) HighlightVisible = false;
+        if (Suspended) return;
         UiCommand command = Read(input);
         if (command == UiCommand.None && !HighlightVisible) return;
         ui.CollectNavigable(candidates);
@@ -97,6 +104,9 @@ public sealed class UiNavigation
         switch (command)
         {
             case UiCommand.None:
+                // The focused widget went (a dialog opened over it, a screen changed): the new screen's
+                // first widget takes the frame at once, so the player sees where the keys now act.
+                if (focus == null) focus = DefaultFocus();
                 return;
             case UiCommand.Back:
                 RaiseBack(frame, FindBack());
@@ -208,8 +218,9 @@ public sealed class UiNavigation
         return best ?? wrap ?? focus!;
     }
 
-    // The closest widget whose centre lies that way, sideways distance counting double so a
-    // press moves along a row or column before it jumps across.
+    // The closest widget whose centre lies that way, sideways distance counting three times so a
+    // press moves along a row or column before it jumps across (right from the bottom-left button
+    // of a menu goes to the bottom-right one, not up to the big one in the middle).
     private Selectable? Nearest(UiCommand command)
     {
         Vector2 from = candidates[IndexOf(focus!)].Screen.Center;
@@ -230,7 +241,7 @@ public sealed class UiNavigation
             float along = Vector2.Dot(d, dir);
             if (along <= 1) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = along + 2 * across;
+            float score = along + 3 * across;
             if (score < bestScore)
             {
                 bestScore = score;

@@ -80,6 +80,7 @@ public sealed partial class LocalDataManager : Behaviour
         cars = null;
         carDamageLvls = null;
         carHpLvls = null;
+        bindings = null;
     }
 
     // ---- Whole store ------------------------------------------------------------------------

@@ -54,6 +54,15 @@ public class UIHandler : Behaviour
     /// <summary>Settings toggles (each optional).</summary>
     public Toggle? soundToggle, musicToggle, hapticToggle, shadowsAndroidToggle;
 
+    /// <summary>Volume sliders in percent, beside the on/off switches (each optional).</summary>
+    public Slider? musicVolumeSlider, effectsVolumeSlider;
+
+    /// <summary>Says why the haptics switch cannot be used here (optional).</summary>
+    public Text? hapticReason;
+
+    /// <summary>The key and button rebinding screen (optional).</summary>
+    public SceneObject? mControlsView;
+
     /// <summary>The shadows row, shown only on Android (optional).</summary>
     public SceneObject? shadowsAndroidSetting;
 
@@ -79,6 +88,7 @@ public class UIHandler : Behaviour
     public Text? linkCopyCaption;
 
     private Action? onBack;
+    private Action<float>? onMusicVolume, onEffectsVolume;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -111,6 +121,10 @@ public class UIHandler : Behaviour
             onBack ??= BackFromScreen;
             ui.Navigation.BackUnhandled.Add(onBack);
         }
+        onMusicVolume ??= SetMusicVolume;
+        onEffectsVolume ??= SetEffectsVolume;
+        musicVolumeSlider?.OnValueChanged.Add(onMusicVolume);
+        effectsVolumeSlider?.OnValueChanged.Add(onEffectsVolume);
         UpdateSettingsButtons();
         LaunchGDPRIfNeeded();
         LaunchRateMeDialogIfNeeded();
@@ -120,6 +134,8 @@ public class UIHandler : Behaviour
     protected override void OnDisable()
     {
         if (onBack != null) UiSystem.For(SceneObject.World)?.Navigation.BackUnhandled.Remove(onBack);
+        if (onMusicVolume != null) musicVolumeSlider?.OnValueChanged.Remove(onMusicVolume);
+        if (onEffectsVolume != null) effectsVolumeSlider?.OnValueChanged.Remove(onEffectsVolume);
     }
 
     // Escape or the pad's east button on a screen without a back button of its own: the main menu
@@ -216,6 +232,7 @@ public class UIHandler : Behaviour
         Hide(mGameOverView);
         Hide(mQuitDialog);
         Hide(mLinkDialog);
+        Hide(mControlsView);
         GameData? data = GameData.data;
         if (data == null || data.currentLevel != data.maxLevels) Hide(mWorldCompleteView);
     }
@@ -237,7 +254,36 @@ public class UIHandler : Behaviour
         musicToggle?.SetIsOnWithoutNotify(store.MusicOn);
         hapticToggle?.SetIsOnWithoutNotify(store.HapticOn);
         shadowsAndroidToggle?.SetIsOnWithoutNotify(store.ShadowsAndroidOn);
+        musicVolumeSlider?.SetValueWithoutNotify(store.MusicVolume);
+        effectsVolumeSlider?.SetValueWithoutNotify(store.EffectsVolume);
+        if (SceneObject.World is { } world) GameMixer.SetPlayerVolumes(world, store.MusicVolume, store.EffectsVolume);
+        // Rumble needs a pad and a library that can drive it; without, the switch says why it does nothing.
+        bool rumble = App.Current.Rumble != null;
+        if (hapticToggle != null && App.Platform == RuntimePlatform.Desktop) hapticToggle.Interactable = rumble;
+        if (hapticReason != null) hapticReason.SceneObject.SetActive(!rumble && App.Platform == RuntimePlatform.Desktop);
     }
+
+    /// <summary>Sets the music volume (percent) from its slider: stored, and heard at once.</summary>
+    public void SetMusicVolume(float percent)
+    {
+        LocalDataManager store = LocalDataManager.Instance;
+        store.MusicVolume = (int)MathF.Round(percent);
+        GameMixer.SetPlayerVolumes(SceneObject.World!, store.MusicVolume, store.EffectsVolume);
+    }
+
+    /// <summary>Sets the effects volume (percent) from its slider: stored, and heard at once.</summary>
+    public void SetEffectsVolume(float percent)
+    {
+        LocalDataManager store = LocalDataManager.Instance;
+        store.EffectsVolume = (int)MathF.Round(percent);
+        GameMixer.SetPlayerVolumes(SceneObject.World!, store.MusicVolume, store.EffectsVolume);
+    }
+
+    /// <summary>Opens the key and button rebinding screen over the settings.</summary>
+    public void LaunchControlsView() => Show(mControlsView);
+
+    /// <summary>Closes the rebinding screen.</summary>
+    public void DismissControlsView() => Hide(mControlsView);
 
     /// <summary>Flips the sound setting; switching it off silences the car loops.</summary>
     public void ToggleSound()
