@@ -41,6 +41,8 @@ public sealed class DesktopHost : IDisposable
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetWindowMinSize(320, 200);
+        SetIcon();
+        GlRenderer = ReadGlRenderer();
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         fullscreen = new FullscreenSwitch(settings, new RaylibWindowControls());
@@ -59,8 +61,11 @@ public sealed class DesktopHost : IDisposable
         WindowFocus.Of(World).PauseOnFocusLoss = settings.PauseOnFocusLoss;
         Ui = new UiOverlay(World, Renderer);
         RenderScene.Of(World).AddOverlay(Ui);
-        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), font: {Font.Path ?? "built-in"}");
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), font: {Font.Path ?? "built-in"}, graphics: {GlRenderer ?? "unknown"}");
     }
+
+    /// <summary>The graphics driver's renderer and version as OpenGL names them, or null when they cannot be read.</summary>
+    public string? GlRenderer { get; }
 
     /// <summary>The world the window runs.</summary>
     public GameWorld World { get; }
@@ -169,6 +174,25 @@ public sealed class DesktopHost : IDisposable
     }
 
     // The game sets its frame rate through the clock (60 by default); benchmarks run uncapped regardless.
+    private static void SetIcon()
+    {
+        Raylib_cs.Image icon = Raylib.LoadImageFromMemory(".png", GameIcon.Png(64));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    // Straight from the driver (raylib only prints it at a log level the game keeps quiet).
+    private static unsafe string? ReadGlRenderer()
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out IntPtr gl)) return null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glGetString", out IntPtr get)) return null;
+        var glGetString = (delegate* unmanaged<uint, byte*>)get;
+        string? renderer = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)glGetString(0x1F01));
+        string? version = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)glGetString(0x1F02));
+        return renderer == null ? null : $"{renderer} (OpenGL {version})";
+    }
+
     private void ApplyFrameRate()
     {
         int wanted = options.Uncapped ? 0 : Math.Max(0, World.Clock.TargetFrameRate);

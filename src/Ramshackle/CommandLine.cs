@@ -33,6 +33,7 @@ internal sealed class CommandLine
           --check-content [DIR]     check all content (default: the game's content) and exit
           --print-save              print the stored keys and values and exit
           --check-screenshots DIR   check that every PNG in DIR shows a picture and exit (1 on blank ones)
+          --crash                   stop on an unexpected error after the first frame (to check crash reports)
           --install-desktop-entry   add the game to the desktop's application menu, with its icon, and exit
           --uninstall-desktop-entry remove that menu entry and icon again and exit
         """;
@@ -53,6 +54,9 @@ internal sealed class CommandLine
     public bool CheckContent { get; private set; }
     public string? CheckContentDir { get; private set; }
     public bool PrintSave { get; private set; }
+    public bool Crash { get; private set; }
+    public bool InstallDesktopEntry { get; private set; }
+    public bool UninstallDesktopEntry { get; private set; }
     public string? CheckScreenshotsDir { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> holds a one-line reason.</summary>
@@ -87,6 +91,15 @@ internal sealed class CommandLine
                     break;
                 case "--print-save":
                     o.PrintSave = true;
+                    break;
+                case "--crash":
+                    o.Crash = true;
+                    break;
+                case "--install-desktop-entry":
+                    o.InstallDesktopEntry = true;
+                    break;
+                case "--uninstall-desktop-entry":
+                    o.UninstallDesktopEntry = true;
                     break;
                 case "--check-content":
                     o.CheckContent = true;

@@ -12,10 +12,34 @@ internal static class Launcher
     {
         if (options.CheckContent) return ContentCheck.Run(options.CheckContentDir, output);
         if (options.CheckScreenshotsDir != null) return ScreenshotCheck.Run(options.CheckScreenshotsDir, output);
+        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), output, errors);
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), output, errors);
         AppStorage storage = AppStorage.Platform(options.DataDir);
         if (options.PrintSave) return PrintSave.Run(storage.DataDirectory, output, errors);
-        if (options.Headless) return RunHeadless(options, storage);
-        return RunWindow(options, storage);
+        // The tail of the log goes into a crash report; a run keeps no more of it than that.
+        using LogCapture recent = Log.Capture(allThreads: true, keepLast: 200);
+        var run = new RunInfo();
+        try
+        {
+            return options.Headless ? RunHeadless(options, storage) : RunWindow(options, storage, run);
+        }
+        catch (Exception e)
+        {
+            CrashReport.Write(e, storage.StateDirectory, recent.Lines, run.GlRenderer, errors);
+            return CrashReport.ExitCode;
+        }
+    }
+
+    /// <summary>What a crash report wants to know of the run that ended.</summary>
+    private sealed class RunInfo
+    {
+        public string? GlRenderer { get; set; }
+    }
+
+    /// <summary>The development way to check crash reports: an error no code expects, after the first frame.</summary>
+    private static void CrashIfAsked(CommandLine options)
+    {
+        if (options.Crash) throw new InvalidOperationException("stopped on purpose (--crash)");
     }
 
     /// <summary>A headless run's seed: the one given, else the fixed default, so a headless run always repeats.</summary>
@@ -41,7 +65,7 @@ internal static class Launcher
         dev.Autoplay = options.Autoplay;
     }
 
-    private static int RunWindow(CommandLine options, AppStorage storage)
+    private static int RunWindow(CommandLine options, AppStorage storage, RunInfo run)
     {
         ContentLibrary? content = OpenContent();
         if (content == null) return 1;
@@ -71,6 +95,7 @@ internal static class Launcher
         }
         using (host)
         {
+            run.GlRenderer = host.GlRenderer;
             SetDevelopmentOptions(options, host.World);
             // Before the scene loads, so sources that play on wake reach the device; the world's
             // audio system closes the device when the world is torn down.
@@ -89,11 +114,12 @@ internal static class Launcher
             Log.Info($"started in scene '{scene}' from {content.Root}");
             InstallBot(options, host.World, scene);
             using ExitSignals signals = ExitSignals.Listen(host.RequestClose);
-            if (options.Seed != null)
+            if (options.Seed != null || options.Crash)
             {
                 host.RunFrame();
                 AwaitStartupChecks();
             }
+            CrashIfAsked(options);
             int code = host.Run();
             SaveStore(host.World);
             return code;
@@ -125,6 +151,7 @@ internal static class Launcher
             {
                 host.Step();
                 AwaitStartupChecks();
+                CrashIfAsked(options);
                 // Frame by frame, so an interrupt or a quit ends the run between two frames.
                 while (host.Frames < frames && !stop && !App.Of(host.World).QuitRequested) host.Step();
             }
