@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Ramshackle.Game.Tests.Desktop;
 
 /// <summary>SIGTERM and Ctrl+C end a running game as closing its window does: saved, and exit code 0.</summary>
@@ -22,43 +20,14 @@ public sealed class ExitSignalTests
             // A settings file written by hand, without most of its fields: the exit writes it whole.
             string windowFile = Path.Combine(folder, "window.json");
             File.WriteAllText(windowFile, """{ "Width": 900, "Height": 600 }""");
-            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ramshackle.dll"));
-            foreach (string a in new[] { "--data-dir", folder, "--frames", "100000" }) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = XvfbServer.Shared!.Display;
-            using Process p = Process.Start(psi)!;
-            var output = new System.Text.StringBuilder();
-            p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-            p.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            string Output()
-            {
-                lock (output) return output.ToString();
-            }
-            var clock = Stopwatch.StartNew();
+            using var game = new RunningGame(XvfbServer.Shared!.Display, "--data-dir", folder, "--frames", "100000");
             // Running once the first scene is up and the consent has been stored.
-            while (!Output().Contains("started in scene", StringComparison.Ordinal) || !File.Exists(Path.Combine(folder, "data.dat")))
-            {
-                Assert.False(p.HasExited, $"the game ended before it was signalled:\n{Output()}");
-                Assert.True(clock.Elapsed < TimeSpan.FromMinutes(1), $"the game did not start:\n{Output()}");
-                Thread.Sleep(100);
-            }
+            game.WaitFor("started in scene", () => File.Exists(Path.Combine(folder, "data.dat")));
             Thread.Sleep(500);
-            using (Process kill = Process.Start("kill", ["-s", signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            {
-                kill.WaitForExit();
-                Assert.Equal(0, kill.ExitCode);
-            }
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end after the signal");
-            p.WaitForExit();
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{Output()}");
-            Assert.Contains("saving and ending the run", Output(), StringComparison.Ordinal);
+            game.Signal(signal);
+            int code = game.WaitForExit();
+            Assert.True(code == 0, $"exit code {code}:\n{game.Output}");
+            Assert.Contains("saving and ending the run", game.Output, StringComparison.Ordinal);
 
             SaveFileContents save = SaveFile.Read(Path.Combine(folder, "data.dat"));
             Assert.Equal(SaveFileStatus.Ok, save.Status);
