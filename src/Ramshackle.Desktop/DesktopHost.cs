@@ -174,6 +174,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     // The game sets its frame rate through the clock (60 by default); benchmarks run uncapped regardless.
+    private static bool AltAround(InputState input, Key alt) => input.GetKey(alt) || input.GetKeyDown(alt) || input.GetKeyUp(alt);
+
     private static void SetIcon()
     {
         Raylib_cs.Image icon = Raylib.LoadImageFromMemory(".png", GameIcon.Png(64));
@@ -206,7 +208,8 @@ public sealed class DesktopHost : IDisposable
     private void HandleWindowKeys()
     {
         InputState input = World.Input;
-        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyDown(Key.LeftAlt) || input.GetKeyDown(Key.RightAlt);
+        // Alt counts when held, pressed or let go this frame: a quick Alt+Enter can release Alt in the frame that sees Enter.
+        bool alt = AltAround(input, Key.LeftAlt) || AltAround(input, Key.RightAlt);
         if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) fullscreen.Toggle();
         if (input.GetKeyDown(Key.F12)) screenshotAsked = true;
         if (Raylib.IsWindowResized()) fullscreen.Resized();
