@@ -84,6 +84,15 @@ public sealed class UiNavigation
     /// <summary>Applies one frame's keys and pad to the UI laid out in <paramref name="ui"/>.</summary>
     internal void Update(UiSystem ui, InputState input, long frame)
     {
+        // A widget that died lets go of the focus at once, shown or not.
+        if (focus != null && focus.IsDestroyed) focus = null;
+        Apply(ui, input, frame);
+        // The list is only this frame's: widgets that die later are not held by it.
+        candidates.Clear();
+    }
+
+    private void Apply(UiSystem ui, InputState input, long frame)
+    {
         Vector2 mouse = input.MousePosition;
         bool mouseMoved = !float.IsNaN(lastMouse.X) && mouse != lastMouse;
         lastMouse = mouse;
@@ -127,7 +136,7 @@ public sealed class UiNavigation
                 break;
             case UiCommand.Next:
             case UiCommand.Previous:
-                focus = Step(command == UiCommand.Next ? 1 : -1);
+                focus = TabStep(command == UiCommand.Next ? 1 : -1);
                 break;
             default:
                 if (focus is Slider slider && command is UiCommand.Left or UiCommand.Right)
@@ -194,7 +203,7 @@ public sealed class UiNavigation
     }
 
     // Tab order is reading order, wrapping round; worked out by counting so nothing is sorted or allocated.
-    private Selectable Step(int direction)
+    private Selectable TabStep(int direction)
     {
         UiRect at = candidates[IndexOf(focus!)].Screen;
         Selectable? best = null, wrap = null;
