@@ -7,7 +7,7 @@ namespace Ramshackle.Desktop;
 /// <summary>
 /// The window: opens it (resizable, remembered size, HiDPI-aware, 60 fps with vsync where there is
 /// one), runs the world's frames with input from raylib, draws the scene, toggles full screen on F11
-/// and Alt+Enter, and saves screenshots through image export when asked.
+/// and Alt+Enter, and saves screenshots through image export when asked (and on F12).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -18,6 +18,8 @@ public sealed class DesktopHost : IDisposable
     private bool disposed;
     private long lastTicks;
     private int appliedFrameRate = -1;
+    private volatile bool closeAsked;
+    private bool screenshotAsked;
 
     /// <summary>Opens the window and creates a world whose input comes from it.</summary>
     public DesktopHost(DesktopOptions options)
@@ -39,6 +41,8 @@ public sealed class DesktopHost : IDisposable
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetWindowMinSize(320, 200);
+        SetIcon();
+        GlRenderer = ReadGlRenderer();
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         fullscreen = new FullscreenSwitch(settings, new RaylibWindowControls());
@@ -49,11 +53,19 @@ public sealed class DesktopHost : IDisposable
         Input = new RaylibInput();
         World = new GameWorld(options.Seed, options.Storage) { InputSource = Input };
         World.Clock.TargetFrameRate = 60;
+        App.Of(World).CopyToClipboard = static text =>
+        {
+            Raylib.SetClipboardText(text);
+            return true;
+        };
         WindowFocus.Of(World).PauseOnFocusLoss = settings.PauseOnFocusLoss;
         Ui = new UiOverlay(World, Renderer);
         RenderScene.Of(World).AddOverlay(Ui);
-        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), font: {Font.Path ?? "built-in"}");
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), font: {Font.Path ?? "built-in"}, graphics: {GlRenderer ?? "unknown"}");
     }
+
+    /// <summary>The graphics driver's renderer and version as OpenGL names them, or null when they cannot be read.</summary>
+    public string? GlRenderer { get; }
 
     /// <summary>The world the window runs.</summary>
     public GameWorld World { get; }
@@ -88,8 +100,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Screenshots written so far.</summary>
     public int ScreenshotsWritten { get; private set; }
 
-    /// <summary>True when the player closed the window.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>True when the player closed the window, the game asked to quit, or <see cref="RequestClose"/> was called.</summary>
+    public bool CloseRequested => closeAsked || App.Of(World).QuitRequested || Raylib.WindowShouldClose();
+
+    /// <summary>Ends the run after the current frame; safe to call from any thread (a signal handler).</summary>
+    public void RequestClose() => closeAsked = true;
 
     /// <summary>Runs frames until the window closes or the frame limit is reached; answers the exit code.</summary>
     public int Run()
@@ -106,14 +121,19 @@ public sealed class DesktopHost : IDisposable
         float dt = options.FixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
         if (dt <= 0 || Frames == 0) dt = HeadlessHost.FrameTime;
         long start = clock.ElapsedTicks;
-        HandleWindowKeys();
         World.Frame(dt);
+        HandleWindowKeys();
         ApplyFrameRate();
         Frames++;
         long updated = clock.ElapsedTicks;
         Raylib.BeginDrawing();
         Renderer.Render(RenderScene.Of(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (options.ScreenshotEvery is int every && Frames % every == 0) SaveScreenshot();
+        if ((options.ScreenshotEvery is int every && Frames % every == 0) || screenshotAsked)
+        {
+            string? shot = SaveScreenshot();
+            if (screenshotAsked && shot != null) Log.Info($"screenshot {shot}");
+            screenshotAsked = false;
+        }
         long drawn = clock.ElapsedTicks;
         Raylib.EndDrawing();
         long now = clock.ElapsedTicks;
@@ -154,6 +174,27 @@ public sealed class DesktopHost : IDisposable
     }
 
     // The game sets its frame rate through the clock (60 by default); benchmarks run uncapped regardless.
+    private static bool AltAround(InputState input, Key alt) => input.GetKey(alt) || input.GetKeyDown(alt) || input.GetKeyUp(alt);
+
+    private static void SetIcon()
+    {
+        Raylib_cs.Image icon = Raylib.LoadImageFromMemory(".png", GameIcon.Png(64));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    // Straight from the driver (raylib only prints it at a log level the game keeps quiet).
+    private static unsafe string? ReadGlRenderer()
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out IntPtr gl)) return null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glGetString", out IntPtr get)) return null;
+        var glGetString = (delegate* unmanaged<uint, byte*>)get;
+        string? renderer = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)glGetString(0x1F01));
+        string? version = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)glGetString(0x1F02));
+        return renderer == null ? null : $"{renderer} (OpenGL {version})";
+    }
+
     private void ApplyFrameRate()
     {
         int wanted = options.Uncapped ? 0 : Math.Max(0, World.Clock.TargetFrameRate);
@@ -162,10 +203,15 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(wanted);
     }
 
+    // Read from the frame's input, which also holds the keys pressed and let go again within one
+    // frame (a quick tap, or keys sent by a tool), that raylib's own pressed test misses.
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) fullscreen.Toggle();
+        InputState input = World.Input;
+        // Alt counts when held, pressed or let go this frame: a quick Alt+Enter can release Alt in the frame that sees Enter.
+        bool alt = AltAround(input, Key.LeftAlt) || AltAround(input, Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) fullscreen.Toggle();
+        if (input.GetKeyDown(Key.F12)) screenshotAsked = true;
         if (Raylib.IsWindowResized()) fullscreen.Resized();
     }
 
@@ -173,7 +219,13 @@ public sealed class DesktopHost : IDisposable
     {
         public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        public void ToggleBorderless() => Raylib.ToggleBorderlessWindowed();
+        public void ToggleBorderless()
+        {
+            Raylib.ToggleBorderlessWindowed();
+            // Without a window manager nobody gives the re-shaped window the keyboard back, and
+            // the key that should bring it back would never arrive.
+            Raylib.SetWindowFocused();
+        }
 
         public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
     }

@@ -1,3 +1,5 @@
+using Ramshackle.Engine;
+
 namespace Ramshackle.Desktop;
 
 /// <summary>The few window operations that going full screen and back needs.</summary>
@@ -33,6 +35,7 @@ public sealed class FullscreenSwitch(WindowSettings settings, IWindowControls wi
         IsFullscreen = fullscreen;
         settings.Fullscreen = fullscreen;
         if (!fullscreen) window.Resize(settings.Width, settings.Height);
+        Log.Info(fullscreen ? "full screen" : $"windowed {settings.Width}x{settings.Height}");
     }
 
     /// <summary>Flips between full screen and windowed.</summary>

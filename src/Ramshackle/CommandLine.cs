@@ -17,7 +17,19 @@ internal sealed class CommandLine
           --windowed WxH            open a window of W by H pixels
           --fullscreen              open full screen
           --autoplay                a bot plays: taps through screens and drives
-          --scene NAME              open a development scene (showcase, drive, fight, arsenal, hazards, ui, screens)
+          --scene NAME              open a development scene instead of the game:
+                                      showcase          one of each thing the renderer draws
+                                      ui                one of every widget, for checking the painter
+                                      screens           every screen in turn, with sample values
+                                      drive             the player's car in the first arena (--car, --autoplay)
+                                      fight             a death match in the first arena, with a rematch (--car, --autoplay)
+                                      carlineup         the ten car models side by side
+                                      weaponlineup      the eight weapon mounts, each on a car
+                                      arena_tour        every arena by type, day and night
+                                      arena_tour_drive  the same tour from the chase camera
+                                      arsenal           your car with each of the eight weapons in turn (--weapon NAME)
+                                      hazards           one of each arena hazard and prop round a loop
+                                      radar             one computer car far off screen, for the radar's arrow
           --car N                   car type for the drive scene (0-9)
           --weapon NAME             the one weapon the arsenal scene shows (e.g. Chainsaw, Tesla, Mine)
           --screenshot-every N      save a screenshot every N frames
@@ -26,6 +38,9 @@ internal sealed class CommandLine
           --print-save              print the stored keys and values as key=value lines and exit
                                     (\, = and control characters print as \\, \= and \uXXXX)
           --check-screenshots DIR   check that every PNG in DIR shows a picture and exit (1 on blank ones)
+          --crash                   stop on an unexpected error after the first frame (to check crash reports)
+          --install-desktop-entry   add the game to the desktop's application menu, with its icon, and exit
+          --uninstall-desktop-entry remove that menu entry and icon again and exit
         """;
 
     public bool Help { get; private set; }
@@ -45,6 +60,9 @@ internal sealed class CommandLine
     public bool CheckContent { get; private set; }
     public string? CheckContentDir { get; private set; }
     public bool PrintSave { get; private set; }
+    public bool Crash { get; private set; }
+    public bool InstallDesktopEntry { get; private set; }
+    public bool UninstallDesktopEntry { get; private set; }
     public string? CheckScreenshotsDir { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> holds a one-line reason.</summary>
@@ -79,6 +97,15 @@ internal sealed class CommandLine
                     break;
                 case "--print-save":
                     o.PrintSave = true;
+                    break;
+                case "--crash":
+                    o.Crash = true;
+                    break;
+                case "--install-desktop-entry":
+                    o.InstallDesktopEntry = true;
+                    break;
+                case "--uninstall-desktop-entry":
+                    o.UninstallDesktopEntry = true;
                     break;
                 case "--check-content":
                     o.CheckContent = true;

@@ -12,10 +12,34 @@ internal static class Launcher
     {
         if (options.CheckContent) return ContentCheck.Run(options.CheckContentDir, output);
         if (options.CheckScreenshotsDir != null) return ScreenshotCheck.Run(options.CheckScreenshotsDir, output);
+        if (options.InstallDesktopEntry) return DesktopEntry.Install(DesktopEntry.DataHome(), output, errors);
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(DesktopEntry.DataHome(), output, errors);
         AppStorage storage = AppStorage.Platform(options.DataDir);
         if (options.PrintSave) return PrintSave.Run(storage.DataDirectory, output, errors);
-        if (options.Headless) return RunHeadless(options, storage);
-        return RunWindow(options, storage);
+        // The tail of the log goes into a crash report; a run keeps no more of it than that.
+        using LogCapture recent = Log.Capture(allThreads: true, keepLast: 200);
+        var run = new RunInfo();
+        try
+        {
+            return options.Headless ? RunHeadless(options, storage) : RunWindow(options, storage, run);
+        }
+        catch (Exception e)
+        {
+            CrashReport.Write(e, storage.StateDirectory, recent.Lines, run.GlRenderer, errors);
+            return CrashReport.ExitCode;
+        }
+    }
+
+    /// <summary>What a crash report wants to know of the run that ended.</summary>
+    private sealed class RunInfo
+    {
+        public string? GlRenderer { get; set; }
+    }
+
+    /// <summary>The development way to check crash reports: an error no code expects, after the first frame.</summary>
+    private static void CrashIfAsked(CommandLine options)
+    {
+        if (options.Crash) throw new InvalidOperationException("stopped on purpose (--crash)");
     }
 
     /// <summary>A headless run's seed: the one given, else the fixed default, so a headless run always repeats.</summary>
@@ -42,7 +66,7 @@ internal static class Launcher
         dev.Weapon = options.Weapon;
     }
 
-    private static int RunWindow(CommandLine options, AppStorage storage)
+    private static int RunWindow(CommandLine options, AppStorage storage, RunInfo run)
     {
         ContentLibrary? content = OpenContent();
         if (content == null) return 1;
@@ -72,6 +96,7 @@ internal static class Launcher
         }
         using (host)
         {
+            run.GlRenderer = host.GlRenderer;
             SetDevelopmentOptions(options, host.World);
             // Before the scene loads, so sources that play on wake reach the device; the world's
             // audio system closes the device when the world is torn down.
@@ -89,12 +114,16 @@ internal static class Launcher
             }
             Log.Info($"started in scene '{scene}' from {content.Root}");
             InstallBot(options, host.World, scene);
-            if (options.Seed != null)
+            using ExitSignals signals = ExitSignals.Listen(host.RequestClose);
+            if (options.Seed != null || options.Crash)
             {
                 host.RunFrame();
                 AwaitStartupChecks();
             }
-            return host.Run();
+            CrashIfAsked(options);
+            int code = host.Run();
+            SaveStore(host.World);
+            return code;
         }
     }
 
@@ -117,13 +146,18 @@ internal static class Launcher
             Log.Info($"started in scene '{options.SceneName ?? ContentLibrary.BootScene}' from {content.Root}");
             InstallBot(options, host.World, options.SceneName ?? ContentLibrary.BootScene);
             int frames = options.Frames ?? 600;
+            bool stop = false;
+            using ExitSignals signals = ExitSignals.Listen(() => stop = true);
             if (frames > 0)
             {
                 host.Step();
                 AwaitStartupChecks();
-                host.Step(frames - 1);
+                CrashIfAsked(options);
+                // Frame by frame, so an interrupt or a quit ends the run between two frames.
+                while (host.Frames < frames && !stop && !App.Of(host.World).QuitRequested) host.Step();
             }
             Log.Info($"headless run finished after {host.Frames} frames");
+            SaveStore(host.World);
         }
         return 0;
     }
@@ -148,6 +182,24 @@ internal static class Launcher
     {
         Task? analytics = Game.GameData.data?.AnalyticsStartup;
         if (analytics != null && !analytics.Wait(TimeSpan.FromSeconds(10))) Log.Error("the analytics check did not finish within 10 s; the run goes on without waiting");
+    }
+
+    /// <summary>
+    /// Writes the store once more on the way out. Every change is written as it happens; this catches
+    /// one whose write failed (a full disk since recovered). A failure is one log line, and the exit goes on.
+    /// </summary>
+    private static void SaveStore(GameWorld world)
+    {
+        Game.LocalDataManager? store = Singleton<Game.LocalDataManager>.Of(world);
+        if (store == null) return;
+        try
+        {
+            store.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not save the game on the way out: {e.Message}");
+        }
     }
 
     /// <summary>The game's content, checked in full: the game does not start on broken content.</summary>

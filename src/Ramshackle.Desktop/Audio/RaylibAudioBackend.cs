@@ -61,11 +61,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// is logged and a <see cref="SilentAudioBackend"/> is answered, and no further Raylib audio
     /// function is called.
     /// </summary>
-    public static IAudioBackend OpenOrSilent() => AudioDevice.OpenOrSilent("Raylib", () =>
+    public static IAudioBackend OpenOrSilent() => AudioDevice.OpenOrSilent("Raylib", () => SystemSoundQuiet.Open(() =>
     {
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady();
-    }, () => new RaylibAudioBackend());
+    }), () => new RaylibAudioBackend());
 
     /// <inheritdoc />
     public string Name => "raylib";

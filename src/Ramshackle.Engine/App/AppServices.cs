@@ -15,6 +15,21 @@ public sealed class AppServices
     /// <summary>How far from the camera shadows are drawn, in scene units; 0 draws none.</summary>
     public float ShadowDistance { get; set; } = 100;
 
+    /// <summary>True once the game asked to end; the host finishes the frame, saves and exits.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame (a window closes, a headless run stops).</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Rumbles the gamepad: strength 0 to 1 for a number of seconds. Null where the pad or the
+    /// library cannot (the window's library drives no rumble on the desktop).
+    /// </summary>
+    public Action<float, float>? Rumble { get; set; }
+
+    /// <summary>Puts text on the desktop's clipboard (answers whether it could); null where there is none (headless).</summary>
+    public Func<string, bool>? CopyToClipboard { get; set; }
+
     /// <summary>Where web pages go; the system browser unless a test or host replaces it.</summary>
     public IWebPageOpener WebPageOpener
     {

@@ -66,9 +66,11 @@ public static class Log
     /// Starts recording lines logged from the current logical flow (the calling test and the
     /// code it runs). Dispose to stop. With <paramref name="allThreads"/> every line from any thread is recorded.
     /// </summary>
-    public static LogCapture Capture(bool allThreads = false)
+    /// <param name="allThreads">Record lines from every thread, not only this flow.</param>
+    /// <param name="keepLast">When above 0, only the latest this many lines are kept (a crash report's tail).</param>
+    public static LogCapture Capture(bool allThreads = false, int keepLast = 0)
     {
-        var c = new LogCapture(capture.Value, allThreads);
+        var c = new LogCapture(capture.Value, allThreads, keepLast);
         if (allThreads)
         {
             lock (gate) globalCaptures.Add(c);
@@ -138,10 +140,13 @@ public sealed class LogCapture : IDisposable
 {
     private readonly List<LogLine> lines = [];
 
-    internal LogCapture(LogCapture? outer, bool allThreads)
+    private readonly int keepLast;
+
+    internal LogCapture(LogCapture? outer, bool allThreads, int keepLast = 0)
     {
         Outer = outer;
         AllThreads = allThreads;
+        this.keepLast = keepLast;
     }
 
     internal LogCapture? Outer { get; }
@@ -167,7 +172,11 @@ public sealed class LogCapture : IDisposable
 
     internal void Add(LogLine line)
     {
-        lock (lines) lines.Add(line);
+        lock (lines)
+        {
+            if (keepLast > 0 && lines.Count >= keepLast) lines.RemoveAt(0);
+            lines.Add(line);
+        }
     }
 
     /// <inheritdoc />

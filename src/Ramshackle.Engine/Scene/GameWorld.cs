@@ -190,6 +190,8 @@ public sealed class GameWorld : IDisposable
     public void LoadScene(SceneObject scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        loadedScene = scene;
+        reloadAsked = false;
         UnloadScene();
         // One copy of the whole scene, so references between its top-level objects point at the
         // copies; every root is registered before any is created, so Awake sees the whole scene.
@@ -206,6 +208,15 @@ public sealed class GameWorld : IDisposable
         foreach (SceneObject root in roots) ComputeActivity(root, true);
         foreach (SceneObject root in roots) AwakenTree(root);
     }
+
+    private SceneObject? loadedScene;
+    private bool reloadAsked;
+
+    /// <summary>
+    /// Loads the last loaded scene again from its template once this frame has ended (a rematch):
+    /// the objects asking for it are still running when they ask. Nothing happens when no scene was loaded.
+    /// </summary>
+    public void ReloadSceneAfterFrame() => reloadAsked = loadedScene != null;
 
     /// <summary>Destroys every root object that is not kept across scenes, now.</summary>
     public void UnloadScene()
@@ -339,6 +350,7 @@ public sealed class GameWorld : IDisposable
         // 8. Deferred destruction.
         RunDestruction();
         for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
+        if (reloadAsked && loadedScene != null) LoadScene(loadedScene);
     }
 
     private void RunStarts()

@@ -11,6 +11,9 @@ public sealed class Button : Selectable, IPointerClickHandler
     private GameEvent? onClick, onPress, onRelease, onEnter, onExit, onEnterPressed;
     private bool pressedWhileInteractable;
 
+    /// <summary>Escape or the pad's east button press this button when it is the topmost such one that could take the focus.</summary>
+    public bool Back;
+
     /// <summary>Raised on a click.</summary>
     public GameEvent OnClick => onClick ??= new GameEvent();
 
@@ -73,6 +76,16 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEvent e) => Click();
+
+    /// <inheritdoc />
+    public override void Submit()
+    {
+        // A keyboard press is a whole press: held-button listeners (RAM) hear it start and end.
+        if (!IsInteractable()) return;
+        onPress?.Raise();
+        onRelease?.Raise();
+        Click();
+    }
 
     /// <inheritdoc />
     protected internal override void OnCopied(Component source)

@@ -27,6 +27,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Tint while not interactable.</summary>
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
 
+    /// <summary>Whether the keyboard and gamepad focus can land here; touch-only controls (steering areas) turn it off.</summary>
+    public bool Navigable = true;
+
+    /// <summary>Takes the focus first when its screen comes up and the keyboard or pad is used.</summary>
+    public bool FocusFirst;
+
     /// <summary>Scale of the object about its centre while pressed (1 for none); big buttons feel better with a little give.</summary>
     public float PressedScale = 1;
 
@@ -99,6 +105,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         if (hovering > 0) hovering--;
         ApplyTint();
+    }
+
+    /// <summary>What Enter, Space or the pad's south button do to the focused widget; nothing by default.</summary>
+    public virtual void Submit()
+    {
     }
 
     /// <summary>Sets the target graphic's tint (and the press scale) from the current state.</summary>

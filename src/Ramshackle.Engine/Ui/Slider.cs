@@ -57,6 +57,18 @@ public sealed class Slider : Selectable, IDragHandler
         set => Value = MinValue + (MaxValue - MinValue) * Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Share of the range one arrow or d-pad press moves the value.</summary>
+    public float KeyStep = 0.05f;
+
+    /// <summary>Moves the value one <see cref="KeyStep"/> up (1) or down (-1) the range, as the arrow keys do.</summary>
+    public void Nudge(int direction)
+    {
+        if (!IsInteractable()) return;
+        float step = (MaxValue - MinValue) * KeyStep;
+        if (WholeNumbers) step = MathF.Sign(step) * MathF.Max(1, MathF.Round(MathF.Abs(step)));
+        Value = value + step * Math.Sign(direction);
+    }
+
     /// <summary>Sets the value without raising the event.</summary>
     public void SetValueWithoutNotify(float v) => Set(v, false);
 

@@ -50,6 +50,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (IsInteractable()) IsOn = !isOn;
     }
 
+    /// <inheritdoc />
+    public override void Submit()
+    {
+        if (IsInteractable()) IsOn = !isOn;
+    }
+
     private void ShowState()
     {
         if (Checkmark != null && !Checkmark.IsDestroyed) Checkmark.SceneObject.SetActive(isOn);

@@ -18,6 +18,9 @@ public sealed class UiSystem : IWorldSystem
 
     internal UiSystem(GameWorld world) => this.world = world;
 
+    /// <summary>Keyboard and gamepad focus over the widgets of every canvas.</summary>
+    public UiNavigation Navigation { get; } = new();
+
     /// <summary>Window pixels a pressed pointer must move before it drags instead of clicking.</summary>
     public float DragThreshold { get; set; } = 10;
 
@@ -49,6 +52,7 @@ public sealed class UiSystem : IWorldSystem
         public bool Raycast;
         public bool Clipped;
         public UiRect Clip;
+        public Selectable? Owner;
     }
 
     /// <summary>Lays out every canvas for a screen of the given size and rebuilds the drawing order.</summary>
@@ -64,7 +68,7 @@ public sealed class UiSystem : IWorldSystem
             UiRaycaster? caster = c.GetComponent<UiRaycaster>();
             bool raycast = caster == null || caster.IsActiveAndEnabled;
             UiFrame root = UiFrame.ForCanvas(c);
-            Visit(c.SceneObject, root, c, 1, raycast, false, default);
+            Visit(c.SceneObject, root, c, 1, raycast, false, default, null);
         }
     }
 
@@ -84,7 +88,7 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
-    private void Visit(SceneObject o, in UiFrame frame, Canvas canvas, float alpha, bool raycast, bool clipped, UiRect clip)
+    private void Visit(SceneObject o, in UiFrame frame, Canvas canvas, float alpha, bool raycast, bool clipped, UiRect clip, Selectable? owner)
     {
         List<Component> cs = o.components;
         o.GetComponent<RectTransform>()?.SetLayout(frame.CanvasPivot, frame.Scale, frame.Size);
@@ -106,6 +110,10 @@ public sealed class UiSystem : IWorldSystem
                 case RectMask:
                     mask = true;
                     break;
+                case Selectable s:
+                    // The widget a graphic belongs to is the nearest one on it or above it, as for the pointer.
+                    owner = s;
+                    break;
             }
         }
         UiRect rect = frame.CanvasRect;
@@ -123,6 +131,7 @@ public sealed class UiSystem : IWorldSystem
                     Raycast = raycast && g.RaycastTarget,
                     Clipped = clipped,
                     Clip = clip,
+                    Owner = owner,
                 });
             }
         }
@@ -140,7 +149,7 @@ public sealed class UiSystem : IWorldSystem
             // A nested canvas is a root of its own.
             if (child.GetComponent<Canvas>() != null) continue;
             UiFrame childFrame = UiLayout.Child(frame, child, child.GetComponent<RectTransform>());
-            Visit(child, childFrame, canvas, alpha, raycast, clipped, clip);
+            Visit(child, childFrame, canvas, alpha, raycast, clipped, clip, owner);
         }
     }
 
@@ -152,6 +161,17 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>The topmost graphic at a window point and the canvas it belongs to.</summary>
     public Graphic? Raycast(Vector2 screen, out Canvas? canvas)
     {
+        if (RaycastItem(screen) is int i)
+        {
+            canvas = items[i].Canvas;
+            return items[i].Graphic;
+        }
+        canvas = null;
+        return null;
+    }
+
+    private int? RaycastItem(Vector2 screen)
+    {
         for (int i = items.Count - 1; i >= 0; i--)
         {
             DrawItem it = items[i];
@@ -159,10 +179,8 @@ public sealed class UiSystem : IWorldSystem
             Vector2 p = it.Canvas.ScreenToCanvas(screen);
             if (it.Clipped && !it.Clip.Contains(p)) continue;
             if (!it.Rect.Contains(p)) continue;
-            canvas = it.Canvas;
-            return it.Graphic;
+            return i;
         }
-        canvas = null;
         return null;
     }
 
@@ -218,6 +236,43 @@ public sealed class UiSystem : IWorldSystem
         InputFrame input = world.Input.Frame;
         Layout(input.ScreenWidth, input.ScreenHeight);
         Route(input);
+        Navigation.Update(this, world.Input, world.Clock.FrameCount);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the widgets that could take the focus now, in drawing
+    /// order: interactable and navigable ones that the pointer would reach at their centre.
+    /// </summary>
+    internal void CollectNavigable(List<UiNavigation.Candidate> into)
+    {
+        into.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            DrawItem it = items[i];
+            Selectable? s = it.Owner;
+            if (s == null || !it.Raycast || !s.Navigable || !s.IsInteractable()) continue;
+            bool seen = false;
+            for (int j = 0; j < into.Count && !seen; j++) seen = into[j].Widget == s;
+            if (seen) continue;
+            UiRect screen = it.Canvas.CanvasToScreen(it.Rect);
+            if (RaycastItem(screen.Center) is not int top || items[top].Owner != s) continue;
+            into.Add(new UiNavigation.Candidate(s, screen, it.PixelScale));
+        }
+    }
+
+    /// <summary>The window rectangle of the first graphic of <paramref name="widget"/> in the last layout, and its pixel scale.</summary>
+    internal bool TryFindScreenRect(Selectable widget, out UiRect screen, out float pixelScale)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Owner != widget) continue;
+            screen = items[i].Canvas.CanvasToScreen(items[i].Rect);
+            pixelScale = items[i].PixelScale;
+            return true;
+        }
+        screen = default;
+        pixelScale = 1;
+        return false;
     }
 
     private void Route(InputFrame input)
@@ -457,6 +512,7 @@ public sealed class UiSystem : IWorldSystem
             }
         }
         if (clipping) painter.SetClip(null);
+        Navigation.Paint(painter, this);
         long frame = world.Clock.FrameCount;
         for (int i = 0; i < labels.Count; i++)
         {

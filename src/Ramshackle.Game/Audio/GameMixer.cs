@@ -17,6 +17,12 @@ public static class GameMixer
     /// <summary>Group the music plays through.</summary>
     public const string MusicGroup = "music";
 
+    /// <summary>The player's effects volume: the parent of <see cref="SfxGroup"/>, so pausing and the setting never overwrite each other.</summary>
+    public const string SfxSettingGroup = "sfxSetting";
+
+    /// <summary>The player's music volume: the parent of <see cref="MusicGroup"/>.</summary>
+    public const string MusicSettingGroup = "musicSetting";
+
     /// <summary>Volume of <see cref="SfxGroup"/> in decibels; pausing pulls it down to silence.</summary>
     public const string SfxVolume = "sfxVol";
 
@@ -27,9 +33,17 @@ public static class GameMixer
     public static AudioMixer Of(GameWorld world)
     {
         AudioMixer mixer = AudioSystem.Of(world).Mixer(MixerName);
-        if (mixer.FindGroup(SfxGroup) == null) mixer.ExposeVolume(SfxVolume, mixer.AddGroup(SfxGroup));
-        if (mixer.FindGroup(MusicGroup) == null) mixer.ExposeVolume(MusicVolume, mixer.AddGroup(MusicGroup));
+        if (mixer.FindGroup(SfxGroup) == null) mixer.ExposeVolume(SfxVolume, mixer.AddGroup(SfxGroup, mixer.AddGroup(SfxSettingGroup)));
+        if (mixer.FindGroup(MusicGroup) == null) mixer.ExposeVolume(MusicVolume, mixer.AddGroup(MusicGroup, mixer.AddGroup(MusicSettingGroup)));
         return mixer;
+    }
+
+    /// <summary>Sets the player's music and effects volumes, in percent (0 is silent, 100 full).</summary>
+    public static void SetPlayerVolumes(GameWorld world, int musicPercent, int effectsPercent)
+    {
+        AudioMixer mixer = Of(world);
+        mixer.FindGroup(MusicSettingGroup)!.VolumeDb = Decibels.FromLinear(Math.Clamp(musicPercent, 0, 100) / 100f);
+        mixer.FindGroup(SfxSettingGroup)!.VolumeDb = Decibels.FromLinear(Math.Clamp(effectsPercent, 0, 100) / 100f);
     }
 
     /// <summary>The effects group of <paramref name="world"/>.</summary>

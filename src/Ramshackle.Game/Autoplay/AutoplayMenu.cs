@@ -29,6 +29,8 @@ public static class AutoplayMenu
     private static int Rank(in ScreenButton b, in MenuMood mood) => b.Method switch
     {
         "DismissGDPRView" => 0,
+        // A dialog the bot never opens, answered should it be up: stay in the game, close the address.
+        "DismissQuitDialog" or "DismissLinkDialog" => 0,
         "RateMeClickedNo" => 1,
         "PauseDismiss" => mood.Leave ? -1 : 2,
         "LaunchMainmenuFromPause" => mood.Leave ? 2 : -1,

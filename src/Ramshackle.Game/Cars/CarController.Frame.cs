@@ -28,7 +28,7 @@ public partial class CarController
             if (crashCar) return false;
             GameData? data = GameData.data;
             if (data != null && data.IsRamPressedTesti) return true;
-            return Input.GetKeyDown(Key.Space);
+            return Input.GetKeyDown(LocalDataManager.Instance.Bindings.KeyOf(PlayerAction.Ram));
         }
     }
 
@@ -190,7 +190,8 @@ public partial class CarController
         Engine.InputState input = SceneObject.World!.Input;
         bool left = data.isPressingLeft, right = data.isPressingRight;
         HandleTouchControl(input, data.isRamPressed, ref left, ref right);
-        if (!data.isRamPressed && ReadDesktopSteering(input, out bool padLeft, out bool padRight))
+        InputBindings bindings = LocalDataManager.Instance.Bindings;
+        if (!data.isRamPressed && ReadDesktopSteering(input, out bool padLeft, out bool padRight, bindings))
         {
             // Right wins, as it does for the keys.
             left = padLeft && !padRight;
@@ -199,7 +200,7 @@ public partial class CarController
 
         data.isPressingLeft = left;
         data.isPressingRight = right;
-        if (ReadDesktopRam(input)) data.Ram();
+        if (ReadDesktopRam(input, bindings)) data.Ram();
     }
 
     private void TurnAround()

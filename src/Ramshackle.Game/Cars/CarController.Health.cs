@@ -186,6 +186,7 @@ public partial class CarController
         if (myHealth <= 0 || MathF.Abs(damage) <= 0.5f || data == null || data.gameState != GameState.Playing) return;
 
         ShowDamageIndicatorOnCanvas(-damage);
+        if (IsPlayer && damage > 0) GameHaptics.Hit(damage, MaxHP);
         myHealth -= damage;
         if (myHealth <= 0)
         {
@@ -414,6 +415,7 @@ public partial class CarController
         pressingLeft = false;
         pressingRight = false;
         carDestructionAlreadyHandled = true;
+        if (IsPlayer) GameHaptics.Crash();
 
         Vector3 p = collision != null && collision.ContactCount > 0 ? collision.GetContact(0).Point : Position;
         SoundController? sounds = SoundController.Instance;

@@ -79,22 +79,27 @@ public partial class CarController
     }
 
     /// <summary>
-    /// Desktop extras: the arrow keys, the gamepad's d-pad and its left stick (outside
-    /// <see cref="GamepadDeadZone"/>) ask for a turn just as a finger does. Answers whether either side is asked for.
+    /// Desktop extras: the steering keys and gamepad buttons (the arrows and the d-pad unless the
+    /// player rebound them) and the left stick (outside <see cref="GamepadDeadZone"/>) ask for a turn
+    /// just as a finger does. Answers whether either side is asked for.
     /// </summary>
-    public static bool ReadDesktopSteering(InputFrameState input, out bool left, out bool right)
+    public static bool ReadDesktopSteering(InputFrameState input, out bool left, out bool right, InputBindings? bindings = null)
     {
+        bindings ??= DefaultBindings;
         float stick = input.GetGamepadAxis(GamepadAxis.LeftX, GamepadDeadZone);
-        left = input.GetKey(Key.Left) || input.GetGamepadButton(GamepadButton.DPadLeft) || stick < 0;
-        right = input.GetKey(Key.Right) || input.GetGamepadButton(GamepadButton.DPadRight) || stick > 0;
+        left = bindings.IsHeld(input, PlayerAction.SteerLeft) || stick < 0;
+        right = bindings.IsHeld(input, PlayerAction.SteerRight) || stick > 0;
         return left || right;
     }
 
-    /// <summary>The gamepad's south button went down: a ram request like the RAM button's.</summary>
-    public static bool ReadDesktopRam(InputFrameState input)
+    /// <summary>The ram button of the gamepad (south unless rebound) went down: a ram request like the RAM button's.</summary>
+    public static bool ReadDesktopRam(InputFrameState input, InputBindings? bindings = null)
     {
-        return input.GetGamepadButtonDown(GamepadButton.South);
+        return input.GetGamepadButtonDown((bindings ?? DefaultBindings).ButtonOf(PlayerAction.Ram));
     }
+
+    // Never changed: only read where no store is at hand.
+    private static readonly InputBindings DefaultBindings = new();
 
     /// <summary>
     /// The player's input step: key presses and releases of A and D and the turn requests

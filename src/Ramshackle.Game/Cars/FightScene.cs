@@ -38,6 +38,14 @@ public sealed class FightScene : Behaviour
     /// <summary>A bot drives the player's car, unless the command line says so anyway.</summary>
     public bool autoplay;
 
+    /// <summary>The stage-end screen shown when the fight is decided (optional).</summary>
+    public SceneObject? endScreen;
+
+    /// <summary>The end screen's headline, which tells a win from a wreck (optional).</summary>
+    public Text? endHeadline;
+
+    private bool ended;
+
     /// <summary>The player's car.</summary>
     public CarController? Player { get; private set; }
 
@@ -56,6 +64,8 @@ public sealed class FightScene : Behaviour
             return;
         }
 
+        // A rematch loads the scene again under the same session, which still lists the last fight's wrecks.
+        data.CarsStillAlive.Clear();
         data.levelType = LevelType.DeathMatch;
         data.currentLevel = 0;
         PlayerData pd = PlayerData.Instance;
@@ -104,10 +114,23 @@ public sealed class FightScene : Behaviour
     protected override void Update()
     {
         GameData? data = GameData.data;
-        if (data == null || !data.IsStageEndPending) return;
-        // A development arena has no next stage or level to build: the fight ends with its wrecks on show.
-        data.StopAllRoutines();
-        Log.Info("fight won");
+        if (data == null || ended) return;
+        bool won = data.IsStageEndPending;
+        if (!won && Player is not { crashCar: true }) return;
+        // A development arena has no next stage or level to build: the fight ends with its wrecks on
+        // show under the stage-end screen, which offers the same fight again.
+        ended = true;
+        if (won) data.StopAllRoutines();
+        Log.Info(won ? "fight won" : "fight lost");
+        if (endHeadline != null) endHeadline.Value = won ? "STAGE CLEARED" : "WRECKED";
+        endScreen?.SetActive(true);
+    }
+
+    /// <summary>Starts the same fight again (the end screen's REMATCH).</summary>
+    public void Rematch()
+    {
+        Log.Info("rematch");
+        SceneObject.World?.ReloadSceneAfterFrame();
     }
 
     private static IEnumerator<Wait> StartPlaying()

@@ -82,6 +82,7 @@ public sealed partial class LocalDataManager : Behaviour
         cars = null;
         carDamageLvls = null;
         carHpLvls = null;
+        bindings = null;
     }
 
     // ---- Whole store ------------------------------------------------------------------------

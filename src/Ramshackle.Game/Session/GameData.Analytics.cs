@@ -62,13 +62,13 @@ public sealed partial class GameData
     {
         if (Social.IsInitialized)
         {
-            Log.Info("Social SDK ready: activating the app");
+            Log.Info("social stand-in ready (it collects nothing and sends nothing)");
             Social.ActivateApp();
             return;
         }
         Social.Init(() =>
         {
-            Log.Info("Social SDK initialised: activating the app, advertiser-id collection on");
+            Log.Info("social stand-in started: on this machine it collects nothing and sends nothing");
             Social.ActivateApp();
             Social.SetAdvertiserIdCollectionEnabled(true);
         });

@@ -39,8 +39,12 @@ public sealed class GameUIController : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        // On the desktop Escape is the pause button, and closes the pause menu again.
-        if (Input.GetKeyDown(Key.Escape))
+        // On the desktop the pause key (Escape or the pad's start unless rebound) is the pause
+        // button, and closes the pause menu again, unless the
+        // menu's own back button already took the key this frame.
+        GameWorld world = SceneObject.World!;
+        bool takenByUi = UiSystem.For(world)?.Navigation.ConsumedFrame == world.Clock.FrameCount;
+        if (!takenByUi && LocalDataManager.Instance.Bindings.WentDown(world.Input, PlayerAction.Pause))
         {
             GameState? state = GameData.data?.gameState;
             if (state == GameState.Playing) PauseLaunched();

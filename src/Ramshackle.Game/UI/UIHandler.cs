@@ -54,6 +54,15 @@ public class UIHandler : Behaviour
     /// <summary>Settings toggles (each optional).</summary>
     public Toggle? soundToggle, musicToggle, hapticToggle, shadowsAndroidToggle;
 
+    /// <summary>Volume sliders in percent, beside the on/off switches (each optional).</summary>
+    public Slider? musicVolumeSlider, effectsVolumeSlider;
+
+    /// <summary>Says why the haptics switch cannot be used here (optional).</summary>
+    public Text? hapticReason;
+
+    /// <summary>The key and button rebinding screen (optional).</summary>
+    public SceneObject? mControlsView;
+
     /// <summary>The shadows row, shown only on Android (optional).</summary>
     public SceneObject? shadowsAndroidSetting;
 
@@ -65,6 +74,21 @@ public class UIHandler : Behaviour
 
     /// <summary>The rating dialog (optional).</summary>
     public SceneObject? rateMeDialog;
+
+    /// <summary>The "Quit game?" confirmation (optional).</summary>
+    public SceneObject? mQuitDialog;
+
+    /// <summary>Shows a page's address when no program on this machine can open it (optional).</summary>
+    public SceneObject? mLinkDialog;
+
+    /// <summary>The address in <see cref="mLinkDialog"/> (optional).</summary>
+    public Text? linkAddress;
+
+    /// <summary>The copy button's caption, which says when the address was copied (optional).</summary>
+    public Text? linkCopyCaption;
+
+    private Action? onBack;
+    private Action<float>? onMusicVolume, onEffectsVolume;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -92,9 +116,54 @@ public class UIHandler : Behaviour
     /// <inheritdoc />
     protected override void OnEnable()
     {
+        if (UiSystem.For(SceneObject.World) is { } ui)
+        {
+            onBack ??= BackFromScreen;
+            ui.Navigation.BackUnhandled.Add(onBack);
+        }
+        onMusicVolume ??= SetMusicVolume;
+        onEffectsVolume ??= SetEffectsVolume;
+        musicVolumeSlider?.OnValueChanged.Add(onMusicVolume);
+        effectsVolumeSlider?.OnValueChanged.Add(onEffectsVolume);
         UpdateSettingsButtons();
         LaunchGDPRIfNeeded();
         LaunchRateMeDialogIfNeeded();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (onBack != null) UiSystem.For(SceneObject.World)?.Navigation.BackUnhandled.Remove(onBack);
+        if (onMusicVolume != null) musicVolumeSlider?.OnValueChanged.Remove(onMusicVolume);
+        if (onEffectsVolume != null) effectsVolumeSlider?.OnValueChanged.Remove(onEffectsVolume);
+    }
+
+    // Escape or the pad's east button on a screen without a back button of its own: the main menu
+    // asks whether to quit, the garage goes back to the menu; play keeps Escape for its pause.
+    private void BackFromScreen()
+    {
+        switch (GameData.data?.gameState)
+        {
+            case GameState.MainMenu when mMainUIPanel is { ActiveInHierarchy: true }:
+                LaunchQuitDialog();
+                break;
+            case GameState.Garage:
+                LaunchMainMenu();
+                break;
+        }
+    }
+
+    /// <summary>Shows the "Quit game?" confirmation.</summary>
+    public void LaunchQuitDialog() => Show(mQuitDialog);
+
+    /// <summary>Hides the "Quit game?" confirmation.</summary>
+    public void DismissQuitDialog() => Hide(mQuitDialog);
+
+    /// <summary>Ends the game: the host finishes the frame, saves the store and the window settings, and exits.</summary>
+    public void QuitGame()
+    {
+        Log.Info("quit from the menu");
+        App.Current.Quit();
     }
 
     /// <summary>Shows the panels of the session's new state.</summary>
@@ -161,6 +230,9 @@ public class UIHandler : Behaviour
         Hide(mGarageUI);
         Hide(mSettingsView);
         Hide(mGameOverView);
+        Hide(mQuitDialog);
+        Hide(mLinkDialog);
+        Hide(mControlsView);
         GameData? data = GameData.data;
         if (data == null || data.currentLevel != data.maxLevels) Hide(mWorldCompleteView);
     }
@@ -182,7 +254,36 @@ public class UIHandler : Behaviour
         musicToggle?.SetIsOnWithoutNotify(store.MusicOn);
         hapticToggle?.SetIsOnWithoutNotify(store.HapticOn);
         shadowsAndroidToggle?.SetIsOnWithoutNotify(store.ShadowsAndroidOn);
+        musicVolumeSlider?.SetValueWithoutNotify(store.MusicVolume);
+        effectsVolumeSlider?.SetValueWithoutNotify(store.EffectsVolume);
+        if (SceneObject.World is { } world) GameMixer.SetPlayerVolumes(world, store.MusicVolume, store.EffectsVolume);
+        // Rumble needs a pad and a library that can drive it; without, the switch says why it does nothing.
+        bool rumble = App.Current.Rumble != null;
+        if (hapticToggle != null && App.Platform == RuntimePlatform.Desktop) hapticToggle.Interactable = rumble;
+        if (hapticReason != null) hapticReason.SceneObject.SetActive(!rumble && App.Platform == RuntimePlatform.Desktop);
     }
+
+    /// <summary>Sets the music volume (percent) from its slider: stored, and heard at once.</summary>
+    public void SetMusicVolume(float percent)
+    {
+        LocalDataManager store = LocalDataManager.Instance;
+        store.MusicVolume = (int)MathF.Round(percent);
+        GameMixer.SetPlayerVolumes(SceneObject.World!, store.MusicVolume, store.EffectsVolume);
+    }
+
+    /// <summary>Sets the effects volume (percent) from its slider: stored, and heard at once.</summary>
+    public void SetEffectsVolume(float percent)
+    {
+        LocalDataManager store = LocalDataManager.Instance;
+        store.EffectsVolume = (int)MathF.Round(percent);
+        GameMixer.SetPlayerVolumes(SceneObject.World!, store.MusicVolume, store.EffectsVolume);
+    }
+
+    /// <summary>Opens the key and button rebinding screen over the settings.</summary>
+    public void LaunchControlsView() => Show(mControlsView);
+
+    /// <summary>Closes the rebinding screen.</summary>
+    public void DismissControlsView() => Hide(mControlsView);
 
     /// <summary>Flips the sound setting; switching it off silences the car loops.</summary>
     public void ToggleSound()
@@ -266,11 +367,30 @@ public class UIHandler : Behaviour
     /// <summary>Hides the consent dialog.</summary>
     public void DismissGDPRView() => Hide(mGDPRDialog);
 
-    /// <summary>Opens the terms of service in the system browser.</summary>
-    public void LaunchTermsOfService() => App.OpenUrl(WebLinks.TERMS_OF_SERVICE_URL);
+    /// <summary>Opens the terms of service in the system browser, or shows the address where there is none.</summary>
+    public void LaunchTermsOfService() => OpenPage(WebLinks.TERMS_OF_SERVICE_URL);
 
-    /// <summary>Opens the privacy policy in the system browser.</summary>
-    public void LaunchPrivacyPolicy() => App.OpenUrl(WebLinks.PRIVACY_POLICY_URL);
+    /// <summary>Opens the privacy policy in the system browser, or shows the address where there is none.</summary>
+    public void LaunchPrivacyPolicy() => OpenPage(WebLinks.PRIVACY_POLICY_URL);
+
+    private void OpenPage(string address)
+    {
+        if (App.OpenUrl(address) || mLinkDialog == null) return;
+        if (linkAddress != null) linkAddress.Value = address;
+        if (linkCopyCaption != null) linkCopyCaption.Value = "COPY";
+        Show(mLinkDialog);
+    }
+
+    /// <summary>Puts the shown address on the clipboard; the button says whether that worked.</summary>
+    public void CopyLink()
+    {
+        if (linkAddress == null) return;
+        bool copied = App.Current.CopyToClipboard?.Invoke(linkAddress.Value) ?? false;
+        if (linkCopyCaption != null) linkCopyCaption.Value = copied ? "COPIED" : "NO CLIPBOARD";
+    }
+
+    /// <summary>Hides the address dialog.</summary>
+    public void DismissLinkDialog() => Hide(mLinkDialog);
 
     /// <summary>Shows the rating dialog after every three failures until the player once accepts it.</summary>
     public void LaunchRateMeDialogIfNeeded()

@@ -13,6 +13,7 @@ public sealed class AutoplayMenuTests
         { "main menu", "LaunchGarage PlayButtonPressed LaunchSettingsView", true, "PlayButtonPressed" },
         { "consent dialog", "LaunchPrivacyPolicy DismissGDPRView", true, "DismissGDPRView" },
         { "consent dialog over a reachable Play", "PlayButtonPressed DismissGDPRView", true, "DismissGDPRView" },
+        { "quit question", "QuitGame DismissQuitDialog", true, "DismissQuitDialog" },
         { "rating dialog", "RateMeClickedNo RateMeClickedYes", true, "RateMeClickedNo" },
         { "roulette, redraw wanted", "OnPowerUpSelected:0 OnPowerUpSelected:1 OnPowerUpSelected:2 ReShuffleItems", true, "ReShuffleItems" },
         { "roulette, slot chosen", "OnPowerUpSelected:0 OnPowerUpSelected:1 OnPowerUpSelected:2 ReShuffleItems", false, "OnPowerUpSelected:1" },

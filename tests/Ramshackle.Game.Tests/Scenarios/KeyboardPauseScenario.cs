@@ -3,20 +3,25 @@ using Ramshackle.Game.Tests.Combat;
 
 namespace Ramshackle.Game.Tests.Scenarios;
 
-/// <summary>Escape pauses a fight and resumes it, as the pause button and the menu's resume do; elsewhere it does nothing.</summary>
+/// <summary>Escape pauses a fight and resumes it, as the pause button and the menu's resume do; on the menu it asks whether to quit, on the roulette it does nothing.</summary>
 public sealed class KeyboardPauseScenario
 {
     [Fact]
-    public void Escape_pauses_the_fight_and_resumes_it_but_leaves_menus_and_the_roulette_alone()
+    public void Escape_pauses_the_fight_and_resumes_it_asks_before_quitting_on_the_menu_and_leaves_the_roulette_alone()
     {
         ScriptedPlayer player = ScriptedPlayer.BootGame();
         using HeadlessHost host = player.Host;
         GameData data = GameData.data!;
 
-        host.Input.TapKey(Key.Escape);
-        host.Step();
-        Assert.Equal(GameState.MainMenu, data.gameState);
-        Assert.True(player.IsShown("UI/MainMenu/Play"));
+        // On the menu Escape asks whether to quit; a second Escape is the dialog's NO.
+        foreach (bool asked in new[] { true, false })
+        {
+            host.Input.TapKey(Key.Escape);
+            host.Step();
+            Assert.Equal(GameState.MainMenu, data.gameState);
+            Assert.Equal(asked, player.IsShown("UI/QuitDialog"));
+        }
+        Assert.False(App.Of(host.World).QuitRequested);
 
         player.Tap("UI/MainMenu/Play");
         player.WaitFor(() => player.RouletteShown, 8, "the roulette");

@@ -151,7 +151,7 @@ public sealed class AnalyticsTests
         Assert.True(sdk.IsInitialized);
         Assert.True(sdk.AdvertiserIdCollectionEnabled);
         Assert.Equal(1, sdk.Activations);
-        Assert.Contains(log.Infos, static l => l.StartsWith("Social SDK initialised", StringComparison.Ordinal));
+        Assert.Contains(log.Infos, static l => l.StartsWith("social stand-in started", StringComparison.Ordinal));
 
         f.Data.OnApplicationPause(true);
         Assert.Equal(1, sdk.Activations);

@@ -34,6 +34,38 @@ public class DialogTests
     }
 
     [Fact]
+    public void Without_a_browser_the_legal_pages_show_their_address_with_a_copy_button_and_no_error()
+    {
+        using LogCapture log = Log.Capture();
+        using var rig = new ScreenRig();
+        rig.Pages.NoBrowser = true;
+        string? clipboard = null;
+        App.Of(rig.Host.World).CopyToClipboard = text =>
+        {
+            clipboard = text;
+            return true;
+        };
+        rig.Screens.LaunchSettingsView();
+        rig.Host.Step();
+        foreach ((string button, string address) in new[] { ("Terms", WebLinks.TERMS_OF_SERVICE_URL), ("Privacy", WebLinks.PRIVACY_POLICY_URL) })
+        {
+            rig.Tap("Settings/Card/" + button);
+            Assert.True(rig.IsUp("LinkDialog"));
+            Assert.Equal(address, rig.Ui<Text>("LinkDialog/Card/Address/Text").Value);
+            rig.Tap("LinkDialog/Card/Copy");
+            Assert.Equal(address, clipboard);
+            Assert.Equal("COPIED", rig.Ui<Text>("LinkDialog/Card/Copy").Value);
+            // Escape closes the address and leaves the settings up below it.
+            rig.Host.Input.TapKey(Key.Escape);
+            rig.Host.Step();
+            Assert.False(rig.IsUp("LinkDialog"));
+            Assert.True(rig.IsUp("Settings"));
+        }
+        Assert.Empty(rig.Pages.Opened);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Accepting_the_consent_dialog_closes_it()
     {
         using var rig = new ScreenRig(answerConsent: false);

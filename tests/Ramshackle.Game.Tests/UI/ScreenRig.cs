@@ -119,8 +119,12 @@ internal sealed class RecordingPages : IWebPageOpener
 {
     public List<string> Opened { get; } = [];
 
+    /// <summary>Pretends there is no browser: nothing opens and the caller is told so.</summary>
+    public bool NoBrowser { get; set; }
+
     public bool Open(Uri address)
     {
+        if (NoBrowser) return false;
         Opened.Add(address.AbsoluteUri);
         return true;
     }

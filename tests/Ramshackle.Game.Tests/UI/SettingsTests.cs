@@ -46,6 +46,8 @@ public class SettingsTests
     public void Tapping_a_switch_flips_the_stored_setting_and_the_switch_shows_it(string setting)
     {
         using var rig = new ScreenRig();
+        // With a pad that rumbles, so the haptics switch can be used.
+        App.Of(rig.Host.World).Rumble = static (_, _) => { };
         rig.Tap("MainMenu/Settings");
         Assert.True(rig.IsUp("Settings"));
         var widget = rig.Ui<Engine.Toggle>("Settings/Card/Rows/" + setting);
@@ -89,6 +91,98 @@ public class SettingsTests
         Assert.False(rig.Ui<Engine.Toggle>("Settings/Card/Rows/Haptics").IsOn);
         rig.Tap("Settings/Card/Close");
         Assert.False(rig.IsUp("Settings"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Haptics_drive_the_rumble_on_hits_and_crashes_and_without_one_the_switch_is_disabled_with_its_reason(bool rumbles)
+    {
+        using var rig = new ScreenRig();
+        var pulses = new List<(float Strength, float Seconds)>();
+        if (rumbles) App.Of(rig.Host.World).Rumble = (strength, seconds) => pulses.Add((strength, seconds));
+        ScreenRig.Store.HapticOn = true;
+        rig.Screens.LaunchSettingsView();
+        Assert.Equal(rumbles, rig.Ui<Engine.Toggle>("Settings/Card/Rows/Haptics").IsInteractable());
+        Assert.Equal(!rumbles, rig.IsUp("Settings/Card/Rows/HapticReason"));
+
+        GameHaptics.Hit(10, 100);
+        GameHaptics.Crash();
+        ScreenRig.Store.HapticOn = false;
+        GameHaptics.Hit(10, 100);
+        Assert.Equal(rumbles ? 2 : 0, pulses.Count);
+        if (rumbles) Assert.True(pulses[1].Strength > pulses[0].Strength && pulses[1].Seconds > pulses[0].Seconds, "a crash rumbles harder and longer than a hit");
+    }
+
+    [Theory]
+    [InlineData(100, 100)]
+    [InlineData(50, 100)]
+    [InlineData(0, 40)]
+    public void The_volume_levels_scale_music_and_effects_and_are_kept_across_launches(int music, int effects)
+    {
+        string folder = ScreenRig.NewFolder();
+        try
+        {
+            float fullMusic, fullEngine;
+            using (var rig = new ScreenRig(folder))
+            {
+                ScreenRig.Store.SoundOn = true;
+                ScreenRig.Store.MusicOn = true;
+                rig.Sounds.PlayMusic();
+                rig.Sounds.PlayEngineSound(0);
+                rig.Host.Step();
+                string musicClip = rig.Sounds.musicSource![0].Clip!.Name, engineClip = rig.Sounds.engineSource![0].Clip!.Name;
+                fullMusic = rig.Audio.StateOf(musicClip)!.Value.Volume;
+                fullEngine = rig.Audio.StateOf(engineClip)!.Value.Volume;
+                Assert.True(fullMusic > 0 && fullEngine > 0);
+
+                rig.Screens.LaunchSettingsView();
+                rig.Ui<Slider>("Settings/Card/Levels/MusicVolume/Bar").Value = music;
+                rig.Ui<Slider>("Settings/Card/Levels/EffectsVolume/Bar").Value = effects;
+                rig.Host.Step();
+                Assert.Equal(fullMusic * music / 100f, rig.Audio.StateOf(musicClip)!.Value.Volume, 3);
+                Assert.Equal(fullEngine * effects / 100f, rig.Audio.StateOf(engineClip)!.Value.Volume, 3);
+
+                // Pausing silences the effects and resuming gives back the player's level, not full.
+                rig.Data.SetGamePaused(true);
+                rig.Host.Step();
+                Assert.Equal(0, rig.Audio.StateOf(engineClip)?.Volume ?? 0, 3);
+                rig.Data.SetGamePaused(false);
+                rig.Host.Step();
+                Assert.Equal(fullEngine * effects / 100f, rig.Audio.StateOf(engineClip)!.Value.Volume, 3);
+                // The switches keep their meaning beside the levels.
+                Assert.True(ScreenRig.Store.SoundOn && ScreenRig.Store.MusicOn);
+            }
+            using (var again = new ScreenRig(folder))
+            {
+                again.Screens.LaunchSettingsView();
+                Assert.Equal(music, again.Ui<Slider>("Settings/Card/Levels/MusicVolume/Bar").Value);
+                Assert.Equal(effects, again.Ui<Slider>("Settings/Card/Levels/EffectsVolume/Bar").Value);
+                Assert.Equal(music / 100f, GameMixer.Of(again.Host.World).FindGroup(GameMixer.MusicSettingGroup)!.EffectiveGain, 3);
+                Assert.Equal(effects / 100f, GameMixer.Of(again.Host.World).FindGroup(GameMixer.SfxSettingGroup)!.EffectiveGain, 3);
+            }
+        }
+        finally
+        {
+            ScreenRig.DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
+    public void Quit_in_the_settings_asks_first_and_only_the_answer_quit_ends_the_game()
+    {
+        using var rig = new ScreenRig();
+        rig.Screens.LaunchSettingsView();
+        rig.Tap("Settings/Card/Quit");
+        Assert.True(rig.IsUp("QuitDialog"));
+        Assert.Equal("Quit game?", rig.Ui<Text>("QuitDialog/Card/Title").Value);
+        rig.Tap("QuitDialog/Card/Stay");
+        Assert.False(rig.IsUp("QuitDialog"));
+        Assert.True(rig.IsUp("Settings"));
+        Assert.False(App.Of(rig.Host.World).QuitRequested);
+        rig.Tap("Settings/Card/Quit");
+        rig.Tap("QuitDialog/Card/Quit");
+        Assert.True(App.Of(rig.Host.World).QuitRequested);
     }
 
     [Theory]

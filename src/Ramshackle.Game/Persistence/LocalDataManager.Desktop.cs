@@ -1,0 +1,55 @@
+using Ramshackle.Engine;
+
+namespace Ramshackle.Game;
+
+/// <summary>The settings a desktop player expects, kept in the store with the others.</summary>
+public sealed partial class LocalDataManager
+{
+    /// <summary>Key of <see cref="MusicVolume"/>.</summary>
+    public const string MUSIC_VOLUME_KEY = "music_volume";
+
+    /// <summary>Key of <see cref="EffectsVolume"/>.</summary>
+    public const string EFFECTS_VOLUME_KEY = "effects_volume";
+
+    /// <summary>Key of <see cref="UiScale"/>.</summary>
+    public const string UI_SCALE_KEY = "ui_scale";
+
+    /// <summary>Key of the stored <see cref="Bindings"/>.</summary>
+    public const string BINDINGS_KEY = "input_bindings";
+
+    /// <summary>True for the UI scales the settings offer: 100, 125 and 150 percent.</summary>
+    public static bool IsOfferedUiScale(int percent) => percent is 100 or 125 or 150;
+
+    private InputBindings? bindings;
+
+    /// <summary>Music volume in percent, 0 to 100 (beside <see cref="MusicOn"/>, which still switches it off).</summary>
+    public int MusicVolume
+    {
+        get => Math.Clamp(GetIntFromData(MUSIC_VOLUME_KEY, 100), 0, 100);
+        set => SaveIntToData(MUSIC_VOLUME_KEY, Math.Clamp(value, 0, 100));
+    }
+
+    /// <summary>Sound effects volume in percent, 0 to 100 (beside <see cref="SoundOn"/>).</summary>
+    public int EffectsVolume
+    {
+        get => Math.Clamp(GetIntFromData(EFFECTS_VOLUME_KEY, 100), 0, 100);
+        set => SaveIntToData(EFFECTS_VOLUME_KEY, Math.Clamp(value, 0, 100));
+    }
+
+    /// <summary>The UI scale in percent, one of those <see cref="IsOfferedUiScale"/> accepts.</summary>
+    public int UiScale
+    {
+        get
+        {
+            int v = GetIntFromData(UI_SCALE_KEY, 100);
+            return IsOfferedUiScale(v) ? v : 100;
+        }
+        set => SaveIntToData(UI_SCALE_KEY, IsOfferedUiScale(value) ? value : 100);
+    }
+
+    /// <summary>The player's keys and buttons, read once from the store; call <see cref="SaveBindings"/> after changing them.</summary>
+    public InputBindings Bindings => bindings ??= InputBindings.Parse(Data.TryGetValue(BINDINGS_KEY, out string? text) ? text : null);
+
+    /// <summary>Writes <see cref="Bindings"/> to the store.</summary>
+    public void SaveBindings() => Store(BINDINGS_KEY, Bindings.ToString());
+}
