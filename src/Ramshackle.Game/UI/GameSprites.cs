@@ -26,6 +26,7 @@ public static class GameSprites
     {
         UiSprites.Register(Coin, DrawCoin);
         PowerUpIcons.Register();
+        MenuIcons.Register();
     }
 
     private static void DrawCoin(IUiPainter p, UiRect r, Color c)

@@ -19,9 +19,9 @@ public sealed class KeyboardPauseScenario
         host.Input.TapKey(Key.Escape);
         host.Step();
         Assert.Equal(GameState.MainMenu, data.gameState);
-        Assert.True(player.IsShown("UI/MainMenu/Play"));
+        Assert.True(player.IsShown("UI/MainMenu/Tabs/Play/Play"));
 
-        player.Tap("UI/MainMenu/Play");
+        player.Tap("UI/MainMenu/Tabs/Play/Play");
         player.WaitFor(() => player.RouletteShown, 8, "the roulette");
         host.Input.TapKey(Key.Escape);
         host.Step();

@@ -46,7 +46,7 @@ public class SettingsTests
     public void Tapping_a_switch_flips_the_stored_setting_and_the_switch_shows_it(string setting)
     {
         using var rig = new ScreenRig();
-        rig.Tap("MainMenu/Settings");
+        rig.Tap("MainMenu/Tabs/Play/Settings");
         Assert.True(rig.IsUp("Settings"));
         var widget = rig.Ui<Engine.Toggle>("Settings/Card/Rows/" + setting);
         bool before = Stored(setting);
