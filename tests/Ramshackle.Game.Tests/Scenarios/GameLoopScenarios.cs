@@ -32,7 +32,7 @@ public sealed class GameLoopScenarios(ITestOutputHelper output)
     }
 
     // The Play button draws the run's level types; seeds the draw so the first level is of the type wanted.
-    private static void TapPlayFor(ScriptedPlayer player, LevelType firstLevel, bool secondOfAnotherType = false)
+    internal static void TapPlayFor(ScriptedPlayer player, LevelType firstLevel, bool secondOfAnotherType = false)
     {
         GameData data = GameData.data!;
         int seed = 1;
