@@ -17,7 +17,7 @@ internal sealed class CommandLine
           --windowed WxH            open a window of W by H pixels
           --fullscreen              open full screen
           --autoplay                a bot plays: taps through screens and drives
-          --scene NAME              open a development scene (showcase, drive, fight, ui, screens)
+          --scene NAME              open a development scene (showcase, drive, fight, ui, screens, garage)
           --car N                   car type for the drive scene (0-9)
           --screenshot-every N      save a screenshot every N frames
           --screenshot-dir DIR      folder for screenshots (default: screenshots)

@@ -164,6 +164,7 @@ public class Garage : Behaviour
     public ConfirmDialogType confirmDialogType;
 
     private RenderTexture? cameraTexture;
+    private RawImage? cameraTarget;
 
     /// <summary>The live garage, or null.</summary>
     public static Garage? Instance => Singleton<Garage>.Instance;
@@ -214,6 +215,16 @@ public class Garage : Behaviour
     protected override void Update()
     {
         Stand?.Rotate(new Vector3(0, StandRotateSpeed, 0));
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        // A picture asked for while its panel was still hidden was sized before its layout; once
+        // the layout gives the panel another size, the picture is made again at that size.
+        if (cameraTarget == null || cameraTexture == null || GarageCamera == null) return;
+        Vector2 size = cameraTarget.RectTransform?.Size ?? Vector2.Zero;
+        if ((int)size.X != cameraTexture.Width || (int)size.Y != cameraTexture.Height) SetGarageCamera(cameraTarget);
     }
 
     private void OnCoinsChanged()
@@ -586,9 +597,9 @@ public class Garage : Behaviour
     public void SetGarageCamera(RawImage? target)
     {
         if (target == null || GarageCamera == null) return;
+        cameraTarget = target;
         Vector2 size = target.RectTransform?.Size ?? Vector2.Zero;
-        int w = (int)size.X, h = (int)size.Y;
-        if (w < 1 || h < 1) return;
+        int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
         RenderTexture texture = new(w, h, 16);
         // The old picture is released at once: nothing else shows it.
         cameraTexture?.Release();

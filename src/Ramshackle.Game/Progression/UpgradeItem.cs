@@ -49,6 +49,8 @@ public sealed class UpgradeItem : Behaviour
         // Every tile shares one layout; its type names the picture and the caption.
         if (iconImage?.GetComponent<Image>() is { } icon && icon.Sprite.Length == 0) icon.Sprite = PowerUpHelperMethods.GetSprite(myType);
         if (descText?.GetComponent<Text>() is { } desc && desc.Value.Length == 0) desc.Value = PowerUpUpgradeUI.DisplayName(myType);
+        // A locked tile still shows, faded, what it would unlock.
+        if (lockText?.Transform.Find("Preview")?.SceneObject.GetComponent<Image>() is { } preview && preview.Sprite.Length == 0) preview.Sprite = PowerUpHelperMethods.GetSprite(myType);
         UpdateIconValues();
     }
 

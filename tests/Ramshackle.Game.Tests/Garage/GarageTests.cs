@@ -105,8 +105,8 @@ public class GarageTests
         Assert.Equal(coin, rig.IsUp("MainMenu/Tabs/Garage/Side/HpButton/Coin"));
         Assert.Equal(bar, garage.HpSlider!.Value, 3);
         Assert.Equal(next, garage.HpUpgradeSlider!.Value, 3);
-        Assert.Equal(level + "/10", rig.Ui<Text>("MainMenu/Tabs/Garage/View/Stats/HpLevel").Value);
-        Assert.Equal("HP: " + GameData.GetCarHP(0, level), rig.Ui<Text>("MainMenu/Tabs/Garage/View/Stats/Hp").Value);
+        Assert.Equal(level + "/10", rig.Ui<Text>("MainMenu/Tabs/Garage/Stats/HpLevel").Value);
+        Assert.Equal("HP: " + GameData.GetCarHP(0, level), rig.Ui<Text>("MainMenu/Tabs/Garage/Stats/Hp").Value);
         Color shownPrice = rig.Ui<Text>("MainMenu/Tabs/Garage/Side/HpButton/Price").Color;
         if (level < 10) Assert.Equal(interactable ? Color.White : garage.PriceTooHighColor, shownPrice);
 
@@ -130,7 +130,7 @@ public class GarageTests
         Assert.Equal(0, Store.Coins);
         Assert.False(rig.Ui<Button>("MainMenu/Tabs/Garage/Side/HpButton").Interactable);
         rig.Host.StepSeconds(1);
-        Assert.Equal("1/10", rig.Ui<Text>("MainMenu/Tabs/Garage/View/Stats/DamageLevel").Value);
+        Assert.Equal("1/10", rig.Ui<Text>("MainMenu/Tabs/Garage/Stats/DamageLevel").Value);
         Assert.Equal(GameData.GetCarDamage(0, 1), rig.Data.GetCarDamage(false));
     }
 
