@@ -6,7 +6,7 @@ namespace Ramshackle.Game;
 public sealed class UIWindow : Behaviour
 {
     /// <inheritdoc />
-    protected override void OnEnable() => MainMenuController.Instance?.OnUIWindowOpened(SceneObject);
+    protected override void OnEnable() => Singleton<MainMenuController>.Of(SceneObject.World)?.OnUIWindowOpened(SceneObject);
 
     /// <summary>Closes the window (a close button's binding); the menu notices on its own.</summary>
     public void Close() => SceneObject.SetActive(false);

@@ -47,9 +47,11 @@ public class MainMenuTabTests
     {
         using var rig = new ScreenRig();
         if (start != MainMenuController.PlayTab) GoTo(rig, start);
+        else Settle(rig);
         rig.Host.Drag(Middle, Middle + new Vector2(pixels, 0), frames);
+        string seen = $"touch timer {Menu.fingerTouchingTimer}, from {Menu.initMousePos}, scrolling back {Menu.isScrollingBack}, no window {Menu.IsUIWindowStackEmpty}";
         Settle(rig);
-        Assert.Equal(after, Menu.currentTab);
+        Assert.True(after == Menu.currentTab, seen);
         foreach (RectTransform tab in Menu.MenuTabs) Assert.Equal(Vector2.Zero, tab.AnchoredPosition);
         Assert.Equal(new Vector2(0, 0), Menu.MenuTabs[after].AnchorMin);
     }
