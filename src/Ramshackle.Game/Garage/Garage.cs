@@ -127,6 +127,9 @@ public class Garage : Behaviour
     /// <summary>The camera that looks at the stand.</summary>
     public Camera? GarageCamera;
 
+    /// <summary>The picture shape (width / height) the camera's field of view was chosen for; narrower pictures widen it.</summary>
+    public float FramingAspect = 1.5f;
+
     /// <summary>Where the camera picture shows on the panel.</summary>
     public RawImage? CameraOutput;
 
@@ -165,6 +168,7 @@ public class Garage : Behaviour
 
     private RenderTexture? cameraTexture;
     private RawImage? cameraTarget;
+    private float baseFieldOfView = -1;
 
     /// <summary>The live garage, or null.</summary>
     public static Garage? Instance => Singleton<Garage>.Instance;
@@ -600,6 +604,8 @@ public class Garage : Behaviour
         cameraTarget = target;
         Vector2 size = target.RectTransform?.Size ?? Vector2.Zero;
         int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
+        if (baseFieldOfView < 0) baseFieldOfView = GarageCamera.FieldOfView;
+        GarageCamera.FieldOfView = ShowroomFraming.FieldOfViewFor(baseFieldOfView, FramingAspect, w / (float)h);
         RenderTexture texture = new(w, h, 16);
         // The old picture is released at once: nothing else shows it.
         cameraTexture?.Release();

@@ -15,6 +15,11 @@ public sealed class CameraPicture : Behaviour
     /// <summary>Where it is shown; empty: the raw image on this object.</summary>
     public RawImage? target;
 
+    /// <summary>The picture shape (width / height) the camera's field of view was chosen for; narrower pictures widen it.</summary>
+    public float FramingAspect = 1.78f;
+
+    private float baseFieldOfView = -1;
+
     private RawImage? image;
     private RenderTexture? texture;
 
@@ -30,6 +35,8 @@ public sealed class CameraPicture : Behaviour
         if (w < 1 || h < 1) return;
         if (texture != null && texture.Width == w && texture.Height == h && source.TargetTexture == texture) return;
         texture?.Release();
+        if (baseFieldOfView < 0) baseFieldOfView = source.FieldOfView;
+        source.FieldOfView = ShowroomFraming.FieldOfViewFor(baseFieldOfView, FramingAspect, w / (float)h);
         texture = new RenderTexture(w, h, 16);
         source.TargetTexture = texture;
         image.Texture = texture;
