@@ -147,7 +147,10 @@ public sealed partial class MainMenuController : Behaviour
     private int currentTouchIdDONTUSEDIRECTLYUSEPROPERTY = TouchIdNull;
     private long lastFrameFingerIdCalculated = -1;
     private long lastFrameFingerIdModified = -1;
-    private readonly Stack<SceneObject> uiWindowStack = new();
+    // Each copy of the menu keeps its own stack: a stack made by a field initialiser would be the
+    // template's one, shared by every copy.
+    [DoNotCopy]
+    private Stack<SceneObject>? uiWindowStack;
     private bool subscribed;
     private Canvas? canvas;
 
@@ -387,14 +390,14 @@ public sealed partial class MainMenuController : Behaviour
     }
 
     /// <summary>A pop-up window opened over the menu: swiping waits until it closes.</summary>
-    public void OnUIWindowOpened(SceneObject window) => uiWindowStack.Push(window);
+    public void OnUIWindowOpened(SceneObject window) => (uiWindowStack ??= new Stack<SceneObject>()).Push(window);
 
     /// <summary>No pop-up window is up; closed windows are dropped as they are found.</summary>
     public bool IsUIWindowStackEmpty
     {
         get
         {
-            while (uiWindowStack.Count > 0)
+            while (uiWindowStack is { Count: > 0 })
             {
                 SceneObject top = uiWindowStack.Peek();
                 if (!top.IsDestroyed && top.ActiveInHierarchy) return false;

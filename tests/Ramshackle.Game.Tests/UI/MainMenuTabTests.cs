@@ -130,6 +130,18 @@ public class MainMenuTabTests
     }
 
     [Fact]
+    public void A_window_open_in_one_game_does_not_block_another_games_menu()
+    {
+        using var first = new ScreenRig();
+        MainMenuController firstMenu = Menu;
+        using var second = new ScreenRig();
+        MainMenuController secondMenu = Menu;
+        firstMenu.SelectWorldsView();
+        Assert.False(firstMenu.IsUIWindowStackEmpty);
+        Assert.True(secondMenu.IsUIWindowStackEmpty);
+    }
+
+    [Fact]
     public void On_the_worlds_list_a_vertical_drag_scrolls_the_list_and_never_the_tabs()
     {
         using var rig = new ScreenRig();
