@@ -196,6 +196,62 @@ public class GarageTests
         Assert.Equal(marked, rig.IsUp("MainMenu/TabBar/Buttons/Garage/Exclamation"));
     }
 
+    // What the player does; the analytics event it records ("" for none).
+    [Theory]
+    [InlineData("buy car 1", "ingame shop=buycar_1")]
+    [InlineData("raise car 0's level", "ingame shop=incCarLevel_0")]
+    [InlineData("raise car 0's HP", "")]
+    [InlineData("spin", "ingame shop=upgradePowerUp_")]
+    public void Purchases_record_their_shop_events(string action, string expected)
+    {
+        using var rig = new ScreenRig();
+        // The service readies itself on a pool thread; the test stays on the game's thread meanwhile.
+        Assert.True(SpinWait.SpinUntil(() => rig.Data.IsAnalyticsReady, TimeSpan.FromSeconds(10)), "the analytics service never became ready");
+        Ramshackle.Game.Garage garage = GarageOf(rig);
+        Store.Coins = 5000;
+        switch (action)
+        {
+            case "buy car 1":
+                garage.SetCar(1);
+                garage.OnPurchaseClicked();
+                garage.OnConfirmPurchaseClicked();
+                break;
+            case "raise car 0's level":
+                garage.SetCar(0);
+                garage.OnPurchaseClicked();
+                garage.OnConfirmPurchaseClicked();
+                break;
+            case "raise car 0's HP":
+                garage.SetCar(0);
+                garage.OnHpButtonClicked();
+                break;
+            default:
+                UpgradeManager.Instance!.DoRandomUpgrade();
+                rig.Host.StepSeconds(1.5f);
+                break;
+        }
+        string[] shop = [.. Events(rig).Where(static e => e.StartsWith("ingame ", StringComparison.Ordinal))];
+        if (expected.Length == 0)
+        {
+            Assert.Empty(shop);
+            return;
+        }
+        string only = Assert.Single(shop);
+        Assert.StartsWith(expected, only, StringComparison.Ordinal);
+    }
+
+    private static string[] Events(ScreenRig rig)
+    {
+        string path = rig.Data.Analytics.EventLogPath;
+        if (!File.Exists(path)) return [];
+        return [.. File.ReadAllLines(path).Select(static line =>
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            System.Text.Json.JsonElement e = doc.RootElement;
+            return $"{e.GetProperty("name").GetString()} {e.GetProperty("parameter").GetString()}={e.GetProperty("value").GetString()}";
+        })];
+    }
+
     [Fact]
     public void The_display_cars_are_only_looks_and_the_arena_finds_none_of_them()
     {
