@@ -110,6 +110,7 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         while (!CloseRequested && (options.Frames is not int limit || Frames < limit)) RunFrame();
+        WindowFocus.Of(World).NotifyClosing();
         Log.Info($"window closed after {Frames} frames");
         return 0;
     }

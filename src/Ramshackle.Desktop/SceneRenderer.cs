@@ -178,7 +178,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(ViewMatrices.ToRaylib(ViewMatrices.Projection(cam.FieldOfView, aspect, MathF.Max(1e-3f, cam.NearClip), MathF.Max(cam.NearClip + 1e-3f, cam.FarClip))));
         Rlgl.SetMatrixModelView(ViewMatrices.ToRaylib(ViewMatrices.View(eye, rot)));
-        shader.SetScene(scene.Environment, scene.Sun, eye);
+        shader.SetScene(scene.Environment, cam.KeyLight is { IsActiveAndEnabled: true } key ? key : scene.Sun, eye);
         Frustum frustum = Frustum.FromCamera(eye, rot, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
         StreamedMeshPool merged = moving.Group(scene, frustum, passIndex);
         StreamedMeshPool sparks = particles.Build(scene, frustum, cam, passIndex);

@@ -30,6 +30,7 @@ internal sealed class CommandLine
                                       arsenal           your car with each of the eight weapons in turn (--weapon NAME)
                                       hazards           one of each arena hazard and prop round a loop
                                       radar             one computer car far off screen, for the radar's arrow
+                                      garage            the game with a button that adds 1000 coins, for trying the garage
           --car N                   car type for the drive scene (0-9)
           --weapon NAME             the one weapon the arsenal scene shows (e.g. Chainsaw, Tesla, Mine)
           --screenshot-every N      save a screenshot every N frames

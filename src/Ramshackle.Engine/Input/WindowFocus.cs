@@ -34,6 +34,12 @@ public sealed class WindowFocus : IWorldSystem
         return world.GetOrAddSystem(() => new WindowFocus(world));
     }
 
+    /// <summary>Raised once by the host when the window closes, before the world is torn down.</summary>
+    public GameEvent Closing { get; } = new();
+
+    /// <summary>The host's call when the window closes: raises <see cref="Closing"/>.</summary>
+    public void NotifyClosing() => Closing.Raise();
+
     /// <inheritdoc />
     public void FrameStep()
     {

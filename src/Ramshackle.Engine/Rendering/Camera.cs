@@ -45,6 +45,9 @@ public sealed class Camera : Behaviour, IUiTextureProvider
     /// <summary>The camera that draws to the window in the current world, or null.</summary>
     public static Camera? Main => RenderScene.Current?.MainCamera;
 
+    /// <summary>A light of this camera's own (set <see cref="DirectionalLight.CameraOnly"/> on it): its picture is lit by it instead of the scene's sun.</summary>
+    public DirectionalLight? KeyLight;
+
     /// <summary>Width in pixels of what the camera draws (its texture, else the window).</summary>
     public int PixelWidth => TargetTexture?.Width ?? Math.Max(1, SceneObject?.World?.Input.ScreenWidth ?? 1280);
 

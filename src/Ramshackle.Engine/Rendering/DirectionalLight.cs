@@ -11,6 +11,12 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>Brightness multiplier.</summary>
     public float Intensity = 1;
 
+    /// <summary>
+    /// True for a light that lights only the cameras naming it as their <see cref="Camera.KeyLight"/>
+    /// (a showroom lit apart from the arena): it is never the scene's sun.
+    /// </summary>
+    public bool CameraOnly;
+
     /// <summary>The direction the light travels (its object's forward).</summary>
     public Vector3 Direction => Transform.Forward;
 

@@ -81,8 +81,18 @@ public sealed class RenderScene : IWorldSystem
         }
     }
 
-    /// <summary>The light of the scene: the first enabled directional light, or null.</summary>
-    public DirectionalLight? Sun => Lights.Count > 0 ? Lights[0] : null;
+    /// <summary>The light of the scene: the first enabled directional light that is not a camera's own, or null.</summary>
+    public DirectionalLight? Sun
+    {
+        get
+        {
+            for (int i = 0; i < Lights.Count; i++)
+            {
+                if (!Lights[i].CameraOnly) return Lights[i];
+            }
+            return null;
+        }
+    }
 
     /// <summary>Things drawn after the 3D passes (the UI), in the order they were added.</summary>
     public IReadOnlyList<IOverlayDrawer> Overlays => overlays;

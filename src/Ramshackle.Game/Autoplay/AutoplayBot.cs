@@ -34,6 +34,12 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Chance of pausing a fight once, a few seconds in.</summary>
     public const float PauseChance = 0.15f;
 
+    /// <summary>Chance of spending coins in the garage and on the upgrade roulette when the menu comes up.</summary>
+    public const float ShopChance = 0.5f;
+
+    /// <summary>Frames the bot waits on a shopping tab for something it can afford before moving on.</summary>
+    public const int ShopPatienceFrames = 360;
+
     /// <summary>Chance of leaving a paused game for the menu instead of resuming it.</summary>
     public const float LeaveChance = 0.3f;
 
@@ -72,7 +78,8 @@ public sealed class AutoplayBot : IInputSource
     private float lastHealthSum = float.NaN;
     private long lastProgressAt;
     private int breakOutLeft, breakOutSide;
-    private bool rouletteUp, reviveUp, fightUp, pausedUp;
+    private bool rouletteUp, reviveUp, fightUp, pausedUp, menuUp;
+    private long shopDeadline;
     private long pauseAt = -1;
 
     /// <summary>A bot in front of <paramref name="inner"/> (the window's or a test's input), rolling dice from <paramref name="seed"/>.</summary>
@@ -123,7 +130,7 @@ public sealed class AutoplayBot : IInputSource
     {
         ScreenReader.Collect(world, seen);
         leftArea = rightArea = ramButton = null;
-        bool roulette = false, revive = false, paused = false;
+        bool roulette = false, revive = false, paused = false, menu = false;
         for (int i = 0; i < seen.Count; i++)
         {
             ScreenButton b = seen[i];
@@ -135,6 +142,7 @@ public sealed class AutoplayBot : IInputSource
                 case "OnPowerUpSelected": roulette = true; break;
                 case "ReviveWithCoins": revive = true; break;
                 case "PauseDismiss": paused = true; break;
+                case "OnButtonPressed": menu = true; break;
             }
         }
         // Each roulette and each revive offer is made up for once, when it comes into view.
@@ -143,11 +151,16 @@ public sealed class AutoplayBot : IInputSource
         bool fight = leftArea != null && rightArea != null;
         if (fight && !fightUp) pauseAt = dice.Chance(PauseChance) ? frame + 180 + dice.Below(420) : -1;
         if (paused && !pausedUp) mood = mood with { Leave = dice.Chance(LeaveChance) };
+        if (menu && !menuUp) mood = mood with { Shop = dice.Chance(ShopChance) ? 1 : 0, OnShopTab = false };
+        // The garage tutorial keeps the menu on the garage until an upgrade is made.
+        if (menu && Garage.Instance is { IsTutorialOn: true }) mood = mood with { Shop = 1, OnShopTab = true };
+        if (mood.Shop is 1 or 2 && mood.OnShopTab && frame > shopDeadline) mood = mood with { Shop = mood.Shop + 1, OnShopTab = false };
         mood = mood with { Pause = fight && pauseAt >= 0 && frame >= pauseAt };
         rouletteUp = roulette;
         reviveUp = revive;
         fightUp = fight;
         pausedUp = paused;
+        menuUp = menu;
 
         int choice = AutoplayMenu.Choose(seen, mood);
         Button? button = choice < 0 ? null : seen[choice].Widget;
@@ -164,6 +177,29 @@ public sealed class AutoplayBot : IInputSource
         Presses[pick.Method] = Presses.GetValueOrDefault(pick.Method) + 1;
         if (pick.Method == "ReShuffleItems") mood = mood with { Redraw = false };
         if (pick.Method == "PauseLaunched") pauseAt = -1;
+        NoteShopping(pick);
+    }
+
+    // Moves the shopping errand on after a tap: a tab reached starts its patience, a purchase or
+    // upgrade moves on to the roulette, a spin to the way back, Play ends it.
+    private void NoteShopping(in ScreenButton pick)
+    {
+        switch (pick.Method)
+        {
+            case "OnButtonPressed" when mood.Shop is 1 or 2:
+                mood = mood with { OnShopTab = true };
+                shopDeadline = frame + ShopPatienceFrames;
+                break;
+            case "OnConfirmPurchaseClicked" or "OnHpButtonClicked" or "OnDamageButtonClicked" when mood.Shop == 1:
+                mood = mood with { Shop = 2, OnShopTab = false };
+                break;
+            case "DoRandomUpgrade":
+                mood = mood with { Shop = 3, OnShopTab = false };
+                break;
+            case "PlayButtonPressed":
+                mood = mood with { Shop = 0, OnShopTab = false };
+                break;
+        }
     }
 
     private void Drive()

@@ -40,9 +40,28 @@ public static class AutoplayMenu
         "ReShuffleItems" => mood.Redraw ? 5 : -1,
         "OnPowerUpSelected" => IsSlot(b.Argument, mood.Slot) ? 6 : 7,
         "CloseGameOver" => 8,
+        // Shopping between levels: a purchase dialog up is confirmed, the upgrade result closed,
+        // then the garage's purchase or upgrades, the roulette, and the tabs leading to them.
+        "OnConfirmPurchaseClicked" => 4,
+        "HandleTouchEvent" => 4,
+        "OnPurchaseClicked" => mood.Shop == 1 ? 6 : -1,
+        "OnHpButtonClicked" => mood.Shop == 1 ? 7 : -1,
+        "OnDamageButtonClicked" => mood.Shop == 1 ? 7 : -1,
+        "DoRandomUpgrade" => mood.Shop == 2 ? 6 : -1,
+        "OnButtonPressed" => TabRank(b.Argument, mood),
         "LaunchMainMenu" => 9,
         "PlayButtonPressed" => 10,
         "PauseLaunched" => mood.Pause ? 11 : -1,
+        _ => -1,
+    };
+
+    // The tab that leads to the present errand comes before Play; without one, the Play tab is
+    // sought only from another tab (on the Play tab, Play itself ranks first).
+    private static int TabRank(string argument, in MenuMood mood) => argument switch
+    {
+        "1" when mood.Shop == 1 && !mood.OnShopTab => 8,
+        "3" when mood.Shop == 2 && !mood.OnShopTab => 8,
+        "2" when mood.Shop is 0 or 3 => 11,
         _ => -1,
     };
 

@@ -4,7 +4,8 @@ namespace Ramshackle.Game;
 
 /// <summary>
 /// Sits next to an animator and receives its clip events by name, handing each to the component
-/// below that acts on it (the end of a punch to the fist's controller).
+/// that acts on it: the end of a punch to the fist's controller below, the ends of the garage's
+/// animations to the garage.
 /// </summary>
 public sealed class AnimatorEventController : Behaviour
 {
@@ -16,4 +17,10 @@ public sealed class AnimatorEventController : Behaviour
         if (punch == null || punch.IsDestroyed) punch = GetComponentInChildren<PunchController>(true);
         punch?.OnPunchFinished();
     }
+
+    /// <summary>The purchase animation ended.</summary>
+    public void OnCarPurchasedAnimationFinished() => Garage.Instance?.OnCarPurchasedAnimationFinished();
+
+    /// <summary>An upgrade button's press animation ended.</summary>
+    public void OnUpgradeButtonAnimationFinished() => Garage.Instance?.OnUpgradeButtonAnimationFinished();
 }

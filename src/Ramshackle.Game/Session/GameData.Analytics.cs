@@ -82,6 +82,32 @@ public sealed partial class GameData
         else Social.Init(Social.ActivateApp);
     }
 
+    private Action? onPaused, onResumed;
+    private WindowFocus? pauseSource;
+
+    // The host tells of focus loss and of closing; both are the application pausing.
+    private void WatchApplicationPause(GameWorld world)
+    {
+        pauseSource = WindowFocus.Of(world);
+        onPaused ??= () => OnApplicationPause(true);
+        onResumed ??= () => OnApplicationPause(false);
+        pauseSource.FocusLost.Add(onPaused);
+        pauseSource.Closing.Add(onPaused);
+        pauseSource.FocusGained.Add(onResumed);
+    }
+
+    private void UnwatchApplicationPause()
+    {
+        if (pauseSource == null) return;
+        if (onPaused != null)
+        {
+            pauseSource.FocusLost.Remove(onPaused);
+            pauseSource.Closing.Remove(onPaused);
+        }
+        if (onResumed != null) pauseSource.FocusGained.Remove(onResumed);
+        pauseSource = null;
+    }
+
     /// <summary>The app handle kept after a successful start; not used further.</summary>
     internal LocalAnalytics? AnalyticsApp => analyticsApp;
 }

@@ -198,8 +198,10 @@ public sealed partial class GameData
         ChangeGameState(GameState.MainMenu);
         LocalDataManager store = LocalDataManager.Instance;
         if (store.IsTutorialShown) return;
-        MainMenuController.Instance?.OnButtonPressed(1);
-        Garage.Instance?.ShowTutorial();
+        // Stored only once it has run: a session without a garage leaves it for a later game over.
+        if (Garage.Instance is not { } garage) return;
+        MainMenuController.Instance?.OnButtonPressed(MainMenuController.GarageTab);
+        garage.ShowTutorial();
         store.IsTutorialShown = true;
     }
 

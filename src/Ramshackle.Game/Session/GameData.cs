@@ -143,6 +143,7 @@ public sealed partial class GameData : Behaviour
         musicMixer ??= GameMixer.Music(SceneObject.World!);
         StartSocialSdk();
         Time.TargetFrameRate = 60;
+        WatchApplicationPause(SceneObject.World!);
     }
 
     /// <inheritdoc />
@@ -157,6 +158,7 @@ public sealed partial class GameData : Behaviour
     protected override void OnDestroy()
     {
         Singleton<GameData>.Release(this);
+        UnwatchApplicationPause();
     }
 
     /// <inheritdoc />

@@ -37,6 +37,7 @@ public static class GameSprites
         UiSprites.Register(Vignette, DrawVignette);
         UiSprites.Register(Streak, DrawStreak);
         PowerUpIcons.Register();
+        MenuIcons.Register();
     }
 
     private static void DrawCoin(IUiPainter p, UiRect r, Color c)

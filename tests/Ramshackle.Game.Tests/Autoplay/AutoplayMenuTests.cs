@@ -7,6 +7,41 @@ public sealed class AutoplayMenuTests
     private static readonly MenuMood Keen = new(TakeRevive: true, Redraw: true, Slot: 2, Pause: true, Leave: true);
     private static readonly MenuMood Shy = new(TakeRevive: false, Redraw: false, Slot: 1);
 
+    private const string Tabs = "OnButtonPressed:0 OnButtonPressed:1 OnButtonPressed:2 OnButtonPressed:3 OnButtonPressed:4";
+
+    // The shopping errand, by its step, on the screens it passes: the buttons seen, the press expected.
+    public static TheoryData<int, bool, string, string> Errands => new()
+    {
+        { 0, false, $"{Tabs} PlayButtonPressed LaunchSettingsView", "PlayButtonPressed" },
+        { 1, false, $"{Tabs} PlayButtonPressed", "OnButtonPressed:1" },
+        { 1, true, $"{Tabs} OnCarButtonClicked:2 OnPurchaseClicked", "OnPurchaseClicked" },
+        { 1, true, $"{Tabs} OnCarButtonClicked:0 OnHpButtonClicked OnDamageButtonClicked", "OnHpButtonClicked" },
+        { 1, true, "OnConfirmPurchaseClicked", "OnConfirmPurchaseClicked" },
+        { 1, true, $"{Tabs} OnCarButtonClicked:0", "" },
+        { 2, false, $"{Tabs} OnHpButtonClicked", "OnButtonPressed:3" },
+        { 2, true, $"{Tabs} DoRandomUpgrade", "DoRandomUpgrade" },
+        { 3, false, "HandleTouchEvent", "HandleTouchEvent" },
+        { 3, false, $"{Tabs} DoRandomUpgrade", "OnButtonPressed:2" },
+        { 3, false, $"{Tabs} PlayButtonPressed", "PlayButtonPressed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Errands))]
+    public void Between_levels_the_bot_spends_coins_in_the_garage_then_on_the_roulette_then_plays(int shop, bool onShopTab, string buttons, string expected)
+        => Assert.Equal(expected, Press(buttons, Shy with { Shop = shop, OnShopTab = onShopTab }));
+
+    private static string Press(string buttons, in MenuMood mood)
+    {
+        var list = new List<ScreenButton>();
+        foreach (string b in buttons.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] parts = b.Split(':');
+            list.Add(new ScreenButton(parts[0], parts.Length > 1 ? parts[1] : "", new Vector2(list.Count, 0)));
+        }
+        int choice = AutoplayMenu.Choose(list, mood);
+        return choice < 0 ? "" : list[choice].Argument.Length > 0 ? $"{list[choice].Method}:{list[choice].Argument}" : list[choice].Method;
+    }
+
     // Buttons as "Method" or "Method:Argument"; the expected press likewise, or "" to wait.
     public static TheoryData<string, string, bool, string> Screens => new()
     {
@@ -35,14 +70,7 @@ public sealed class AutoplayMenuTests
     [MemberData(nameof(Screens))]
     public void The_bot_presses_what_moves_the_game_on_and_nothing_that_leaves_it(string screen, string buttons, bool keen, string expected)
     {
-        var list = new List<ScreenButton>();
-        foreach (string b in buttons.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            string[] parts = b.Split(':');
-            list.Add(new ScreenButton(parts[0], parts.Length > 1 ? parts[1] : "", new Vector2(list.Count, 0)));
-        }
-        int choice = AutoplayMenu.Choose(list, keen ? Keen : Shy);
-        string got = choice < 0 ? "" : list[choice].Argument.Length > 0 ? $"{list[choice].Method}:{list[choice].Argument}" : list[choice].Method;
+        string got = Press(buttons, keen ? Keen : Shy);
         Assert.True(got == expected, $"{screen}: pressed '{got}', expected '{expected}'");
     }
 }

@@ -27,12 +27,12 @@ public sealed class GameLoopScenarios(ITestOutputHelper output)
         Assert.True(player.IsShown("UI/PrivacyDialog"));
         player.Tap("UI/PrivacyDialog/Card/Accept");
         Assert.False(player.IsShown("UI/PrivacyDialog"));
-        Assert.True(player.IsShown("UI/MainMenu/Play"));
+        Assert.True(player.IsShown("UI/MainMenu/Tabs/Play/Play"));
         return (host, player);
     }
 
     // The Play button draws the run's level types; seeds the draw so the first level is of the type wanted.
-    private static void TapPlayFor(ScriptedPlayer player, LevelType firstLevel, bool secondOfAnotherType = false)
+    internal static void TapPlayFor(ScriptedPlayer player, LevelType firstLevel, bool secondOfAnotherType = false)
     {
         GameData data = GameData.data!;
         int seed = 1;
@@ -44,7 +44,7 @@ public sealed class GameLoopScenarios(ITestOutputHelper output)
             if (data.levelTypesForRun[0] == firstLevel && (!secondOfAnotherType || data.levelTypesForRun[1] != firstLevel)) break;
         }
         Rng.Seed(seed);
-        player.Tap("UI/MainMenu/Play");
+        player.Tap("UI/MainMenu/Tabs/Play/Play");
         Assert.Equal(firstLevel, data.levelType);
     }
 
@@ -162,7 +162,7 @@ public sealed class GameLoopScenarios(ITestOutputHelper output)
 
             player.Tap("UI/GameOver/Card/Exit");
             Assert.Equal(GameState.MainMenu, data.gameState);
-            Assert.True(player.IsShown("UI/MainMenu/Play"));
+            Assert.True(player.IsShown("UI/MainMenu/Tabs/Play/Play"));
             Assert.False(player.IsShown("UI/GameOver"));
             Assert.Equal(0, data.currentLevel);
             Assert.Equal(banked, LocalDataManager.Instance.Coins);
@@ -218,13 +218,13 @@ public sealed class GameLoopScenarios(ITestOutputHelper output)
             int banked = LocalDataManager.Instance.Coins;
             player.Tap("UI/GameUI/PauseMenu/Card/Leave");
             Assert.Equal(GameState.MainMenu, data.gameState);
-            Assert.True(player.IsShown("UI/MainMenu/Play"));
+            Assert.True(player.IsShown("UI/MainMenu/Tabs/Play/Play"));
             Assert.Equal(1, LocalDataManager.Instance.SavedLevel);
             Assert.Equal(banked, LocalDataManager.Instance.Coins);
             Assert.True(data.isGameStillOn);
             LevelType[] types = (LevelType[])data.levelTypesForRun.Clone();
 
-            player.Tap("UI/MainMenu/Play");
+            player.Tap("UI/MainMenu/Tabs/Play/Play");
             Assert.Equal(1, data.currentLevel);
             Assert.Equal(types, data.levelTypesForRun);
             host.Step();
@@ -265,7 +265,7 @@ public sealed class GameLoopScenarios(ITestOutputHelper output)
             }
             LocalDataManager.Instance.SavedLevel = level;
             Rng.Seed(seed - 1);
-            player.Tap("UI/MainMenu/Play");
+            player.Tap("UI/MainMenu/Tabs/Play/Play");
             Assert.Equal(level, data.currentLevel);
             Assert.Equal(type, data.levelType);
             player.PickPowerUp();

@@ -22,8 +22,9 @@ public sealed class KeyboardPauseScenario
             Assert.Equal(asked, player.IsShown("UI/QuitDialog"));
         }
         Assert.False(App.Of(host.World).QuitRequested);
+        Assert.True(player.IsShown("UI/MainMenu/Tabs/Play/Play"));
 
-        player.Tap("UI/MainMenu/Play");
+        player.Tap("UI/MainMenu/Tabs/Play/Play");
         player.WaitFor(() => player.RouletteShown, 8, "the roulette");
         host.Input.TapKey(Key.Escape);
         host.Step();

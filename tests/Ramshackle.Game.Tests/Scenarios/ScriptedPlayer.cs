@@ -28,7 +28,7 @@ internal sealed class ScriptedPlayer(HeadlessHost host)
         return player;
     }
 
-    /// <summary>The object at a slash path from a root object, e.g. "UI/MainMenu/Play"; null when missing or inactive.</summary>
+    /// <summary>The object at a slash path from a root object, e.g. "UI/MainMenu/Tabs/Play/Play"; null when missing or inactive.</summary>
     public SceneObject? Find(string path)
     {
         int slash = path.IndexOf('/', StringComparison.Ordinal);

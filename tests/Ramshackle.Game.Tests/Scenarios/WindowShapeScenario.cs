@@ -10,7 +10,7 @@ namespace Ramshackle.Game.Tests.Scenarios;
 public sealed class WindowShapeScenario
 {
     // Panels that must each be wholly on screen and must not cover each other, by screen.
-    private static readonly string[] Menu = ["UI/MainMenu/Play", "UI/MainMenu/Garage", "UI/MainMenu/Settings", "UI/MainMenu/Coins"];
+    private static readonly string[] Menu = ["UI/MainMenu/Tabs/Play/Play", "UI/MainMenu/TabBar/Buttons/Garage", "UI/MainMenu/Tabs/Play/Settings", "UI/MainMenu/Coins"];
     private static readonly string[] Roulette =
         ["PowerUpSelection/Selection/Slot0", "PowerUpSelection/Selection/Slot1", "PowerUpSelection/Selection/Slot2", "PowerUpSelection/Selection/Redraw"];
     private static readonly string[] Hud =
@@ -39,7 +39,7 @@ public sealed class WindowShapeScenario
         host.Step();
         AssertLaidOut(player, Menu, []);
 
-        player.Tap("UI/MainMenu/Play");
+        player.Tap("UI/MainMenu/Tabs/Play/Play");
         player.WaitFor(() => player.RouletteShown, 8, "the roulette");
         // The redraw button is shown a frame after the offer.
         host.Step();

@@ -281,12 +281,14 @@ public sealed class GameStateTransitionTests
         {
             Arrange = static f => f.Data.currentLevel = 3,
             Panels = ["MainMenu"],
+            // The tutorial hands over exactly the price of the first car's first HP and damage levels.
+            CoinsBanked = 100 + 150,
             Check = static f =>
             {
                 Assert.Equal(0, f.Data.currentLevel);
                 Assert.True(SessionFixture.Store.IsTutorialShown);
-                // The menu is switched to the garage tab before the tutorial holds it there.
-                Assert.Equal(1, f.Menu.currentTab);
+                // This bare session's menu has no tabs to slide; the garage tests follow the switch to
+                // the garage tab on the real menu.
                 Assert.True(f.Garage.IsTutorialOn);
             },
         },

@@ -169,6 +169,8 @@ public class ReviveAndGameOverTests
     public void The_exit_appears_after_a_second_and_a_half_and_returns_to_the_menu_with_the_coins_banked()
     {
         using var rig = new ScreenRig();
+        // A player past the garage tutorial: its first showing tops the balance up.
+        ScreenRig.Store.IsTutorialShown = true;
         ScreenRig.Store.Coins = 40;
         rig.Data.currentLevel = 3;
         rig.Data.ChangeGameState(GameState.Playing);

@@ -48,7 +48,7 @@ public class SettingsTests
         using var rig = new ScreenRig();
         // With a pad that rumbles, so the haptics switch can be used.
         App.Of(rig.Host.World).Rumble = static (_, _) => { };
-        rig.Tap("MainMenu/Settings");
+        rig.Tap("MainMenu/Tabs/Play/Settings");
         Assert.True(rig.IsUp("Settings"));
         var widget = rig.Ui<Engine.Toggle>("Settings/Card/Rows/" + setting);
         bool before = Stored(setting);
