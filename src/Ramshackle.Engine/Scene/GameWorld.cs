@@ -530,6 +530,9 @@ public sealed class GameWorld : IDisposable
                     break;
                 case Component c:
                     FinishDestroy(c);
+                    // A component destroyed on its own leaves its object's list, so nothing it refers
+                    // to is kept alive by an object that lives on (a showroom car stripped of its driving).
+                    if (c.SceneObject is { IsDestroyed: false } owner) owner.components.Remove(c);
                     break;
             }
         }

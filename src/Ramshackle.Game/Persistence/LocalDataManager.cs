@@ -137,6 +137,9 @@ public sealed partial class LocalDataManager : Behaviour
                 if (File.Exists(stuck)) Log.Info($"moved the damaged file {stuck} to {SaveFile.MoveAside(stuck)}");
                 stuckDamagedFiles.RemoveAt(k);
             }
+            // A setter that stores the value already there changes nothing on disk either: the file
+            // keeps its time, and the backup keeps the state before the last real change.
+            if (SaveProblem == null && stuckDamagedFiles.Count == 0 && IsOnDisk(folder, bytes)) return;
             WriteFile(folder, bytes);
         }
         catch (Exception e) when (SaveProblems.IsFileSystemError(e))
@@ -145,6 +148,12 @@ public sealed partial class LocalDataManager : Behaviour
             return;
         }
         saveProblems.Succeeded(folder);
+    }
+
+    private static bool IsOnDisk(string folder, byte[] bytes)
+    {
+        FileReadResult onDisk = RegularFile.Read(Path.Combine(folder, SaveFile.DataFileName), SaveFileFormat.MaxFileBytes);
+        return onDisk.Status == FileReadStatus.Ok && onDisk.Bytes!.AsSpan().SequenceEqual(bytes);
     }
 
     /// <summary>

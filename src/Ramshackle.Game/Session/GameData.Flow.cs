@@ -83,6 +83,9 @@ public sealed partial class GameData
                 howManyTimeRevived = store.TimesRevived;
             }
         }
+        // A run left from the pause menu goes on with the car the garage holds now, which may be
+        // another car or have more health than when the run was left.
+        else PlayerData.Instance.FitToCurrentCar();
         ChangeGameState(GameState.UITransition);
         LaunchLevelTransition();
         CreateTheLevel();

@@ -132,6 +132,13 @@ public sealed class PlayerData : Behaviour
         CurrentWeapon = PowerUpType.None;
     }
 
+    /// <summary>The maximum health of the car now chosen (garage upgrades included); the health carried over never exceeds it.</summary>
+    public void FitToCurrentCar()
+    {
+        mMaxHP = GameData.GetPlayerCarHP();
+        if (mHP > mMaxHP || mHP <= 0) mHP = mMaxHP;
+    }
+
     /// <summary>The roulette's choice: a heal, a maximum-health boost, or a weapon mounted at once.</summary>
     public void OnPowerUpReceived(PowerUpType powerUp)
     {

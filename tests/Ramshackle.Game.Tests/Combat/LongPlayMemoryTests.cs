@@ -30,7 +30,7 @@ public sealed class LongPlayMemoryTests
         using HeadlessHost host = player.Host;
         GameData game = GameData.data!;
         Rng.Seed(5);
-        player.Tap("UI/MainMenu/Play");
+        player.Tap("UI/MainMenu/Tabs/Play/Play");
         player.PickPowerUp();
         int rammed = 0;
         while (game.currentLevel < Levels)

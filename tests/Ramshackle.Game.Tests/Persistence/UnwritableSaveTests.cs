@@ -51,8 +51,9 @@ public sealed class UnwritableSaveTests : IDisposable
         string folder = storage.DataDirectory;
         Directory.CreateDirectory(folder);
         string data = Path.Combine(folder, SaveFile.DataFileName);
-        // An earlier launch saved coins and answered the consent dialog.
-        byte[] earlier = SaveFileFormat.Encode(Entries(("coins", "500"), ("gdpr_asked", "True")));
+        // An earlier launch saved coins, answered the consent dialog and showed the first car (which
+        // the menu stores again at boot, writing nothing new).
+        byte[] earlier = SaveFileFormat.Encode(Entries(("coins", "500"), ("gdpr_asked", "True"), ("car", "0")));
         File.WriteAllBytes(data, earlier);
         string kept = data;
         Action<string, byte[]>? failing = null;
@@ -100,7 +101,7 @@ public sealed class UnwritableSaveTests : IDisposable
                 }
                 int coinsBefore = LocalDataManager.Instance.Coins;
                 Rng.Seed(3);
-                player.Tap("UI/MainMenu/Play");
+                player.Tap("UI/MainMenu/Tabs/Play/Play");
                 player.PickPowerUp();
                 int stages = game.currentStages.Length;
                 for (int stage = 0; stage < stages; stage++)
