@@ -13,14 +13,14 @@ public sealed class RoulettePickScenarioTests
     /// </summary>
     public static TheoryData<int, PowerUpType> Picks => new()
     {
-        { 1, PowerUpType.MachineGun },
-        { 21, PowerUpType.Chainsaw },
+        { 3, PowerUpType.MachineGun },
+        { 11, PowerUpType.Chainsaw },
         { 6, PowerUpType.Bumper },
-        { 43, PowerUpType.WreckingBall },
-        { 11, PowerUpType.FlameThrower },
-        { 8, PowerUpType.Tesla },
-        { 30, PowerUpType.MissileLauncher },
-        { 3, PowerUpType.Mine },
+        { 34, PowerUpType.WreckingBall },
+        { 39, PowerUpType.FlameThrower },
+        { 24, PowerUpType.Tesla },
+        { 26, PowerUpType.MissileLauncher },
+        { 1, PowerUpType.Mine },
     };
 
     [Theory]

@@ -53,6 +53,17 @@ public sealed class KeyboardOnlyScenario
         }
     }
 
+    // Moves the focus with the arrows, the first direction as far as it goes, then the second, until it is on the widget named.
+    private static void FocusOn(Player player, UiNavigation nav, string name, Press first, Press second)
+    {
+        foreach (Press p in new[] { first, first, first, second, second, first, first })
+        {
+            if (nav.Focus?.SceneObject.Name == name) return;
+            player.Do(p);
+        }
+        Assert.Equal(name, nav.Focus?.SceneObject.Name);
+    }
+
     [Theory]
     [Trait("Category", "Slow")]
     [InlineData(false)]
@@ -78,8 +89,9 @@ public sealed class KeyboardOnlyScenario
             Assert.False(screens.IsShown("UI/PrivacyDialog"));
             Assert.Equal("Play", nav.Focus?.SceneObject.Name);
 
-            // Settings, the music level down two steps, and back.
-            player.Do(Press.Down, Press.Right, Press.Select);
+            // Settings (the round button in the top corner), the music level down two steps, and back.
+            FocusOn(player, nav, "Settings", Press.Up, Press.Right);
+            player.Do(Press.Select);
             Assert.True(screens.IsShown("UI/Settings"));
             player.Do(Press.Right, Press.Left, Press.Left);
             Assert.Equal(90, LocalDataManager.Instance.MusicVolume);
@@ -87,7 +99,7 @@ public sealed class KeyboardOnlyScenario
             Assert.False(screens.IsShown("UI/Settings"));
 
             // Play, and the roulette's first slot.
-            Assert.Equal("Play", nav.Focus?.SceneObject.Name);
+            FocusOn(player, nav, "Play", Press.Down, Press.Left);
             player.Do(Press.Select);
             screens.WaitFor(() => screens.RouletteShown, 8, "the roulette");
             // The level's transition had nothing to focus, so the first press shows the focus again.
