@@ -25,6 +25,16 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public bool Expand;
 
+    /// <summary>
+    /// When set, the player's UI scale (<see cref="UiSystem.UserScale"/>) enlarges everything on this canvas by
+    /// shrinking its reference resolution, so widgets anchored to its edges and corners stay on the window.
+    /// Meant for canvases of corner-anchored pieces (the play HUD), not for screens that fill the reference.
+    /// </summary>
+    public bool FollowsUserScale;
+
+    /// <summary>The UI scale the last layout asked for, whether or not this canvas follows it.</summary>
+    public float UserScale { get; private set; } = 1;
+
     /// <summary>Draw order among canvases: higher is drawn later, on top, and is hit first.</summary>
     public int SortOrder;
 
@@ -54,10 +64,16 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Recomputes scale and size for a screen of the given size.</summary>
-    public void Resize(float screenWidth, float screenHeight)
+    public void Resize(float screenWidth, float screenHeight) => Resize(screenWidth, screenHeight, 1);
+
+    /// <summary>Recomputes scale and size for a screen of the given size and the player's UI scale
+    /// (applied only when <see cref="FollowsUserScale"/> is set).</summary>
+    public void Resize(float screenWidth, float screenHeight, float userScale)
     {
+        UserScale = userScale > 0 && float.IsFinite(userScale) ? userScale : 1;
         ScreenSize = new Vector2(screenWidth, screenHeight);
         ScaleFactor = ComputeScale(ReferenceResolution, MatchWidthOrHeight, Expand, screenWidth, screenHeight);
+        if (FollowsUserScale) ScaleFactor *= UserScale;
         Size = new Vector2(screenWidth, screenHeight) / ScaleFactor;
     }
 
