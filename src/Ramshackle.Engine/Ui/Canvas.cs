@@ -25,6 +25,23 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public bool Expand;
 
+    /// <summary>
+    /// When set, the player's UI scale (<see cref="UiSystem.UserScale"/>) enlarges everything on this canvas by
+    /// shrinking its reference resolution, so widgets anchored to its edges and corners stay on the window.
+    /// Meant for canvases of corner-anchored pieces (the play HUD), not for screens that fill the reference.
+    /// </summary>
+    public bool FollowsUserScale;
+
+    /// <summary>
+    /// Least size, in canvas units, that a canvas following the UI scale keeps (0 for no limit in that
+    /// direction): the scale grows it only until it would be smaller than this, and never below its
+    /// unscaled size, so pieces pinned to opposite edges that need this much room keep apart.
+    /// </summary>
+    public Vector2 MinimumSize;
+
+    /// <summary>The UI scale the last layout asked for, whether or not this canvas follows it.</summary>
+    public float UserScale { get; private set; } = 1;
+
     /// <summary>Draw order among canvases: higher is drawn later, on top, and is hit first.</summary>
     public int SortOrder;
 
@@ -53,11 +70,27 @@ public sealed class Canvas : Behaviour
         return MathF.Pow(2, logW + (logH - logW) * Math.Clamp(match, 0f, 1f));
     }
 
-    /// <summary>Recomputes scale and size for a screen of the given size.</summary>
-    public void Resize(float screenWidth, float screenHeight)
+    /// <summary>The scale <paramref name="unscaled"/> grown by <paramref name="userScale"/>, held so the canvas keeps
+    /// at least <paramref name="minimumSize"/> units (0 for no limit) but never below <paramref name="unscaled"/>.</summary>
+    public static float GrownScale(float unscaled, float userScale, Vector2 minimumSize, float screenWidth, float screenHeight)
     {
+        float grown = unscaled * userScale;
+        if (minimumSize.X > 0) grown = MathF.Min(grown, screenWidth / minimumSize.X);
+        if (minimumSize.Y > 0) grown = MathF.Min(grown, screenHeight / minimumSize.Y);
+        return MathF.Max(grown, unscaled);
+    }
+
+    /// <summary>Recomputes scale and size for a screen of the given size.</summary>
+    public void Resize(float screenWidth, float screenHeight) => Resize(screenWidth, screenHeight, 1);
+
+    /// <summary>Recomputes scale and size for a screen of the given size and the player's UI scale
+    /// (applied only when <see cref="FollowsUserScale"/> is set).</summary>
+    public void Resize(float screenWidth, float screenHeight, float userScale)
+    {
+        UserScale = userScale > 0 && float.IsFinite(userScale) ? userScale : 1;
         ScreenSize = new Vector2(screenWidth, screenHeight);
         ScaleFactor = ComputeScale(ReferenceResolution, MatchWidthOrHeight, Expand, screenWidth, screenHeight);
+        if (FollowsUserScale) ScaleFactor = GrownScale(ScaleFactor, UserScale, MinimumSize, screenWidth, screenHeight);
         Size = new Vector2(screenWidth, screenHeight) / ScaleFactor;
     }
 

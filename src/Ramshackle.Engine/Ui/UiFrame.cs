@@ -22,7 +22,7 @@ internal readonly record struct UiFrame(Vector2 CanvasPivot, Vector2 Scale, Vect
 internal static class UiLayout
 {
     /// <summary>The frame of <paramref name="child"/> inside its parent's frame.</summary>
-    public static UiFrame Child(in UiFrame parent, SceneObject child, RectTransform? rt)
+    public static UiFrame Child(in UiFrame parent, SceneObject child, RectTransform? rt, Canvas? canvas)
     {
         Vector2 size, pivotLocal, pivotFraction;
         if (rt == null)
@@ -41,6 +41,13 @@ internal static class UiLayout
         Vector3 scale = child.Transform.LocalScale;
         pivotLocal += new Vector2(offset.X, offset.Y);
         var frame = new UiFrame(parent.CanvasPivot + pivotLocal * parent.Scale, parent.Scale * new Vector2(scale.X, scale.Y), size, pivotFraction);
+        if (canvas != null && child.GetComponent<FitToCanvas>() is { IsActiveAndEnabled: true } fit)
+        {
+            Vector2 extent = size * new Vector2(MathF.Abs(frame.Scale.X), MathF.Abs(frame.Scale.Y));
+            float wanted = canvas.FollowsUserScale ? 1 : canvas.UserScale;
+            float s = fit.ScaleFor(frame.CanvasPivot, pivotFraction * extent, (Vector2.One - pivotFraction) * extent, canvas.Size, wanted);
+            frame = frame with { Scale = frame.Scale * s };
+        }
         rt?.SetLayout(frame.CanvasPivot, frame.Scale, frame.Size);
         return frame;
     }
@@ -65,7 +72,7 @@ internal static class UiLayout
             return false;
         }
         parent.SceneObject.GetComponent<LayoutGroup>()?.Arrange(parentFrame.Size);
-        frame = Child(parentFrame, o, o.GetComponent<RectTransform>());
+        frame = Child(parentFrame, o, o.GetComponent<RectTransform>(), canvas);
         return true;
     }
 }

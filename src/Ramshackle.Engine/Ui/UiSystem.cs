@@ -21,6 +21,18 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>Keyboard and gamepad focus over the widgets of every canvas.</summary>
     public UiNavigation Navigation { get; } = new();
 
+    /// <summary>
+    /// The player's UI scale, 1 for the layouts as designed: canvases that <see cref="Canvas.FollowsUserScale"/>
+    /// grow by it and <see cref="FitToCanvas"/> widgets grow by it as far as they fit. Kept between 0.5 and 3.
+    /// </summary>
+    public float UserScale
+    {
+        get => userScale;
+        set => userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1;
+    }
+
+    private float userScale = 1;
+
     /// <summary>Window pixels a pressed pointer must move before it drags instead of clicking.</summary>
     public float DragThreshold { get; set; } = 10;
 
@@ -64,7 +76,7 @@ public sealed class UiSystem : IWorldSystem
         {
             Canvas c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            c.Resize(screenWidth, screenHeight);
+            c.Resize(screenWidth, screenHeight, userScale);
             UiRaycaster? caster = c.GetComponent<UiRaycaster>();
             bool raycast = caster == null || caster.IsActiveAndEnabled;
             UiFrame root = UiFrame.ForCanvas(c);
@@ -148,7 +160,7 @@ public sealed class UiSystem : IWorldSystem
             if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
             // A nested canvas is a root of its own.
             if (child.GetComponent<Canvas>() != null) continue;
-            UiFrame childFrame = UiLayout.Child(frame, child, child.GetComponent<RectTransform>());
+            UiFrame childFrame = UiLayout.Child(frame, child, child.GetComponent<RectTransform>(), canvas);
             Visit(child, childFrame, canvas, alpha, raycast, clipped, clip, owner);
         }
     }

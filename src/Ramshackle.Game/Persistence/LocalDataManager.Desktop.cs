@@ -20,6 +20,12 @@ public sealed partial class LocalDataManager
     /// <summary>True for the UI scales the settings offer: 100, 125 and 150 percent.</summary>
     public static bool IsOfferedUiScale(int percent) => percent is 100 or 125 or 150;
 
+    /// <summary>The stepper position (0, 1 or 2) of an offered UI scale; 0 for any other.</summary>
+    public static int UiScaleStep(int percent) => IsOfferedUiScale(percent) ? (percent - 100) / 25 : 0;
+
+    /// <summary>The UI scale in percent at a stepper position, clamped to the three offered.</summary>
+    public static int UiScaleOfStep(int step) => 100 + 25 * Math.Clamp(step, 0, 2);
+
     private InputBindings? bindings;
 
     /// <summary>Music volume in percent, 0 to 100 (beside <see cref="MusicOn"/>, which still switches it off).</summary>

@@ -2,11 +2,18 @@ using Ramshackle.Engine;
 
 namespace Ramshackle.Game;
 
-/// <summary>Shows a slider's whole value with a percent sign beside it, however the value was set.</summary>
+/// <summary>Shows a slider's whole value with a percent sign beside it, however the value was set; a stepper
+/// shows <see cref="Origin"/> plus <see cref="Step"/> per position instead.</summary>
 public sealed class SliderValueText : Behaviour
 {
     /// <summary>The slider whose value is shown.</summary>
     public Slider? slider;
+
+    /// <summary>The percent shown at the slider's zero.</summary>
+    public int Origin;
+
+    /// <summary>The percent one unit of the slider adds.</summary>
+    public int Step = 1;
 
     private Text? text;
     private int shown = int.MinValue;
@@ -22,6 +29,6 @@ public sealed class SliderValueText : Behaviour
         int value = (int)MathF.Round(slider.Value);
         if (value == shown) return;
         shown = value;
-        text.SetNumber(value, " %");
+        text.SetNumber(Origin + value * Step, " %");
     }
 }

@@ -57,6 +57,9 @@ public class UIHandler : Behaviour
     /// <summary>Volume sliders in percent, beside the on/off switches (each optional).</summary>
     public Slider? musicVolumeSlider, effectsVolumeSlider;
 
+    /// <summary>The UI scale stepper: steps 0, 1 and 2 of the offered scales (optional).</summary>
+    public Slider? uiScaleSlider;
+
     /// <summary>Says why the haptics switch cannot be used here (optional).</summary>
     public Text? hapticReason;
 
@@ -88,7 +91,7 @@ public class UIHandler : Behaviour
     public Text? linkCopyCaption;
 
     private Action? onBack;
-    private Action<float>? onMusicVolume, onEffectsVolume;
+    private Action<float>? onMusicVolume, onEffectsVolume, onUiScale;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -124,6 +127,8 @@ public class UIHandler : Behaviour
         onMusicVolume ??= SetMusicVolume;
         onEffectsVolume ??= SetEffectsVolume;
         musicVolumeSlider?.OnValueChanged.Add(onMusicVolume);
+        onUiScale ??= SetUiScale;
+        uiScaleSlider?.OnValueChanged.Add(onUiScale);
         effectsVolumeSlider?.OnValueChanged.Add(onEffectsVolume);
         UpdateSettingsButtons();
         LaunchGDPRIfNeeded();
@@ -135,6 +140,7 @@ public class UIHandler : Behaviour
     {
         if (onBack != null) UiSystem.For(SceneObject.World)?.Navigation.BackUnhandled.Remove(onBack);
         if (onMusicVolume != null) musicVolumeSlider?.OnValueChanged.Remove(onMusicVolume);
+        if (onUiScale != null) uiScaleSlider?.OnValueChanged.Remove(onUiScale);
         if (onEffectsVolume != null) effectsVolumeSlider?.OnValueChanged.Remove(onEffectsVolume);
     }
 
@@ -256,6 +262,8 @@ public class UIHandler : Behaviour
         shadowsAndroidToggle?.SetIsOnWithoutNotify(store.ShadowsAndroidOn);
         musicVolumeSlider?.SetValueWithoutNotify(store.MusicVolume);
         effectsVolumeSlider?.SetValueWithoutNotify(store.EffectsVolume);
+        uiScaleSlider?.SetValueWithoutNotify(LocalDataManager.UiScaleStep(store.UiScale));
+        ApplyUiScale(store.UiScale);
         if (SceneObject.World is { } world) GameMixer.SetPlayerVolumes(world, store.MusicVolume, store.EffectsVolume);
         // Rumble needs a pad and a library that can drive it; without, the switch says why it does nothing.
         bool rumble = App.Current.Rumble != null;
@@ -269,6 +277,19 @@ public class UIHandler : Behaviour
         LocalDataManager store = LocalDataManager.Instance;
         store.MusicVolume = (int)MathF.Round(percent);
         GameMixer.SetPlayerVolumes(SceneObject.World!, store.MusicVolume, store.EffectsVolume);
+    }
+
+    /// <summary>Sets the UI scale from its stepper (step 0, 1 or 2): stored, and the HUD regrows at once.</summary>
+    public void SetUiScale(float step)
+    {
+        LocalDataManager store = LocalDataManager.Instance;
+        store.UiScale = LocalDataManager.UiScaleOfStep((int)MathF.Round(step));
+        ApplyUiScale(store.UiScale);
+    }
+
+    private void ApplyUiScale(int percent)
+    {
+        if (UiSystem.For(SceneObject.World) is { } ui) ui.UserScale = percent / 100f;
     }
 
     /// <summary>Sets the effects volume (percent) from its slider: stored, and heard at once.</summary>
