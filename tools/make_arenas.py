@@ -577,6 +577,28 @@ def loose_sign(name, x, z, t):
     ], children=[node("Plate", (0, 0.4, 0), scale=(4, 0.3, 0.2), components=[mesh("Box", t["prop2"], static=False)])])
 
 
+def winch_load(name, tip, path, load_size, color, length, shortest, longest):
+    """A load on a steel rope from a fixed tip (a crane's jib, a gantry): it hangs at `length` below
+    the tip, swings when a car strikes it, and the winch (O pays out, I hauls in) moves it between
+    `shortest` and `longest`. `path` is where `name` sits in its template."""
+    x, y, z = tip
+    load = node("Load", (x, y - length, z), scale=load_size, components=[
+        mesh("Box", color, static=False),
+        collider(),
+        {"type": "RigidBody", "Drag": 0.05, "AngularDrag": 0.6} if PHYSICS else None,
+    ])
+    # The joint holds the load on the tip itself; the tip has no body of its own, so it stays put.
+    hook = node("Tip", (x, y, z), components=[
+        {"type": "SpringJoint", "ConnectedBody": {"ref": path + name + "/Load"}} if PHYSICS else None,
+    ])
+    rope = node("Rope", components=[
+        {"type": "LineStrip", "StartColor": "#3A3E44", "EndColor": "#55595F", "Unlit": True} if RENDER else None,
+        {"type": "Rope", "whatTheRopeIsConnectedTo": {"ref": path + name + "/Tip"}, "whatIsHangingFromTheRope": {"ref": path + name + "/Load"},
+         "TowingHook": {"ref": path + name + "/Tip"}, "ropeLength": length, "minRopeLength": shortest, "maxRopeLength": longest},
+    ])
+    return node(name, children=[hook, load, rope])
+
+
 def railway(t, z, path, length=2 * HALF + 60):
     """A line across the arena with a crossing: a car on the crossing sends a train along it."""
     me = path + "Railway"
@@ -788,7 +810,7 @@ def centre_piece(kit, t, name):
             ("Base", (0, 1.25, 0), (7, 2.5, 7), "#F2C230", "Box"),
             ("Mast", (0, 7, 0), (1.5, 9, 1.5), "#F2C230", "Box"),
             ("Arm", (4, 11.5, 0), (10, 1, 1), "#F2C230", "Box"),
-            ("Hook", (8, 9, 0), (0.3, 4, 0.3), "#222222", "Box"),
+            ("Trolley", (8, 10.8, 0), (1.2, 0.6, 1.2), "#222222", "Box"),
         ], (7, 2.5, 7))
     if kit == "city_block":
         return group(name, 0, 0, 0, [
@@ -817,6 +839,9 @@ def dm_obstacles(name, t, variant):
     kids = []
     if variant == 1:
         kids.append(centre_piece(name, t, "Centre"))
+        if name == "docks":
+            # The crane's load hangs just over a car's roof; paid out on the winch it sweeps cars aside.
+            kids.append(winch_load("Winch", (8, 10.5, 0), "Level1/Obstacles/", (1.8, 1.4, 1.8), "#C8442F", 8.2, 5, 9.4))
         for i, x, z, deg in ring(4, 20, 45):
             kids.append(cover(name, t, "Cover%d" % i, x, z, deg, i))
         for i, x, z, deg in ring(4, 32, 0):
@@ -1286,6 +1311,10 @@ def hazards_scene():
     cx, cz = on_loop(290, -6)
     crates = [piece("Crate%d" % k, (dx, 0.6 + dy, 0), (1.2, 1.2, 1.2), t["prop"]) for k, (dx, dy) in enumerate(((-0.7, 0), (0.7, 0), (0, 1.2)))]
     kids.append(breakable("Crates", (cx, 0, cz), heading(290), crates, (3.5, 2.5, 2), kind="FreeObjectVarek", path=path, extra={"giveCoins": 10}))
+    # A gantry's wrecking weight, outside the loop: the winch keys move it.
+    kids.append(block("GantryPost", (-a - 10, 0), (1, 9, 1), t["wall"]))
+    kids.append(block("GantryBeam", (-a - 7, 9.3, 0), (7, 0.6, 0.8), t["wall"], solid=False))
+    kids.append(winch_load("Weight", (-a - 4, 9, 0), path, (1.6, 1.6, 1.6), "#3A3A3A", 6, 3, 7.5))
     kids.append(node("Waypoints", children=waypoints))
     del SINKHOLES["hazard_yard"], EDGES["hazard_yard"]
     yard = node("Yard", tag="level", children=kids)
