@@ -117,6 +117,7 @@ def spawn_ring(count, radius, start_deg, player_at):
 
 THEMES = {
     "desert_yard": {
+        "far": "#D4AF78", "far2": "#B9824E", "far3": "#9A5E3A",
         "road": "#B99A6C", "kerb": "#F4E6C8",
         "ground": "#D8B883", "ground2": "#C9A36E", "wall": "#A8683F", "wall_top": "#8A5232",
         "accent": "#6F8F3A", "prop": "#7C6B5C", "prop2": "#B0452E", "ramp": "#C98B4A",
@@ -126,6 +127,7 @@ THEMES = {
         "dusk": ("#FFE0C4", (38, -70, 0), 0.8, "#B4BAD6", "#D8C0AE", "#5E3E2E", "#E7A27A", 0.003),
     },
     "docks": {
+        "far": "#2F6A93", "far2": "#7C8C99", "far3": "#5A6975",
         "road": "#6E7A84", "kerb": "#F2C230",
         "ground": "#8E9AA3", "ground2": "#7B8892", "wall": "#5E6B75", "wall_top": "#F2C230",
         "accent": "#2E7FB8", "prop": "#C8442F", "prop2": "#2F9E6B", "ramp": "#D8A23A",
@@ -135,6 +137,7 @@ THEMES = {
         "dusk": ("#FFE2C8", (38, 80, 0), 0.8, "#AEB6D6", "#CDBDB8", "#3E3A40", "#D9AFA6", 0.003),
     },
     "city_block": {
+        "far": "#4C4F55", "far2": "#7E8590", "far3": "#5C6270",
         "road": "#3F4247", "kerb": "#E8E4D8",
         "ground": "#55585E", "ground2": "#6A6E75", "wall": "#9B8F86", "wall_top": "#6F655E",
         "accent": "#E8E4D8", "prop": "#3F7FC4", "prop2": "#E0A93A", "ramp": "#E06A3A",
@@ -144,6 +147,7 @@ THEMES = {
         "dusk": ("#FFDCC2", (38, 100, 0), 0.8, "#B2B4D4", "#CBB4AE", "#3A3036", "#C99A9A", 0.003),
     },
     "dome": {
+        "far": "#6A7A46", "far2": "#4F5E38", "far3": "#8A949F",
         "road": "#5A6640", "kerb": "#F0E6D2",
         "ground": "#6E7B4E", "ground2": "#5D6A42", "wall": "#D9D2C3", "wall_top": "#C23B2E",
         "accent": "#F0E6D2", "prop": "#2B2B2E", "prop2": "#E2B33C", "ramp": "#C23B2E",
@@ -309,8 +313,91 @@ def day_night(t):
 def light_and_fog(t):
     day = t["day"]
     light = node("MainSceneLight", rot=day[1], components=[{"type": "DirectionalLight", "Color": day[0], "Intensity": day[2]} if RENDER else None])
-    fog = node("FogPlane", (0, -1.5, 0), scale=(400, 1, 400), components=[mesh("Plane", day[6], static=True)])
+    # The land (or sea) the arena stands in, out past every camera's far clip, so no view ends in the void.
+    fog = node("FogPlane", (0, -1.5, 0), scale=(FAR_GROUND, 1, FAR_GROUND), components=[mesh("Plane", t["far"], static=True)])
     return [light, fog]
+
+
+FAR_GROUND = 1600  # side of the land round every arena
+BACKDROP_NEAR = 120  # the backdrop's silhouettes start this far out: never over the walls, always behind the surroundings
+
+
+def backdrop(name, t):
+    """Large, plain silhouettes far round the arena (mesas, a skyline over the water, towers, the
+    stands of a stadium) that give each arena a horizon of its own. They are few big static
+    pieces in few colours, so they batch into a handful of draws."""
+    kids = []
+    path = "Backdrop/"
+
+    def lit_windows(bname, x, z, size, rot_y, rows=3):
+        # Window bands on the side facing the arena, lit at night.
+        w, h, d = size
+        a = math.radians(rot_y)
+        bands = []
+        for k in range(rows):
+            y = h * (0.3 + 0.55 * k / max(1, rows - 1))
+            dz = -(d / 2 + 0.3)
+            bands.append(node("Band%d" % k, (x + dz * math.sin(a), y, z + dz * math.cos(a)), (0, rot_y, 0), (w * 0.8, h * 0.06, 0.3),
+                              components=[mesh("Box", t["lamp"], unlit=True)]))
+        NIGHT_OBJECTS.append(path + bname + "Windows")
+        return node(bname + "Windows", active=False, children=bands)
+
+    def facing(x, z):
+        # Turned so its -z face looks at the arena's centre.
+        return math.degrees(math.atan2(-x, -z)) + 180
+
+    if name == "desert_yard":
+        # Mesas all round, dunes in front of them, a butte or two standing alone.
+        for i, x, z, deg in ring(9, 230, 10):
+            w = 70 + (i * 37) % 50
+            h = 28 + (i * 23) % 30
+            kids.append(block("Mesa%d" % i, (x, z), (w, h, 50 + (i * 13) % 30), t["far3"] if i % 2 else t["far2"], rot_y=deg + 90, solid=False))
+            kids.append(block("MesaCap%d" % i, (x, h + 1, z), (w + 6, 2, 56 + (i * 13) % 30), t["wall_top"], rot_y=deg + 90, solid=False))
+        for i, x, z, deg in ring(14, 150, 4):
+            kids.append(block("Dune%d" % i, (x, 0, z), (60, 14 + (i % 3) * 5, 30), t["far2"] if i % 3 else t["ground2"], rot_y=deg + 90, solid=False, shape="Sphere"))
+        kids.append(block("Butte", (-150, -190), (22, 55, 22), t["far3"], solid=False, shape="Cylinder"))
+    elif name == "docks":
+        # Sea all round (the far ground), a skyline across the water, container stacks and gantry cranes on the quays either side.
+        for i in range(14):
+            x = -260 + 40 * i
+            h = 30 + (i * 41) % 70
+            tname = "Tower%d" % i
+            kids.append(block(tname, (x, 260 + (i % 3) * 20), (30, h, 26), t["far2"] if i % 2 else t["far3"], solid=False))
+            if i % 2 == 0:
+                kids.append(lit_windows(tname, x, 260 + (i % 3) * 20, (30, h, 26), 0))
+        for side in (-1, 1):
+            quay_x = side * 175
+            kids.append(block("Quay%d" % (side > 0), (quay_x, -0.5, 0), (60, 2, 420), t["far3"], solid=False))
+            for k in range(5):
+                c = [t["prop"], t["prop2"], t["accent"], t["wall_top"], t["prop"]][(k + (side > 0)) % 5]
+                kids.append(block("Stack%d_%d" % (side > 0, k), (quay_x, -150 + 70 * k), (24, 8 + 4 * (k % 2), 40), c, solid=False))
+            for k, z in enumerate((-110, 40)):
+                kids.append(block("CraneLeg%d_%d" % (side > 0, k), (quay_x - side * 12, z), (3, 46, 3), t["wall_top"], solid=False))
+                kids.append(block("CraneJib%d_%d" % (side > 0, k), (quay_x - side * 22, 47, z), (50, 3, 3), t["wall_top"], solid=False))
+        kids.append(block("Tanker", (40, 3, -230), (120, 10, 24), t["dome"], solid=False))
+        kids.append(block("TankerBridge", (-5, 14, -230), (14, 14, 18), t["stands"], solid=False))
+    elif name == "city_block":
+        # Blocks of towers in every direction, taller further out, lit windows at night.
+        for ring_k, (count, radius, start) in enumerate(((12, 140, 15), (16, 220, 0))):
+            for i, x, z, deg in ring(count, radius, start):
+                h = (25 if ring_k == 0 else 45) + (i * 29 + ring_k * 17) % 50
+                size = (34, h, 34)
+                tname = "Tower%d_%d" % (ring_k, i)
+                rot = facing(x, z)
+                kids.append(block(tname, (x, z), size, [t["far2"], t["far3"], t["stands"]][(i + ring_k) % 3], rot_y=rot, solid=False))
+                if ring_k == 0 and i % 2 == 0:
+                    kids.append(lit_windows(tname, x, z, size, rot))
+    else:
+        # The stadium's own stands close round the arena like a bowl, hills and trees beyond.
+        for i, x, z, deg in ring(16, 135, 11.25):
+            kids.append(block("Stand%d" % i, (x, z), (60, 22, 24), t["far3"] if i % 2 else t["stands"], rot_y=deg + 90, solid=False))
+            kids.append(block("StandRoof%d" % i, (x * 1.04, 24, z * 1.04), (62, 2, 30), t["dome"], rot_y=deg + 90, solid=False))
+        for i, x, z, deg in ring(6, 150, 30):
+            kids.append(block("FloodMast%d" % i, (x, z), (3, 50, 3), t["dome"], solid=False))
+            kids.append(node("FloodLamps%d" % i, (x, 51, z), (0, deg, 0), (12, 4, 2), components=[mesh("Box", t["lamp"], unlit=True)]))
+        for i, x, z, deg in ring(12, 250, 0):
+            kids.append(block("Hill%d" % i, (x, 0, z), (120, 40 + (i % 3) * 12, 70), t["far2"], rot_y=deg + 90, solid=False, shape="Sphere"))
+    return node("Backdrop", children=kids)
 
 
 # ---- Hazards and props --------------------------------------------------------------------------
@@ -1212,7 +1299,7 @@ def arena(name, stages):
         check_clear(v, hz)
         v["children"].append(hz)
     holes = [edge_hole(name)] + ([sinkhole_rect(name)] if name in SINKHOLES else [])
-    kids = [ground(t, holes), perimeter(t, EDGES[name]), edge_drop(name, t), keep_in_view(death_dome(t)), keep_in_view(env)] + light_and_fog(t) + [day_night(t)] + variants
+    kids = [ground(t, holes), perimeter(t, EDGES[name]), edge_drop(name, t), keep_in_view(death_dome(t)), keep_in_view(env), keep_in_view(backdrop(name, t))] + light_and_fog(t) + [day_night(t)] + variants
     return node(name, tag="level", components=comps, children=kids)
 
 

@@ -82,9 +82,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTextureCameras(scene);
         Engine.Camera? main = scene.MainCamera;
         GlClear.All(ToRaylib(main == null || main.ClearToFog ? env.FogColor : main.BackgroundColor));
+        if (main != null && main.ClearToFog) DrawSky(env, main, width, height);
         if (main != null) DrawPass(scene, main, width / (float)Math.Max(1, height));
         DrawOverlays(scene, width, height);
         DrawCalls = frameDrawCalls;
+    }
+
+    // The sky behind everything: overhead colour high up, grading to the fog colour at the horizon,
+    // so a view that reaches the horizon ends in a sky, not in a flat wash of fog.
+    private void DrawSky(RenderEnvironment env, Engine.Camera cam, int width, int height)
+    {
+        if (!SkyBand.Rows(cam.Transform.Forward, cam.FieldOfView, height, out float top, out float horizon)) return;
+        Raylib_cs.Color sky = ToRaylib(env.SkyColor);
+        int topRow = (int)top, horizonRow = (int)MathF.Ceiling(horizon);
+        if (topRow > 0)
+        {
+            Raylib.DrawRectangle(0, 0, width, topRow, sky);
+            frameDrawCalls++;
+        }
+        if (horizonRow > topRow)
+        {
+            Raylib.DrawRectangleGradientV(0, topRow, width, horizonRow - topRow, sky, ToRaylib(env.FogColor));
+            frameDrawCalls++;
+        }
     }
 
     // ---- Per-frame preparation (independent of the camera) ------------------------------------
