@@ -58,7 +58,7 @@ def node(name, pos=None, rot=None, scale=None, tag=None, active=None, components
     return n
 
 
-def mesh(shape, color, static=True, unlit=False, transparent=False):
+def mesh(shape, color, static=True, unlit=False, transparent=False, additive=False):
     if not RENDER:
         return None
     c = {"type": "MeshRenderer", "Shape": shape, "Color": color}
@@ -68,7 +68,20 @@ def mesh(shape, color, static=True, unlit=False, transparent=False):
         c["Unlit"] = True
     if transparent:
         c["Transparent"] = True
+    if additive:
+        c["Additive"] = True
     return c
+
+
+# A lamp's pool of light: discs added onto the ground, each smaller one adding more, so the light is
+# brightest under the lamp and fades out to its rim.
+POOL_RINGS = ((13, "12"), (11, "12"), (9, "14"), (7, "14"), (5, "16"), (3, "16"))
+
+
+def light_pool(name, x, z, color):
+    return node(name, (x, 0.05, z), children=[
+        node("Ring%d" % k, (0, 0.01 * k, 0), scale=(d, 0.02, d), components=[mesh("Cylinder", color + alpha, unlit=True, additive=True)])
+        for k, (d, alpha) in enumerate(POOL_RINGS)])
 
 
 def collider(trigger=False):
@@ -296,7 +309,7 @@ def day_night(t):
         lamps.append(node("Lamp%d" % i, children=[
             block("Post", (x, z), (0.5, 6, 0.5), t["wall_top"], solid=False),
             node("Glow", (x, 6.4, z), scale=(1.8, 1.8, 1.8), components=[mesh("Sphere", t["lamp"], unlit=True)]),
-            node("Pool", (x * 0.9, 0.05, z * 0.9), scale=(10, 0.02, 10), components=[mesh("Cylinder", t["lamp"] + "66", unlit=True, transparent=True)]),
+            light_pool("Pool", x * 0.9, z * 0.9, t["lamp"]),
         ]))
     shades = [block("Shade%d" % i, (x, 0.02, z), (6, 0.04, 6), t["ground2"], solid=False) for i, x, z, deg in ring(4, 16, 45)]
     return node(

@@ -245,16 +245,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatch b = batches[i];
-            if (!b.Transparent || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
+            if (!b.Transparent || b.Additive || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
             DrawMesh(b.Mesh, plain, identity, EColor.White, b.Unlit);
         }
         IReadOnlyList<MeshRenderer> blended = moving.Transparent;
         for (int i = 0; i < blended.Count; i++)
         {
             MeshRenderer r = blended[i];
+            if (r.Material.Additive) continue;
             GpuMesh m = MeshFor(r.DrawnMesh);
             if (m.HasContent) DrawMesh(m, plain, ViewMatrices.ToRaylib(r.Transform.LocalToWorld), r.Material.ShadedColor(), r.Material.Unlit);
         }
+        DrawAdded(batches, blended, frustum);
         for (int i = 0; i < scene.Meshes.Count; i++)
         {
             DynamicMesh d = scene.Meshes[i];
@@ -274,6 +276,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    // Light added onto what is already drawn (lamp pools): it brightens the ground it falls on and,
+    // with nothing under it, shows as nothing, never as a flat disc of its own colour.
+    private void DrawAdded(IReadOnlyList<StaticBatch> batches, IReadOnlyList<MeshRenderer> blended, in Frustum frustum)
+    {
+        Raylib_cs.Material plain = shader.PlainMaterial;
+        Matrix4x4 identity = Matrix4x4.Identity;
+        bool begun = false;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            StaticBatch b = batches[i];
+            if (!b.Additive || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
+            if (!begun) BeginAdding(ref begun);
+            DrawMesh(b.Mesh, plain, identity, EColor.White, b.Unlit);
+        }
+        for (int i = 0; i < blended.Count; i++)
+        {
+            MeshRenderer r = blended[i];
+            if (!r.Material.Additive) continue;
+            GpuMesh m = MeshFor(r.DrawnMesh);
+            if (!m.HasContent) continue;
+            if (!begun) BeginAdding(ref begun);
+            DrawMesh(m, plain, ViewMatrices.ToRaylib(r.Transform.LocalToWorld), r.Material.ShadedColor(), r.Material.Unlit);
+        }
+        if (!begun) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+    }
+
+    private static void BeginAdding(ref bool begun)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        begun = true;
     }
 
     private void DrawMesh(GpuMesh mesh, Raylib_cs.Material material, in Matrix4x4 raylibTransform, EColor color, bool unlit)
