@@ -39,7 +39,7 @@ public sealed class SceneryCutaway
         {
             MeshRenderer r = candidates[i];
             if (r.IsDestroyed || !r.SceneObject.ActiveInHierarchy) continue;
-            bool inTheWay = Crosses(r.Transform, eye, roof) || Crosses(r.Transform, eye, middle);
+            bool inTheWay = CrossesUnitBox(r.Transform, eye, roof) || CrossesUnitBox(r.Transform, eye, middle);
             if (inTheWay && r.Enabled)
             {
                 r.Enabled = false;
@@ -80,8 +80,11 @@ public sealed class SceneryCutaway
         }
     }
 
-    // Every primitive fits the unit cube of its object.
-    private static bool Crosses(Transform box, Vector3 from, Vector3 to)
+    /// <summary>
+    /// Whether the segment from <paramref name="from"/> to <paramref name="to"/> crosses the unit cube
+    /// of <paramref name="box"/>'s object: every primitive fits it, so this is on the safe side for round shapes.
+    /// </summary>
+    public static bool CrossesUnitBox(Transform box, Vector3 from, Vector3 to)
     {
         Vector3 a = box.InverseTransformPoint(from), b = box.InverseTransformPoint(to);
         Vector3 d = b - a;
@@ -90,7 +93,7 @@ public sealed class SceneryCutaway
         {
             float start = k == 0 ? a.X : k == 1 ? a.Y : a.Z;
             float step = k == 0 ? d.X : k == 1 ? d.Y : d.Z;
-            if (MathF.Abs(step) < 1e-7f)
+            if (MathF.Abs(step) < 1e-6f)
             {
                 if (start < -0.5f || start > 0.5f) return false;
                 continue;
