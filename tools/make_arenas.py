@@ -952,6 +952,11 @@ def dm_obstacles(name, t, variant):
         for i, x, z, deg in ring(8, 30, 0):
             kids.append(cover(name, t, "Barrier%d" % i, x, z, deg, i))
         kids.append(block("Plinth", (0, 0), (5, 1.2, 5), t["wall"], shape="Cylinder"))
+        if name == "city_block":
+            # A shop sign hung from a post on the plinth, over the heads of the cars.
+            kids.append(block("SignPost", (0, 0), (0.6, 9, 0.6), t["wall_top"]))
+            kids.append(block("SignArm", (2.2, 9.2, 0), (4.8, 0.4, 0.4), t["wall_top"], solid=False))
+            kids.append(winch_load("HangingSign", (4.2, 9, 0), "Level2/Obstacles/", (3, 1.4, 0.3), t["lamp"], 4.5, 3, 6))
     return kids
 
 

@@ -8,8 +8,9 @@ public sealed class WinchLoadTests
     private static readonly ContentLibrary Content = ContentLibrary.Open(typeof(GameState).Assembly);
 
     [Theory]
-    [InlineData("arenas/docks", "Level1/Obstacles/Winch")]
-    public void A_content_load_hangs_on_its_rope_under_the_tip_and_swings_back_under_it_after_a_push(string template, string winch)
+    [InlineData("arenas/docks", "Level1/Obstacles/Winch", 1.6f, 3f)]               // just over a car's roof
+    [InlineData("arenas/city_block", "Level2/Obstacles/HangingSign", 3.5f, 5f)]    // well over the cars' heads
+    public void A_content_load_hangs_on_its_rope_under_the_tip_and_swings_back_under_it_after_a_push(string template, string winch, float lowest, float highest)
     {
         using var host = new HeadlessHost(seed: 7);
         SceneObject built = host.World.Spawn(Content.LoadTemplate(template));
@@ -27,8 +28,7 @@ public sealed class WinchLoadTests
         Vector3 hang = tip.Position - load.Transform.Position;
         Assert.InRange(hang.Length(), rope.ropeLength - 0.05f, rope.ropeLength + 0.05f);
         Assert.True(MathF.Abs(hang.X) < 0.1f && MathF.Abs(hang.Z) < 0.1f, $"the load hangs off to one side: {hang}");
-        // Hanging over the arena's floor, above a car's roof.
-        Assert.InRange(load.Transform.Position.Y, 1.6f, 3f);
+        Assert.InRange(load.Transform.Position.Y, lowest, highest);
 
         load.Velocity = new Vector3(6, 0, 0);
         float widest = 0;
