@@ -25,7 +25,6 @@ public sealed partial class GameData
         env.AmbientSky = lighting.AmbientSky;
         env.AmbientEquator = lighting.AmbientEquator;
         env.AmbientGround = lighting.AmbientGround;
-        env.SkyColor = lighting.SkyColor;
     }
 
     private static void ApplyFog(SceneObject plane, LevelLighting lighting)
@@ -41,6 +40,5 @@ public sealed partial class GameData
         RenderEnvironment env = RenderScene.Of(world).Environment;
         env.FogColor = lighting.FogColor;
         env.FogDensity = lighting.FogDensity;
-        env.SkyColor = lighting.SkyColor;
     }
 }
