@@ -430,12 +430,7 @@ public class Garage : Behaviour
                 if (level < 0)
                 {
                     int price = GameData.GetCarPurchasePrice(car);
-                    if (store.Coins < price)
-                    {
-                        Log.Error(NotEnoughMoney);
-                        return;
-                    }
-                    store.Coins -= price;
+                    if (!TryPay(store, price)) return;
                     store.SetCarLevel(car, 0);
                     store.CurrentCar = car;
                     data?.ResetPlayerCar();
@@ -449,12 +444,7 @@ public class Garage : Behaviour
                 else
                 {
                     int price = GameData.GetCarUpgradePrice(car, level);
-                    if (store.Coins < price)
-                    {
-                        Log.Error(NotEnoughMoney);
-                        return;
-                    }
-                    store.Coins -= price;
+                    if (!TryPay(store, price)) return;
                     store.SetCarLevel(car, level + 1);
                     prefix = "incCarLevel_";
                 }
@@ -465,12 +455,7 @@ public class Garage : Behaviour
             {
                 int level = store.GetCarHpLevel(car);
                 int price = GameData.GetCarHpUpgradePrice(car, level);
-                if (store.Coins < price)
-                {
-                    Log.Error(NotEnoughMoney);
-                    return;
-                }
-                store.Coins -= price;
+                if (!TryPay(store, price)) return;
                 store.SetCarHpLevel(car, level + 1);
                 SendShopEvent(data, "carImpr_" + car, "carhealthinc_" + level);
                 break;
@@ -479,18 +464,25 @@ public class Garage : Behaviour
             {
                 int level = store.GetCarDamageLevel(car);
                 int price = GameData.GetCarDamageUpgradePrice(car, level);
-                if (store.Coins < price)
-                {
-                    Log.Error(NotEnoughMoney);
-                    return;
-                }
-                store.Coins -= price;
+                if (!TryPay(store, price)) return;
                 store.SetCarDamageLevel(car, level + 1);
                 SendShopEvent(data, "carImpr_" + car, "cardamageinc_" + level);
                 break;
             }
         }
         SetCar(car);
+    }
+
+    // Takes the price from the coins, or logs that they do not reach and takes nothing.
+    private static bool TryPay(LocalDataManager store, int price)
+    {
+        if (store.Coins < price)
+        {
+            Log.Error(NotEnoughMoney);
+            return false;
+        }
+        store.Coins -= price;
+        return true;
     }
 
     private static void SendShopEvent(GameData? data, string parameter, string value)
@@ -518,12 +510,7 @@ public class Garage : Behaviour
             return;
         }
         int price = hp ? GameData.GetCarHpUpgradePrice(selectedCar, level) : GameData.GetCarDamageUpgradePrice(selectedCar, level);
-        if (store.Coins < price)
-        {
-            Log.Error(NotEnoughMoney);
-            return;
-        }
-        store.Coins -= price;
+        if (!TryPay(store, price)) return;
         if (hp) store.SetCarHpLevel(selectedCar, level + 1);
         else store.SetCarDamageLevel(selectedCar, level + 1);
         StopTutorial();
