@@ -58,7 +58,7 @@ def node(name, pos=None, rot=None, scale=None, tag=None, active=None, components
     return n
 
 
-def mesh(shape, color, static=True, unlit=False, transparent=False):
+def mesh(shape, color, static=True, unlit=False, transparent=False, additive=False):
     if not RENDER:
         return None
     c = {"type": "MeshRenderer", "Shape": shape, "Color": color}
@@ -68,7 +68,20 @@ def mesh(shape, color, static=True, unlit=False, transparent=False):
         c["Unlit"] = True
     if transparent:
         c["Transparent"] = True
+    if additive:
+        c["Additive"] = True
     return c
+
+
+# A lamp's pool of light: discs added onto the ground, each smaller one adding more, so the light is
+# brightest under the lamp and fades out to its rim.
+POOL_RINGS = ((13, "12"), (11, "12"), (9, "14"), (7, "14"), (5, "16"), (3, "16"))
+
+
+def light_pool(name, x, z, color):
+    return node(name, (x, 0.05, z), children=[
+        node("Ring%d" % k, (0, 0.01 * k, 0), scale=(d, 0.02, d), components=[mesh("Cylinder", color + alpha, unlit=True, additive=True)])
+        for k, (d, alpha) in enumerate(POOL_RINGS)])
 
 
 def collider(trigger=False):
@@ -117,6 +130,7 @@ def spawn_ring(count, radius, start_deg, player_at):
 
 THEMES = {
     "desert_yard": {
+        "far": "#D4AF78", "far2": "#B9824E", "far3": "#9A5E3A",
         "road": "#B99A6C", "kerb": "#F4E6C8",
         "ground": "#D8B883", "ground2": "#C9A36E", "wall": "#A8683F", "wall_top": "#8A5232",
         "accent": "#6F8F3A", "prop": "#7C6B5C", "prop2": "#B0452E", "ramp": "#C98B4A",
@@ -126,6 +140,7 @@ THEMES = {
         "dusk": ("#FFE0C4", (38, -70, 0), 0.8, "#B4BAD6", "#D8C0AE", "#5E3E2E", "#E7A27A", 0.003),
     },
     "docks": {
+        "far": "#2F6A93", "far2": "#7C8C99", "far3": "#5A6975",
         "road": "#6E7A84", "kerb": "#F2C230",
         "ground": "#8E9AA3", "ground2": "#7B8892", "wall": "#5E6B75", "wall_top": "#F2C230",
         "accent": "#2E7FB8", "prop": "#C8442F", "prop2": "#2F9E6B", "ramp": "#D8A23A",
@@ -135,6 +150,7 @@ THEMES = {
         "dusk": ("#FFE2C8", (38, 80, 0), 0.8, "#AEB6D6", "#CDBDB8", "#3E3A40", "#D9AFA6", 0.003),
     },
     "city_block": {
+        "far": "#4C4F55", "far2": "#7E8590", "far3": "#5C6270",
         "road": "#3F4247", "kerb": "#E8E4D8",
         "ground": "#55585E", "ground2": "#6A6E75", "wall": "#9B8F86", "wall_top": "#6F655E",
         "accent": "#E8E4D8", "prop": "#3F7FC4", "prop2": "#E0A93A", "ramp": "#E06A3A",
@@ -144,6 +160,7 @@ THEMES = {
         "dusk": ("#FFDCC2", (38, 100, 0), 0.8, "#B2B4D4", "#CBB4AE", "#3A3036", "#C99A9A", 0.003),
     },
     "dome": {
+        "far": "#6A7A46", "far2": "#4F5E38", "far3": "#8A949F",
         "road": "#5A6640", "kerb": "#F0E6D2",
         "ground": "#6E7B4E", "ground2": "#5D6A42", "wall": "#D9D2C3", "wall_top": "#C23B2E",
         "accent": "#F0E6D2", "prop": "#2B2B2E", "prop2": "#E2B33C", "ramp": "#C23B2E",
@@ -292,7 +309,7 @@ def day_night(t):
         lamps.append(node("Lamp%d" % i, children=[
             block("Post", (x, z), (0.5, 6, 0.5), t["wall_top"], solid=False),
             node("Glow", (x, 6.4, z), scale=(1.8, 1.8, 1.8), components=[mesh("Sphere", t["lamp"], unlit=True)]),
-            node("Pool", (x * 0.9, 0.05, z * 0.9), scale=(10, 0.02, 10), components=[mesh("Cylinder", t["lamp"] + "66", unlit=True, transparent=True)]),
+            light_pool("Pool", x * 0.9, z * 0.9, t["lamp"]),
         ]))
     shades = [block("Shade%d" % i, (x, 0.02, z), (6, 0.04, 6), t["ground2"], solid=False) for i, x, z, deg in ring(4, 16, 45)]
     return node(
@@ -309,8 +326,91 @@ def day_night(t):
 def light_and_fog(t):
     day = t["day"]
     light = node("MainSceneLight", rot=day[1], components=[{"type": "DirectionalLight", "Color": day[0], "Intensity": day[2]} if RENDER else None])
-    fog = node("FogPlane", (0, -1.5, 0), scale=(400, 1, 400), components=[mesh("Plane", day[6], static=True)])
+    # The land (or sea) the arena stands in, out past every camera's far clip, so no view ends in the void.
+    fog = node("FogPlane", (0, -1.5, 0), scale=(FAR_GROUND, 1, FAR_GROUND), components=[mesh("Plane", t["far"], static=True)])
     return [light, fog]
+
+
+FAR_GROUND = 1600  # side of the land round every arena
+BACKDROP_NEAR = 120  # the backdrop's silhouettes start this far out: never over the walls, always behind the surroundings
+
+
+def backdrop(name, t):
+    """Large, plain silhouettes far round the arena (mesas, a skyline over the water, towers, the
+    stands of a stadium) that give each arena a horizon of its own. They are few big static
+    pieces in few colours, so they batch into a handful of draws."""
+    kids = []
+    path = "Backdrop/"
+
+    def lit_windows(bname, x, z, size, rot_y, rows=3):
+        # Window bands on the side facing the arena, lit at night.
+        w, h, d = size
+        a = math.radians(rot_y)
+        bands = []
+        for k in range(rows):
+            y = h * (0.3 + 0.55 * k / max(1, rows - 1))
+            dz = -(d / 2 + 0.3)
+            bands.append(node("Band%d" % k, (x + dz * math.sin(a), y, z + dz * math.cos(a)), (0, rot_y, 0), (w * 0.8, h * 0.06, 0.3),
+                              components=[mesh("Box", t["lamp"], unlit=True)]))
+        NIGHT_OBJECTS.append(path + bname + "Windows")
+        return node(bname + "Windows", active=False, children=bands)
+
+    def facing(x, z):
+        # Turned so its -z face looks at the arena's centre.
+        return math.degrees(math.atan2(-x, -z)) + 180
+
+    if name == "desert_yard":
+        # Mesas all round, dunes in front of them, a butte or two standing alone.
+        for i, x, z, deg in ring(9, 230, 10):
+            w = 70 + (i * 37) % 50
+            h = 28 + (i * 23) % 30
+            kids.append(block("Mesa%d" % i, (x, z), (w, h, 50 + (i * 13) % 30), t["far3"] if i % 2 else t["far2"], rot_y=deg + 90, solid=False))
+            kids.append(block("MesaCap%d" % i, (x, h + 1, z), (w + 6, 2, 56 + (i * 13) % 30), t["wall_top"], rot_y=deg + 90, solid=False))
+        for i, x, z, deg in ring(14, 150, 4):
+            kids.append(block("Dune%d" % i, (x, 0, z), (60, 14 + (i % 3) * 5, 30), t["far2"] if i % 3 else t["ground2"], rot_y=deg + 90, solid=False, shape="Sphere"))
+        kids.append(block("Butte", (-150, -190), (22, 55, 22), t["far3"], solid=False, shape="Cylinder"))
+    elif name == "docks":
+        # Sea all round (the far ground), a skyline across the water, container stacks and gantry cranes on the quays either side.
+        for i in range(14):
+            x = -260 + 40 * i
+            h = 30 + (i * 41) % 70
+            tname = "Tower%d" % i
+            kids.append(block(tname, (x, 260 + (i % 3) * 20), (30, h, 26), t["far2"] if i % 2 else t["far3"], solid=False))
+            if i % 2 == 0:
+                kids.append(lit_windows(tname, x, 260 + (i % 3) * 20, (30, h, 26), 0))
+        for side in (-1, 1):
+            quay_x = side * 175
+            kids.append(block("Quay%d" % (side > 0), (quay_x, -0.5, 0), (60, 2, 420), t["far3"], solid=False))
+            for k in range(5):
+                c = [t["prop"], t["prop2"], t["accent"], t["wall_top"], t["prop"]][(k + (side > 0)) % 5]
+                kids.append(block("Stack%d_%d" % (side > 0, k), (quay_x, -150 + 70 * k), (24, 8 + 4 * (k % 2), 40), c, solid=False))
+            for k, z in enumerate((-110, 40)):
+                kids.append(block("CraneLeg%d_%d" % (side > 0, k), (quay_x - side * 12, z), (3, 46, 3), t["wall_top"], solid=False))
+                kids.append(block("CraneJib%d_%d" % (side > 0, k), (quay_x - side * 22, 47, z), (50, 3, 3), t["wall_top"], solid=False))
+        kids.append(block("Tanker", (40, 3, -230), (120, 10, 24), t["dome"], solid=False))
+        kids.append(block("TankerBridge", (-5, 14, -230), (14, 14, 18), t["stands"], solid=False))
+    elif name == "city_block":
+        # Blocks of towers in every direction, taller further out, lit windows at night.
+        for ring_k, (count, radius, start) in enumerate(((12, 140, 15), (16, 220, 0))):
+            for i, x, z, deg in ring(count, radius, start):
+                h = (25 if ring_k == 0 else 45) + (i * 29 + ring_k * 17) % 50
+                size = (34, h, 34)
+                tname = "Tower%d_%d" % (ring_k, i)
+                rot = facing(x, z)
+                kids.append(block(tname, (x, z), size, [t["far2"], t["far3"], t["stands"]][(i + ring_k) % 3], rot_y=rot, solid=False))
+                if ring_k == 0 and i % 2 == 0:
+                    kids.append(lit_windows(tname, x, z, size, rot))
+    else:
+        # The stadium's own stands close round the arena like a bowl, hills and trees beyond.
+        for i, x, z, deg in ring(16, 135, 11.25):
+            kids.append(block("Stand%d" % i, (x, z), (60, 22, 24), t["far3"] if i % 2 else t["stands"], rot_y=deg + 90, solid=False))
+            kids.append(block("StandRoof%d" % i, (x * 1.04, 24, z * 1.04), (62, 2, 30), t["dome"], rot_y=deg + 90, solid=False))
+        for i, x, z, deg in ring(6, 150, 30):
+            kids.append(block("FloodMast%d" % i, (x, z), (3, 50, 3), t["dome"], solid=False))
+            kids.append(node("FloodLamps%d" % i, (x, 51, z), (0, deg, 0), (12, 4, 2), components=[mesh("Box", t["lamp"], unlit=True)]))
+        for i, x, z, deg in ring(12, 250, 0):
+            kids.append(block("Hill%d" % i, (x, 0, z), (120, 40 + (i % 3) * 12, 70), t["far2"], rot_y=deg + 90, solid=False, shape="Sphere"))
+    return node("Backdrop", children=kids)
 
 
 # ---- Hazards and props --------------------------------------------------------------------------
@@ -577,6 +677,28 @@ def loose_sign(name, x, z, t):
     ], children=[node("Plate", (0, 0.4, 0), scale=(4, 0.3, 0.2), components=[mesh("Box", t["prop2"], static=False)])])
 
 
+def winch_load(name, tip, path, load_size, color, length, shortest, longest):
+    """A load on a steel rope from a fixed tip (a crane's jib, a gantry): it hangs at `length` below
+    the tip, swings when a car strikes it, and the winch (O pays out, I hauls in) moves it between
+    `shortest` and `longest`. `path` is where `name` sits in its template."""
+    x, y, z = tip
+    load = node("Load", (x, y - length, z), scale=load_size, components=[
+        mesh("Box", color, static=False),
+        collider(),
+        {"type": "RigidBody", "Drag": 0.05, "AngularDrag": 0.6} if PHYSICS else None,
+    ])
+    # The joint holds the load on the tip itself; the tip has no body of its own, so it stays put.
+    hook = node("Tip", (x, y, z), components=[
+        {"type": "SpringJoint", "ConnectedBody": {"ref": path + name + "/Load"}} if PHYSICS else None,
+    ])
+    rope = node("Rope", components=[
+        {"type": "LineStrip", "StartColor": "#3A3E44", "EndColor": "#55595F", "Unlit": True} if RENDER else None,
+        {"type": "Rope", "whatTheRopeIsConnectedTo": {"ref": path + name + "/Tip"}, "whatIsHangingFromTheRope": {"ref": path + name + "/Load"},
+         "TowingHook": {"ref": path + name + "/Tip"}, "ropeLength": length, "minRopeLength": shortest, "maxRopeLength": longest},
+    ])
+    return node(name, children=[hook, load, rope])
+
+
 def railway(t, z, path, length=2 * HALF + 60):
     """A line across the arena with a crossing: a car on the crossing sends a train along it."""
     me = path + "Railway"
@@ -788,7 +910,7 @@ def centre_piece(kit, t, name):
             ("Base", (0, 1.25, 0), (7, 2.5, 7), "#F2C230", "Box"),
             ("Mast", (0, 7, 0), (1.5, 9, 1.5), "#F2C230", "Box"),
             ("Arm", (4, 11.5, 0), (10, 1, 1), "#F2C230", "Box"),
-            ("Hook", (8, 9, 0), (0.3, 4, 0.3), "#222222", "Box"),
+            ("Trolley", (8, 10.8, 0), (1.2, 0.6, 1.2), "#222222", "Box"),
         ], (7, 2.5, 7))
     if kit == "city_block":
         return group(name, 0, 0, 0, [
@@ -817,6 +939,9 @@ def dm_obstacles(name, t, variant):
     kids = []
     if variant == 1:
         kids.append(centre_piece(name, t, "Centre"))
+        if name == "docks":
+            # The crane's load hangs just over a car's roof; paid out on the winch it sweeps cars aside.
+            kids.append(winch_load("Winch", (8, 10.5, 0), "Level1/Obstacles/", (1.8, 1.4, 1.8), "#C8442F", 8.2, 5, 9.4))
         for i, x, z, deg in ring(4, 20, 45):
             kids.append(cover(name, t, "Cover%d" % i, x, z, deg, i))
         for i, x, z, deg in ring(4, 32, 0):
@@ -827,6 +952,11 @@ def dm_obstacles(name, t, variant):
         for i, x, z, deg in ring(8, 30, 0):
             kids.append(cover(name, t, "Barrier%d" % i, x, z, deg, i))
         kids.append(block("Plinth", (0, 0), (5, 1.2, 5), t["wall"], shape="Cylinder"))
+        if name == "city_block":
+            # A shop sign hung from a post on the plinth, over the heads of the cars.
+            kids.append(block("SignPost", (0, 0), (0.6, 9, 0.6), t["wall_top"]))
+            kids.append(block("SignArm", (2.2, 9.2, 0), (4.8, 0.4, 0.4), t["wall_top"], solid=False))
+            kids.append(winch_load("HangingSign", (4.2, 9, 0), "Level2/Obstacles/", (3, 1.4, 0.3), t["lamp"], 4.5, 3, 6))
     return kids
 
 
@@ -1187,7 +1317,7 @@ def arena(name, stages):
         check_clear(v, hz)
         v["children"].append(hz)
     holes = [edge_hole(name)] + ([sinkhole_rect(name)] if name in SINKHOLES else [])
-    kids = [ground(t, holes), perimeter(t, EDGES[name]), edge_drop(name, t), keep_in_view(death_dome(t)), keep_in_view(env)] + light_and_fog(t) + [day_night(t)] + variants
+    kids = [ground(t, holes), perimeter(t, EDGES[name]), edge_drop(name, t), keep_in_view(death_dome(t)), keep_in_view(env), keep_in_view(backdrop(name, t))] + light_and_fog(t) + [day_night(t)] + variants
     return node(name, tag="level", components=comps, children=kids)
 
 
@@ -1286,6 +1416,10 @@ def hazards_scene():
     cx, cz = on_loop(290, -6)
     crates = [piece("Crate%d" % k, (dx, 0.6 + dy, 0), (1.2, 1.2, 1.2), t["prop"]) for k, (dx, dy) in enumerate(((-0.7, 0), (0.7, 0), (0, 1.2)))]
     kids.append(breakable("Crates", (cx, 0, cz), heading(290), crates, (3.5, 2.5, 2), kind="FreeObjectVarek", path=path, extra={"giveCoins": 10}))
+    # A gantry's wrecking weight, outside the loop: the winch keys move it.
+    kids.append(block("GantryPost", (-a - 10, 0), (1, 9, 1), t["wall"]))
+    kids.append(block("GantryBeam", (-a - 7, 9.3, 0), (7, 0.6, 0.8), t["wall"], solid=False))
+    kids.append(winch_load("Weight", (-a - 4, 9, 0), path, (1.6, 1.6, 1.6), "#3A3A3A", 6, 3, 7.5))
     kids.append(node("Waypoints", children=waypoints))
     del SINKHOLES["hazard_yard"], EDGES["hazard_yard"]
     yard = node("Yard", tag="level", children=kids)

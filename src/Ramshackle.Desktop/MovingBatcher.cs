@@ -41,7 +41,7 @@ internal sealed class MovingBatcher : IDisposable
             MeshRenderer r = scene.Dynamic[i];
             if (!Visible(r.DrawnMesh, r.Transform, frustum)) continue;
             Engine.Material m = r.Material;
-            if (m.Transparent)
+            if (m.Transparent || m.Additive)
             {
                 transparent.Add(r);
                 continue;

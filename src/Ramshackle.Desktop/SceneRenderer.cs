@@ -82,9 +82,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTextureCameras(scene);
         Engine.Camera? main = scene.MainCamera;
         GlClear.All(ToRaylib(main == null || main.ClearToFog ? env.FogColor : main.BackgroundColor));
+        if (main != null && main.ClearToFog) DrawSky(env, main, width, height);
         if (main != null) DrawPass(scene, main, width / (float)Math.Max(1, height));
         DrawOverlays(scene, width, height);
         DrawCalls = frameDrawCalls;
+    }
+
+    // The sky behind everything: overhead colour high up, grading to the fog colour at the horizon,
+    // so a view that reaches the horizon ends in a sky, not in a flat wash of fog.
+    private void DrawSky(RenderEnvironment env, Engine.Camera cam, int width, int height)
+    {
+        if (!SkyBand.Rows(cam.Transform.Forward, cam.FieldOfView, height, out float top, out float horizon)) return;
+        Raylib_cs.Color sky = ToRaylib(env.SkyColor);
+        int topRow = (int)top, horizonRow = (int)MathF.Ceiling(horizon);
+        if (topRow > 0)
+        {
+            Raylib.DrawRectangle(0, 0, width, topRow, sky);
+            frameDrawCalls++;
+        }
+        if (horizonRow > topRow)
+        {
+            Raylib.DrawRectangleGradientV(0, topRow, width, horizonRow - topRow, sky, ToRaylib(env.FogColor));
+            frameDrawCalls++;
+        }
     }
 
     // ---- Per-frame preparation (independent of the camera) ------------------------------------
@@ -225,16 +245,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatch b = batches[i];
-            if (!b.Transparent || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
+            if (!b.Transparent || b.Additive || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
             DrawMesh(b.Mesh, plain, identity, EColor.White, b.Unlit);
         }
         IReadOnlyList<MeshRenderer> blended = moving.Transparent;
         for (int i = 0; i < blended.Count; i++)
         {
             MeshRenderer r = blended[i];
+            if (r.Material.Additive) continue;
             GpuMesh m = MeshFor(r.DrawnMesh);
             if (m.HasContent) DrawMesh(m, plain, ViewMatrices.ToRaylib(r.Transform.LocalToWorld), r.Material.ShadedColor(), r.Material.Unlit);
         }
+        DrawAdded(batches, blended, frustum);
         for (int i = 0; i < scene.Meshes.Count; i++)
         {
             DynamicMesh d = scene.Meshes[i];
@@ -254,6 +276,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    // Light added onto what is already drawn (lamp pools): it brightens the ground it falls on and,
+    // with nothing under it, shows as nothing, never as a flat disc of its own colour.
+    private void DrawAdded(IReadOnlyList<StaticBatch> batches, IReadOnlyList<MeshRenderer> blended, in Frustum frustum)
+    {
+        Raylib_cs.Material plain = shader.PlainMaterial;
+        Matrix4x4 identity = Matrix4x4.Identity;
+        bool begun = false;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            StaticBatch b = batches[i];
+            if (!b.Additive || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
+            if (!begun) BeginAdding(ref begun);
+            DrawMesh(b.Mesh, plain, identity, EColor.White, b.Unlit);
+        }
+        for (int i = 0; i < blended.Count; i++)
+        {
+            MeshRenderer r = blended[i];
+            if (!r.Material.Additive) continue;
+            GpuMesh m = MeshFor(r.DrawnMesh);
+            if (!m.HasContent) continue;
+            if (!begun) BeginAdding(ref begun);
+            DrawMesh(m, plain, ViewMatrices.ToRaylib(r.Transform.LocalToWorld), r.Material.ShadedColor(), r.Material.Unlit);
+        }
+        if (!begun) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+    }
+
+    private static void BeginAdding(ref bool begun)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        begun = true;
     }
 
     private void DrawMesh(GpuMesh mesh, Raylib_cs.Material material, in Matrix4x4 raylibTransform, EColor color, bool unlit)

@@ -1,7 +1,7 @@
 namespace Ramshackle.Desktop;
 
-/// <summary>One merged mesh of static scenery: one look (lit or unlit, opaque or blended) on one patch of ground.</summary>
-internal sealed record StaticBatch(GpuMesh Mesh, bool Unlit, bool Transparent)
+/// <summary>One merged mesh of static scenery: one look (lit or unlit; opaque, blended or added) on one patch of ground.</summary>
+internal sealed record StaticBatch(GpuMesh Mesh, bool Unlit, bool Transparent, bool Additive = false)
 {
     /// <summary>Distance to the eye (squared) in the pass being drawn, for the near-first order.</summary>
     public float SortKey { get; set; }

@@ -47,20 +47,20 @@ internal sealed class StaticBatcher : IDisposable
         {
             MeshRenderer r = scene.Static[i];
             Vector3 p = r.Transform.Position;
-            int kind = (r.Material.Unlit ? 1 : 0) | (r.Material.Transparent ? 2 : 0);
+            int kind = (r.Material.Unlit ? 1 : 0) | (r.Material.Transparent || r.Material.Additive ? 2 : 0) | (r.Material.Additive ? 4 : 0);
             var key = (kind, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
             if (!cells.TryGetValue(key, out List<MeshRenderer>? list)) cells[key] = list = [];
             list.Add(r);
         }
         foreach (KeyValuePair<(int Kind, int X, int Z), List<MeshRenderer>> cell in cells)
         {
-            bool unlit = (cell.Key.Kind & 1) != 0, transparent = (cell.Key.Kind & 2) != 0;
+            bool unlit = (cell.Key.Kind & 1) != 0, transparent = (cell.Key.Kind & 2) != 0, additive = (cell.Key.Kind & 4) != 0;
             StaticBatch? current = null;
             foreach (MeshRenderer r in cell.Value)
             {
                 MeshData src = r.DrawnMesh;
                 if (current != null && current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) continue;
-                current = new StaticBatch(new GpuMesh(), unlit, transparent);
+                current = new StaticBatch(new GpuMesh(), unlit, transparent, additive);
                 current.Mesh.Begin();
                 batches.Add(current);
                 if (!current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) Log.Error($"{r} has a mesh too big to draw ({src.VertexCount} vertices)");

@@ -61,6 +61,25 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
+    public void Added_light_is_merged_apart_from_blended_and_opaque_scenery_on_the_same_ground()
+    {
+        MeshData disc = TestMeshes.Grains(300);
+        Place("ground", new Vector3(1, 0, 1), disc);
+        MeshRenderer glass = Place("glass", new Vector3(2, 0, 1), disc, unlit: true);
+        glass.Transparent = true;
+        MeshRenderer pool = Place("pool", new Vector3(3, 0, 1), disc, unlit: true);
+        pool.Additive = true;
+        Assert.True(batcher.Merge(Scene));
+
+        StaticBatch added = Assert.Single(batcher.Batches, b => b.Additive);
+        // Drawn with the blended things, never among the opaque ones, and holding the pool alone.
+        Assert.True(added.Transparent);
+        Assert.Equal(disc.TriangleCount, added.Mesh.TriangleCount);
+        Assert.Single(batcher.Batches, b => b.Transparent && !b.Additive);
+        Assert.Single(batcher.Batches, b => !b.Transparent);
+    }
+
+    [Fact]
     public void Scenery_is_merged_again_only_after_it_changed()
     {
         MeshRenderer wall = Place("wall", new Vector3(1, 0, 1), PrimitiveMeshes.Get(PrimitiveShape.Box));

@@ -16,6 +16,7 @@ public sealed class Material
     private Color color;
     private bool unlit;
     private bool transparent;
+    private bool additive;
 
     /// <summary>The burn parameter: 0 leaves the colour as it is, higher values darken it towards soot.</summary>
     public const string BurnAmount = "BurnAmount";
@@ -51,6 +52,16 @@ public sealed class Material
     {
         get => transparent;
         set => Set(ref transparent, value);
+    }
+
+    /// <summary>
+    /// Added onto what lies behind (its colour times its alpha) instead of covering it: light that
+    /// brightens what it falls on, as a lamp's pool on the ground. Drawn with the blended things.
+    /// </summary>
+    public bool Additive
+    {
+        get => additive;
+        set => Set(ref additive, value);
     }
 
     /// <summary>Changes with every change of colour, flags or parameters, so a backend can cache what it derives.</summary>
@@ -114,7 +125,7 @@ public sealed class Material
     /// <summary>A copy with the same colour, flags and parameters (drawn by nobody yet).</summary>
     public Material Clone()
     {
-        var m = new Material(Color) { Unlit = Unlit, Transparent = Transparent };
+        var m = new Material(Color) { Unlit = Unlit, Transparent = Transparent, Additive = Additive };
         foreach (KeyValuePair<string, float> kv in floats) m.floats[kv.Key] = kv.Value;
         foreach (KeyValuePair<string, Color> kv in colors) m.colors[kv.Key] = kv.Value;
         return m;

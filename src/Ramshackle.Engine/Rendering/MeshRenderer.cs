@@ -19,6 +19,9 @@ public class MeshRenderer : Behaviour
     /// <summary>Blended by alpha, drawn after opaque things.</summary>
     public bool Transparent;
 
+    /// <summary>Added onto what lies behind it (light falling on the ground); drawn with the blended things.</summary>
+    public bool Additive;
+
     /// <summary>
     /// Never moves once the scene is built: merged with the other static scenery of its material.
     /// Changing it on an enabled renderer moves it between the merged scenery and the moving things.
@@ -56,7 +59,7 @@ public class MeshRenderer : Behaviour
         get
         {
             if (material != null) return material;
-            material = new Material(Color) { Unlit = Unlit, Transparent = Transparent };
+            material = new Material(Color) { Unlit = Unlit, Transparent = Transparent || Additive, Additive = Additive };
             if (registered && registeredStatic) material.AddStaticUser(this);
             return material;
         }

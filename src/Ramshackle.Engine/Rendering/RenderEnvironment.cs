@@ -18,6 +18,9 @@ public sealed class RenderEnvironment
     /// <summary>The colour things fade into with distance (also the sky behind them).</summary>
     public Color FogColor { get; set; } = new(0.72f, 0.8f, 0.88f);
 
+    /// <summary>The sky overhead: the sky behind the scene grades from it down to <see cref="FogColor"/> at the horizon.</summary>
+    public Color SkyColor { get; set; } = new(0.45f, 0.62f, 0.85f);
+
     /// <summary>Fog density per unit of distance: the fog factor is 1 − e^(−density × distance).</summary>
     public float FogDensity { get; set; } = 0.01f;
 

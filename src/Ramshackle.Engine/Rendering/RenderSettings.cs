@@ -18,6 +18,9 @@ public sealed class RenderSettings : Component
     /// <summary>Fog (and sky) colour.</summary>
     public Color FogColor = new(0.72f, 0.8f, 0.88f);
 
+    /// <summary>The sky overhead, grading down to the fog colour at the horizon.</summary>
+    public Color SkyColor = new(0.45f, 0.62f, 0.85f);
+
     /// <summary>Fog density per unit of distance.</summary>
     public float FogDensity = 0.01f;
 
@@ -41,6 +44,7 @@ public sealed class RenderSettings : Component
         env.FogEnabled = FogEnabled;
         env.FogColor = FogColor;
         env.FogDensity = FogDensity;
+        env.SkyColor = SkyColor;
         env.QualityLevel = QualityLevel;
         env.ShadowDistance = ShadowDistance;
     }

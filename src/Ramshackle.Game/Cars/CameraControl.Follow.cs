@@ -5,6 +5,11 @@ namespace Ramshackle.Game;
 
 public sealed partial class CameraControl
 {
+    // Each camera cuts away for itself (a copied camera starts with nothing cut).
+    [DoNotCopy]
+    private SceneryCutaway? cutaway;
+    [DoNotCopy]
+    private SceneObject? cutLevel;
     private RigidBody? followedBody;
     private Transform? followedBodyOf;
 
@@ -33,6 +38,9 @@ public sealed partial class CameraControl
 
         Transform.Position = SmoothDampPerAxis(Transform.Position, desired, ref velocity, SmoothingFactor, dt);
         Transform.LookAt(Car.Position);
+        // The level is looked up again only when it went (a new level replaces the old one's root).
+        if (cutLevel == null || cutLevel.IsDestroyed || !cutLevel.ActiveInHierarchy) cutLevel = Scene.FindWithTag(Tags.Level);
+        (cutaway ??= new SceneryCutaway()).Step(cutLevel, Transform.Position, Car.Position);
     }
 
     private float FollowedSpeed()

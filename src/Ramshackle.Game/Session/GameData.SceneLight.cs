@@ -25,6 +25,7 @@ public sealed partial class GameData
         env.AmbientSky = lighting.AmbientSky;
         env.AmbientEquator = lighting.AmbientEquator;
         env.AmbientGround = lighting.AmbientGround;
+        env.SkyColor = lighting.SkyColor;
     }
 
     private static void ApplyFog(SceneObject plane, LevelLighting lighting)
@@ -40,5 +41,6 @@ public sealed partial class GameData
         RenderEnvironment env = RenderScene.Of(world).Environment;
         env.FogColor = lighting.FogColor;
         env.FogDensity = lighting.FogDensity;
+        env.SkyColor = lighting.SkyColor;
     }
 }

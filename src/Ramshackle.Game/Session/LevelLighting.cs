@@ -52,6 +52,22 @@ public readonly record struct LevelLighting(
     public static T Entry<T>(T[] table, int index, T fallback)
         => table != null && index >= 0 && index < table.Length ? table[index] : fallback;
 
+    /// <summary>
+    /// The sky overhead: the ambient sky's hue, as bright as the fog at the horizon (a touch
+    /// deeper), so the sky grades from a blue by day or a deep blue by night down into the haze.
+    /// </summary>
+    public Color SkyColor
+    {
+        get
+        {
+            float hue = MathF.Max(AmbientSky.R, MathF.Max(AmbientSky.G, AmbientSky.B));
+            float haze = MathF.Max(FogColor.R, MathF.Max(FogColor.G, FogColor.B));
+            if (hue <= 1e-4f) return FogColor;
+            float k = 0.92f * haze / hue;
+            return new Color(AmbientSky.R * k, AmbientSky.G * k, AmbientSky.B * k, 1);
+        }
+    }
+
     private static Color Ambient(Color color, float intensity)
     {
         float k = MathF.Pow(2, intensity);

@@ -21,6 +21,7 @@ public sealed class CameraSightTests
         {
             data.Add(arena, "DeathDomeEnvironment");
             data.Add(arena, "GeneralEnvironment");
+            data.Add(arena, "Backdrop");
         }
         return data;
     }
@@ -45,34 +46,10 @@ public sealed class CameraSightTests
                 Vector3 camera = new Vector3(x, 0, z) + offset;
                 foreach (MeshRenderer r in renderers)
                 {
-                    if (SegmentCrossesUnitBox(r.Transform, camera, roof)) hidden.Add($"{r.SceneObject.Name} hides a car at ({x}, {z})");
+                    if (SceneryCutaway.CrossesUnitBox(r.Transform, camera, roof)) hidden.Add($"{r.SceneObject.Name} hides a car at ({x}, {z})");
                 }
             }
         }
         Assert.True(hidden.Count == 0, string.Join("\n", hidden.Select(static h => h[..h.IndexOf(" hides", StringComparison.Ordinal)]).GroupBy(static n => n).Select(static g => g.Key + " x" + g.Count())));
-    }
-
-    // Every primitive fits the unit cube of its object, so the test is on the safe side for round shapes.
-    private static bool SegmentCrossesUnitBox(Transform box, Vector3 from, Vector3 to)
-    {
-        Vector3 a = box.InverseTransformPoint(from), b = box.InverseTransformPoint(to);
-        Vector3 d = b - a;
-        float enter = 0, exit = 1;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float start = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
-            float step = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            if (MathF.Abs(step) < 1e-6f)
-            {
-                if (start < -0.5f || start > 0.5f) return false;
-                continue;
-            }
-            float t0 = (-0.5f - start) / step, t1 = (0.5f - start) / step;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            enter = MathF.Max(enter, t0);
-            exit = MathF.Min(exit, t1);
-            if (enter > exit) return false;
-        }
-        return true;
     }
 }
