@@ -97,6 +97,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Wall-clock seconds the last frame spent presenting (the rasteriser finishing, the buffer swap, the frame cap's wait, input polling).</summary>
     public double LastPresentSeconds { get; private set; }
 
+    /// <summary>Draws the last frame sent: the scene renderer's and the UI painter's together.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>The path of the last screenshot written, or null before the first.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Saves a screenshot of the next frame, as F12 does.</summary>
+    public void RequestScreenshot() => screenshotAsked = true;
+
     /// <summary>Screenshots written so far.</summary>
     public int ScreenshotsWritten { get; private set; }
 
@@ -129,6 +138,7 @@ public sealed class DesktopHost : IDisposable
         long updated = clock.ElapsedTicks;
         Raylib.BeginDrawing();
         Renderer.Render(RenderScene.Of(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        LastDrawCalls = Renderer.DrawCalls + Ui.Painter.DrawCalls;
         if ((options.ScreenshotEvery is int every && Frames % every == 0) || screenshotAsked)
         {
             string? shot = SaveScreenshot();
@@ -171,6 +181,7 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
         ScreenshotsWritten++;
+        LastScreenshot = path;
         return path;
     }
 
