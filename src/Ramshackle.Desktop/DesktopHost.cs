@@ -7,7 +7,9 @@ namespace Ramshackle.Desktop;
 /// <summary>
 /// The window: opens it (resizable, remembered size, HiDPI-aware, 60 fps with vsync where there is
 /// one), runs the world's frames with input from raylib, draws the scene, toggles full screen on F11
-/// and Alt+Enter, and saves screenshots through image export when asked (and on F12).
+/// and Alt+Enter and the frame-time overlay on F3, and saves screenshots through image export when
+/// asked (and on F12). Multisampling follows the graphics quality when asked to (see
+/// <see cref="DesktopOptions.ChooseQuality"/>).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
