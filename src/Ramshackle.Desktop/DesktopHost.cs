@@ -15,6 +15,7 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowSettings settings;
     private readonly FullscreenSwitch fullscreen;
     private readonly Stopwatch clock = new();
+    private readonly FrameTimeOverlay frameTime = new();
     private bool disposed;
     private long lastTicks;
     private int appliedFrameRate = -1;
@@ -97,6 +98,22 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Wall-clock seconds the last frame spent presenting (the rasteriser finishing, the buffer swap, the frame cap's wait, input polling).</summary>
     public double LastPresentSeconds { get; private set; }
 
+    /// <summary>Draws the last frame sent: the scene renderer's and the UI painter's together.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>The path of the last screenshot written, or null before the first.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Saves a screenshot of the next frame, as F12 does.</summary>
+    public void RequestScreenshot() => screenshotAsked = true;
+
+    /// <summary>Whether the frame-time overlay (F3) is shown.</summary>
+    public bool FrameTimeShown
+    {
+        get => frameTime.Visible;
+        set => frameTime.Visible = value;
+    }
+
     /// <summary>Screenshots written so far.</summary>
     public int ScreenshotsWritten { get; private set; }
 
@@ -128,7 +145,11 @@ public sealed class DesktopHost : IDisposable
         Frames++;
         long updated = clock.ElapsedTicks;
         Raylib.BeginDrawing();
-        Renderer.Render(RenderScene.Of(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Renderer.Render(RenderScene.Of(World), width, height);
+        LastDrawCalls = Renderer.DrawCalls + Ui.Painter.DrawCalls;
+        // Over everything, and left out of the count it shows.
+        frameTime.Draw(Ui.Painter, width, height);
         if ((options.ScreenshotEvery is int every && Frames % every == 0) || screenshotAsked)
         {
             string? shot = SaveScreenshot();
@@ -143,6 +164,7 @@ public sealed class DesktopHost : IDisposable
         LastPresentSeconds = (now - drawn) / (double)Stopwatch.Frequency;
         LastFrameSeconds = (now - lastTicks) / (double)Stopwatch.Frequency;
         lastTicks = now;
+        frameTime.Meter.Add(LastFrameSeconds, LastDrawCalls);
     }
 
     /// <summary>Writes the current back buffer as a PNG into the screenshot folder; answers its path.</summary>
@@ -171,6 +193,7 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
         ScreenshotsWritten++;
+        LastScreenshot = path;
         return path;
     }
 
@@ -213,6 +236,7 @@ public sealed class DesktopHost : IDisposable
         bool alt = AltAround(input, Key.LeftAlt) || AltAround(input, Key.RightAlt);
         if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) fullscreen.Toggle();
         if (input.GetKeyDown(Key.F12)) screenshotAsked = true;
+        if (input.GetKeyDown(Key.F3)) frameTime.Visible = !frameTime.Visible;
         if (Raylib.IsWindowResized()) fullscreen.Resized();
     }
 

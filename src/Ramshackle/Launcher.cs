@@ -75,6 +75,7 @@ internal static class Launcher
         {
             WindowSize = options.Windowed,
             Fullscreen = options.Fullscreen,
+            Uncapped = options.Uncapped,
             Frames = options.Frames,
             ScreenshotEvery = options.ScreenshotEvery,
             ScreenshotDir = options.ScreenshotDir ?? "screenshots",
