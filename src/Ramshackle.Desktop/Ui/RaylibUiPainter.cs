@@ -16,7 +16,14 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>A bold face shipped with the game's content is preferred over the system's.</summary>
     public static readonly string ContentFont = Path.Combine("content", "fonts", "DejaVuSans-Bold.ttf");
 
-    private const int Segments = 16;
+    /// <summary>Most segments a rounded corner is drawn with (big corners).</summary>
+    internal const int MaxCornerSegments = 16;
+
+    /// <summary>Fewest segments a rounded corner is drawn with.</summary>
+    internal const int MinCornerSegments = 4;
+
+    /// <summary>How far, in pixels, a corner's straight segments may stray inside the true arc.</summary>
+    internal const float CornerTolerance = 0.25f;
 
     private readonly UiFont font;
     private readonly string spriteFolder;
@@ -80,8 +87,9 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         float shortSide = MathF.Min(rect.Width, rect.Height);
         if (shortSide <= 0) return;
+        float roundness = Math.Clamp(2 * radius / shortSide, 0f, 1f);
         DrawCalls++;
-        Raylib.DrawRectangleRounded(R(rect), Math.Clamp(2 * radius / shortSide, 0f, 1f), Segments, C(color));
+        Raylib.DrawRectangleRounded(R(rect), roundness, CornerSegments(roundness * shortSide / 2), C(color));
     }
 
     /// <inheritdoc />
@@ -93,8 +101,24 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         float shortSide = MathF.Min(inner.Width, inner.Height);
         if (shortSide <= 0) return;
         float r = MathF.Max(0, radius - thickness);
+        float roundness = Math.Clamp(2 * r / shortSide, 0f, 1f);
         DrawCalls++;
-        Raylib.DrawRectangleRoundedLinesEx(R(inner), Math.Clamp(2 * r / shortSide, 0f, 1f), Segments, thickness, C(color));
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, CornerSegments(roundness * shortSide / 2 + thickness), thickness, C(color));
+    }
+
+    /// <summary>
+    /// Segments for a corner of <paramref name="radius"/> pixels: as few as keep the polygon within
+    /// <see cref="CornerTolerance"/> of the arc. PERF: the HUD's bars and panels have small corners, and
+    /// every segment is vertices the software rasteriser transforms and sets up; sixteen for each
+    /// corner of a health bar was several times more than a pixel can show.
+    /// </summary>
+    internal static int CornerSegments(float radius)
+    {
+        // Raylib swaps a count under four for its own, coarser one (half a pixel off the arc).
+        if (!(radius > CornerTolerance)) return MinCornerSegments;
+        // A chord spanning angle a lies r (1 - cos(a / 2)) inside its arc at the middle.
+        float widest = 2 * MathF.Acos(1 - CornerTolerance / radius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / widest), MinCornerSegments, MaxCornerSegments);
     }
 
     /// <inheritdoc />
