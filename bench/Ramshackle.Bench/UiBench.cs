@@ -27,6 +27,8 @@ internal static class UiBench
 
         public void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color) => Calls++;
 
+        public void FillShadedQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color colorA, Color colorB, Color colorC, Color colorD) => Calls++;
+
         public void DrawTexture(IUiTexture texture, UiRect uv, UiRect rect, Color tint) => Calls++;
 
         public bool DrawSprite(string name, UiRect uv, UiRect rect, Color tint) => false;

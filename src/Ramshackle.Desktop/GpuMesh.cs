@@ -90,9 +90,20 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// </summary>
     public const float MaxEdge = 20;
 
-    /// <summary>Appends <paramref name="source"/> transformed by <paramref name="m"/> and tinted; false (nothing added) when it does not fit.</summary>
-    public bool Append(MeshData source, in Matrix4x4 m, Engine.Color tint)
+    /// <summary>
+    /// Longest edge kept whole on the land round an arena. It is never nearer the eye than the
+    /// arena's edge, where distance changes nearly linearly across a face, so much bigger pieces
+    /// still give the fog a smooth run, and a land of a thousand units is not tens of thousands of
+    /// triangles for the rasteriser to set up each frame.
+    /// </summary>
+    public const float FarMaxEdge = 50;
+
+    private float splitEdge = MaxEdge;
+
+    /// <summary>Appends <paramref name="source"/> transformed by <paramref name="m"/> and tinted, its faces cut down to <paramref name="maxEdge"/>; false (nothing added) when it does not fit.</summary>
+    public bool Append(MeshData source, in Matrix4x4 m, Engine.Color tint, float maxEdge = MaxEdge)
     {
+        splitEdge = maxEdge;
         int start = VertexCount, startTriangles = TriangleCount;
         Vector3 startMin = BoundsMin, startMax = BoundsMax;
         int vc = source.VertexCount;
@@ -140,13 +151,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         return true;
     }
 
-    // Cuts a triangle with a long edge into four by its edge midpoints, down to MaxEdge; the new
+    // Cuts a triangle with a long edge into four by its edge midpoints, down to the edge asked for; the new
     // corners take the colour and normal of the face (faces are flat). False when the mesh is full.
     private bool Split(int a, int b, int c, int depth)
     {
         Vector3 pa = Positions[a], pb = Positions[b], pc = Positions[c];
         float longest = MathF.Max(Vector3.DistanceSquared(pa, pb), MathF.Max(Vector3.DistanceSquared(pb, pc), Vector3.DistanceSquared(pc, pa)));
-        if (longest <= MaxEdge * MaxEdge || depth >= 8)
+        if (longest <= splitEdge * splitEdge || depth >= 8)
         {
             Reserve(0, 1);
             AddTriangle(a, b, c);

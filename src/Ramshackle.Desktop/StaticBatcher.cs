@@ -13,6 +13,9 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Edge of the ground patches static scenery is merged by.</summary>
     private const float CellSize = 24;
 
+    /// <summary>Scenery wider than this (the land to the horizon) is merged on its own and drawn after the rest.</summary>
+    public const float FarLandSize = 400;
+
     private readonly List<StaticBatch> batches = [];
     private readonly List<StaticBatch> opaqueOrder = [];
     private int builtVersion = int.MinValue;
@@ -47,30 +50,50 @@ internal sealed class StaticBatcher : IDisposable
         {
             MeshRenderer r = scene.Static[i];
             Vector3 p = r.Transform.Position;
-            int kind = (r.Material.Unlit ? 1 : 0) | (r.Material.Transparent || r.Material.Additive ? 2 : 0) | (r.Material.Additive ? 4 : 0);
+            bool blended = r.Material.Transparent || r.Material.Additive;
+            int kind = (r.Material.Unlit ? 1 : 0) | (blended ? 2 : 0) | (r.Material.Additive ? 4 : 0) | (!blended && IsFarLand(r) ? 8 : 0);
             var key = (kind, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
             if (!cells.TryGetValue(key, out List<MeshRenderer>? list)) cells[key] = list = [];
             list.Add(r);
         }
         foreach (KeyValuePair<(int Kind, int X, int Z), List<MeshRenderer>> cell in cells)
         {
-            bool unlit = (cell.Key.Kind & 1) != 0, transparent = (cell.Key.Kind & 2) != 0, additive = (cell.Key.Kind & 4) != 0;
+            bool unlit = (cell.Key.Kind & 1) != 0, transparent = (cell.Key.Kind & 2) != 0, additive = (cell.Key.Kind & 4) != 0, far = (cell.Key.Kind & 8) != 0;
+            float edge = far ? GpuMesh.FarMaxEdge : GpuMesh.MaxEdge;
             StaticBatch? current = null;
             foreach (MeshRenderer r in cell.Value)
             {
                 MeshData src = r.DrawnMesh;
-                if (current != null && current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) continue;
-                current = new StaticBatch(new GpuMesh(), unlit, transparent, additive);
+                if (current != null && current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor(), edge)) continue;
+                current = new StaticBatch(new GpuMesh(), unlit, transparent, additive, far);
                 current.Mesh.Begin();
                 batches.Add(current);
-                if (!current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor())) Log.Error($"{r} has a mesh too big to draw ({src.VertexCount} vertices)");
+                if (!current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor(), edge)) Log.Error($"{r} has a mesh too big to draw ({src.VertexCount} vertices)");
             }
         }
         return true;
     }
 
+    // Wide across the ground once placed: the land that runs out to the horizon under the arena.
+    private static bool IsFarLand(MeshRenderer r)
+    {
+        ReadOnlySpan<Vector3> pos = r.DrawnMesh.PositionSpan;
+        if (pos.Length == 0) return false;
+        Matrix4x4 m = r.Transform.LocalToWorld;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (Vector3 p in pos)
+        {
+            Vector3 w = Vector3.Transform(p, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return MathF.Max(max.X - min.X, max.Z - min.Z) > FarLandSize;
+    }
+
     /// <summary>
-    /// The opaque batches <paramref name="frustum"/> sees, nearest first: the rasteriser then skips
+    /// The opaque batches <paramref name="frustum"/> sees, nearest first, and the land round the arena
+    /// after all of them: it lies under the floor and behind the walls, so drawn last it only fills
+    /// the pixels nothing else covered, instead of being painted over. The rasteriser then skips
     /// shading hidden pixels of what lies behind. The list is reused by the next call.
     /// </summary>
     public IReadOnlyList<StaticBatch> VisibleOpaque(in Frustum frustum, Vector3 eye)
@@ -79,7 +102,7 @@ internal sealed class StaticBatcher : IDisposable
         foreach (StaticBatch b in batches)
         {
             if (b.Transparent || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
-            b.SortKey = Vector3.DistanceSquared(eye, (b.Mesh.BoundsMin + b.Mesh.BoundsMax) * 0.5f);
+            b.SortKey = DrawOrderKey(b, eye);
             int j = opaqueOrder.Count - 1;
             opaqueOrder.Add(b);
             while (j >= 0 && opaqueOrder[j].SortKey > b.SortKey)
@@ -91,6 +114,10 @@ internal sealed class StaticBatcher : IDisposable
         }
         return opaqueOrder;
     }
+
+    /// <summary>Where an opaque batch comes in the draw order seen from <paramref name="eye"/>: lower first.</summary>
+    public static float DrawOrderKey(StaticBatch b, Vector3 eye)
+        => Vector3.DistanceSquared(eye, (b.Mesh.BoundsMin + b.Mesh.BoundsMax) * 0.5f) + (b.FarLand ? float.MaxValue / 2 : 0);
 
     public void Dispose()
     {

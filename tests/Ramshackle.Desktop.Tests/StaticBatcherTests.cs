@@ -106,4 +106,34 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.True(batcher.Merge(next));
         Assert.Equal(49.5f, Assert.Single(batcher.Batches).Mesh.BoundsMin.X, 4);
     }
+
+    // The land to the horizon lies under the floor at the arena's middle, nearest the eye by its
+    // centre; drawn first, every floor pixel would be shaded twice.
+    [Fact]
+    public void The_land_round_the_arena_is_merged_apart_cut_coarsely_and_drawn_after_the_nearer_scenery()
+    {
+        MeshData plane = PrimitiveMeshes.Get(PrimitiveShape.Plane);
+        MeshRenderer land = Place("land", new Vector3(0, -1.5f, 0), plane);
+        land.Transform.LocalScale = new Vector3(1600, 1, 1600);
+        MeshRenderer floor = Place("floor", Vector3.Zero, plane);
+        floor.Transform.LocalScale = new Vector3(100, 1, 100);
+        Place("far wall", new Vector3(0, 0, 60), PrimitiveMeshes.Get(PrimitiveShape.Box));
+        Assert.True(batcher.Merge(Scene));
+
+        StaticBatch far = Assert.Single(batcher.Batches, b => b.FarLand);
+        Assert.Equal(-800, far.Mesh.BoundsMin.X, 3);
+        // Halved until even the squares' diagonals are no longer than the coarse edge, and no further.
+        float side = 1600;
+        while (side * MathF.Sqrt(2) > GpuMesh.FarMaxEdge) side /= 2;
+        Assert.Equal(2 * (int)(1600 / side) * (int)(1600 / side), far.Mesh.TriangleCount);
+        StaticBatch nearFloor = Assert.Single(batcher.Batches, b => b.Mesh.BoundsMin.X == -50);
+        Assert.True(nearFloor.Mesh.TriangleCount > 2, "the floor is still cut finely for the fog");
+
+        // From the chase camera over the middle, and from over the far wall.
+        foreach (Vector3 eye in new Vector3[] { new(0, 35, -25), new(0, 35, 40) })
+        {
+            float last = StaticBatcher.DrawOrderKey(far, eye);
+            Assert.All(batcher.Batches.Where(b => !b.FarLand), b => Assert.True(StaticBatcher.DrawOrderKey(b, eye) < last));
+        }
+    }
 }

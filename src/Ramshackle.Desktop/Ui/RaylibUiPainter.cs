@@ -25,6 +25,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>How far, in pixels, a corner's straight segments may stray inside the true arc.</summary>
     internal const float CornerTolerance = 0.25f;
 
+    private const int RlTriangles = 0x0004;
+
     private readonly UiFont font;
     private readonly string spriteFolder;
     private readonly Dictionary<string, Texture2D?> sprites = new(StringComparer.Ordinal);
@@ -145,6 +147,34 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         RayColor c = C(color);
         DrawCalls++;
         for (int i = 1; i < points.Length - 1; i++) Raylib.DrawTriangle(points[0], points[i + 1], points[i], c);
+    }
+
+    /// <inheritdoc />
+    public void FillShadedQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, EngineColor colorA, EngineColor colorB, EngineColor colorC, EngineColor colorD)
+    {
+        DrawCalls++;
+        // Drawn with the shapes texture, like raylib's own shapes, so it joins their batch.
+        Texture2D shapes = Raylib.GetShapesTexture();
+        Rectangle uv = Raylib.GetShapesTextureRectangle();
+        float u = (uv.X + uv.Width * 0.5f) / shapes.Width, v = (uv.Y + uv.Height * 0.5f) / shapes.Height;
+        Rlgl.SetTexture(shapes.Id);
+        Rlgl.Begin(RlTriangles);
+        Corner(a, colorA, u, v);
+        Corner(b, colorB, u, v);
+        Corner(c, colorC, u, v);
+        Corner(a, colorA, u, v);
+        Corner(c, colorC, u, v);
+        Corner(d, colorD, u, v);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 p, EngineColor color, float u, float v)
+    {
+        RayColor k = C(color);
+        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <inheritdoc />

@@ -27,6 +27,13 @@ public interface IUiPainter
     /// <summary>Fills a fan of triangles around <paramref name="points"/>[0] (a convex or star-shaped polygon).</summary>
     void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color);
 
+    /// <summary>
+    /// Fills the quad <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/>, <paramref name="d"/> (in order round
+    /// its edge) with each corner's colour blended smoothly across it: a soft edge in one pass of the
+    /// pixels instead of many see-through bands stacked over each other.
+    /// </summary>
+    void FillShadedQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color colorA, Color colorB, Color colorC, Color colorD);
+
     /// <summary>Draws a texture's sub-rectangle (<paramref name="uv"/> in 0..1, top-left origin) into <paramref name="rect"/>.</summary>
     void DrawTexture(IUiTexture texture, UiRect uv, UiRect rect, Color tint);
 

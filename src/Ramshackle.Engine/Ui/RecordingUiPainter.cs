@@ -9,11 +9,11 @@ namespace Ramshackle.Engine;
 public sealed class RecordingUiPainter : IUiPainter
 {
     /// <summary>One drawing call.</summary>
-    /// <param name="Kind">"rect", "rounded", "stroke", "ellipse", "ring", "fan", "texture", "sprite", "text" or "clip".</param>
+    /// <param name="Kind">"rect", "rounded", "stroke", "ellipse", "ring", "fan", "shaded", "texture", "sprite", "text" or "clip".</param>
     /// <param name="Rect">The rectangle (for a ring or fan its bounds; for text its line box).</param>
-    /// <param name="Color">The colour.</param>
+    /// <param name="Color">The colour (for a shaded quad the colour of its first corner).</param>
     /// <param name="Text">The text drawn, or a sprite name.</param>
-    /// <param name="Value">Extra number: the ring's sweep in degrees, the fan's point count, the font size.</param>
+    /// <param name="Value">Extra number: the ring's sweep in degrees, the fan's point count, the font size, the shaded quad's area.</param>
     public readonly record struct Op(string Kind, UiRect Rect, Color Color, string? Text = null, float Value = 0);
 
     /// <summary>Width of a character in ems.</summary>
@@ -40,7 +40,11 @@ public sealed class RecordingUiPainter : IUiPainter
     }
 
     /// <summary>Forgets the recorded calls.</summary>
-    public void Clear() => Ops.Clear();
+    public void Clear()
+    {
+        Ops.Clear();
+        ShadedCorners.Clear();
+    }
 
     /// <inheritdoc />
     public void FillRect(UiRect rect, Color color) => Ops.Add(new Op("rect", rect, color));
@@ -69,6 +73,21 @@ public sealed class RecordingUiPainter : IUiPainter
         }
         Ops.Add(new Op("fan", UiRect.FromCorners(min, max), color, null, points.Length));
     }
+
+    /// <inheritdoc />
+    public void FillShadedQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color colorA, Color colorB, Color colorC, Color colorD)
+    {
+        Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        // Shoelace area: what the quad covers, which a caller's pixel budget adds up.
+        float area = 0.5f * MathF.Abs(Cross(a, b) + Cross(b, c) + Cross(c, d) + Cross(d, a));
+        Ops.Add(new Op("shaded", UiRect.FromCorners(min, max), colorA, null, area));
+        ShadedCorners.Add([(a, colorA), (b, colorB), (c, colorC), (d, colorD)]);
+    }
+
+    /// <summary>The corners and their colours of every shaded quad since the last <see cref="Clear"/>, in order.</summary>
+    public List<(Vector2 Point, Color Color)[]> ShadedCorners { get; } = [];
+
+    private static float Cross(Vector2 p, Vector2 q) => p.X * q.Y - p.Y * q.X;
 
     /// <inheritdoc />
     public void DrawTexture(IUiTexture texture, UiRect uv, UiRect rect, Color tint) => Ops.Add(new Op("texture", rect, tint));

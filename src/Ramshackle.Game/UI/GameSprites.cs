@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Ramshackle.Engine;
@@ -20,7 +21,7 @@ public static class GameSprites
     /// <summary>A horizontal band of light, brightest along its middle and fading to nothing at its top and bottom edges (the fly-by's streak).</summary>
     public const string Streak = "streak";
 
-    // Bands of the vignette: each covers the edge up to its own depth, so their alphas add up towards the edge.
+    // The vignette's fall-off was once built of this many stacked bands; its strength still follows them.
     private const int VignetteBands = 16;
 
     // A module initializer rather than a call from the first scene: content names these sprites from
@@ -48,28 +49,31 @@ public static class GameSprites
         p.FillRoundedRect(Part(s, 0.44f, 0.27f, 0.12f, 0.46f), s.Width * 0.05f, c * 0.75f);
     }
 
+    // One soft frame: four mitred strips, each fading from the edge to nothing at `across` inside, so
+    // every pixel is blended once. (Stacking bands to build the same fall-off blended the whole
+    // screen about four times over, the biggest cost of a frame on a software renderer.)
     private static void DrawVignette(IUiPainter p, UiRect r, Color c)
     {
-        Color band = c with { A = c.A * 2f / VignetteBands };
         float across = MathF.Min(r.Width, r.Height) * 0.16f;
-        for (int b = 1; b <= VignetteBands; b++)
-        {
-            float d = across * b / VignetteBands;
-            p.FillRect(new UiRect(r.X, r.Y, r.Width, d), band);
-            p.FillRect(new UiRect(r.X, r.Y + r.Height - d, r.Width, d), band);
-            p.FillRect(new UiRect(r.X, r.Y + d, d, r.Height - 2 * d), band);
-            p.FillRect(new UiRect(r.X + r.Width - d, r.Y + d, d, r.Height - 2 * d), band);
-        }
+        Color edge = c with { A = EdgeAlpha(c.A) }, clear = c with { A = 0 };
+        Vector2 o0 = new(r.X, r.Y), o1 = new(r.X + r.Width, r.Y), o2 = new(r.X + r.Width, r.Y + r.Height), o3 = new(r.X, r.Y + r.Height);
+        Vector2 i0 = o0 + new Vector2(across, across), i1 = o1 + new Vector2(-across, across), i2 = o2 + new Vector2(-across, -across), i3 = o3 + new Vector2(across, -across);
+        p.FillShadedQuad(o0, o1, i1, i0, edge, edge, clear, clear);
+        p.FillShadedQuad(o1, o2, i2, i1, edge, edge, clear, clear);
+        p.FillShadedQuad(o2, o3, i3, i2, edge, edge, clear, clear);
+        p.FillShadedQuad(o3, o0, i0, i3, edge, edge, clear, clear);
     }
 
+    // Two strips meeting along the middle, each fading out towards its outer edge.
     private static void DrawStreak(IUiPainter p, UiRect r, Color c)
     {
-        Color band = c with { A = c.A * 2f / VignetteBands };
-        float middle = r.Y + r.Height * 0.5f;
-        for (int b = 1; b <= VignetteBands; b++)
-        {
-            float h = r.Height * b / VignetteBands;
-            p.FillRect(new UiRect(r.X, middle - h * 0.5f, r.Width, h), band);
-        }
+        Color mid = c with { A = EdgeAlpha(c.A) }, clear = c with { A = 0 };
+        float middle = r.Y + r.Height * 0.5f, left = r.X, right = r.X + r.Width;
+        p.FillShadedQuad(new Vector2(left, r.Y), new Vector2(right, r.Y), new Vector2(right, middle), new Vector2(left, middle), clear, clear, mid, mid);
+        p.FillShadedQuad(new Vector2(left, middle), new Vector2(right, middle), new Vector2(right, r.Y + r.Height), new Vector2(left, r.Y + r.Height), mid, mid, clear, clear);
     }
+
+    // The strongest alpha of the fall-off: what the former stack of bands, each of 2/16 of the
+    // colour's alpha, reached where all sixteen overlapped, so the look stays as it was.
+    private static float EdgeAlpha(float alpha) => 1 - MathF.Pow(1 - Math.Clamp(alpha * 2f / VignetteBands, 0, 1), VignetteBands);
 }
