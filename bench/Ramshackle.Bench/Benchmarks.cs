@@ -22,5 +22,6 @@ internal static class Benchmarks
         ["arena-render"] = ArenaRenderBench.Run,
         ["combat"] = CombatBench.Run,
         ["memory-soak"] = MemorySoakBench.Run,
+        ["arena-soak"] = ArenaSoakBench.Run,
     };
 }
