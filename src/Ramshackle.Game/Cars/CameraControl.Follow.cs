@@ -36,11 +36,13 @@ public sealed partial class CameraControl
         Vector3 desired = StepDesiredPosition(state, dt, Car.Position, FollowedSpeed());
         if (pauseFollowing) return;
 
-        Transform.Position = SmoothDampPerAxis(Transform.Position, desired, ref velocity, SmoothingFactor, dt);
-        Transform.LookAt(Car.Position);
         // The level is looked up again only when it went (a new level replaces the old one's root).
         if (cutLevel == null || cutLevel.IsDestroyed || !cutLevel.ActiveInHierarchy) cutLevel = Scene.FindWithTag(Tags.Level);
-        (cutaway ??= new SceneryCutaway()).Step(cutLevel, Transform.Position, Car.Position);
+        Vector3 carAt = Car.Position;
+        Vector3 look = LookPoint(carAt, desired - carAt, cutLevel);
+        Transform.Position = SmoothDampPerAxis(Transform.Position, desired + (look - carAt), ref velocity, SmoothingFactor, dt);
+        Transform.LookAt(look);
+        (cutaway ??= new SceneryCutaway()).Step(cutLevel, Transform.Position, carAt);
     }
 
     private float FollowedSpeed()
