@@ -38,24 +38,32 @@ public sealed class ArenaFloorBounds
         foreach (BoxCollider box in root.GetComponentsInChildren<BoxCollider>(false))
         {
             if (box.IsTrigger || !box.SceneObject.ActiveInHierarchy) continue;
-            Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
-            float top = float.MinValue;
-            Vector3 half = box.Size * 0.5f;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-                Vector3 w = box.Transform.TransformPoint(box.Center + corner);
-                lo = Vector2.Min(lo, new Vector2(w.X, w.Z));
-                hi = Vector2.Max(hi, new Vector2(w.X, w.Z));
-                top = MathF.Max(top, w.Y);
-            }
-            Vector3 rootAt = root.Transform.Position;
-            if (MathF.Abs(top - rootAt.Y) > TopTolerance) continue;
-            Vector2 size = hi - lo;
-            if (size.X * size.Y < SmallestArea) continue;
-            min = Vector2.Min(min, lo);
-            max = Vector2.Max(max, hi);
-            found = true;
+            found |= Include(box.Transform.LocalToWorld, box.Center, box.Size, root.Transform.Position.Y, ref min, ref max);
         }
+    }
+
+    /// <summary>
+    /// Widens <paramref name="min"/> and <paramref name="max"/> by a solid box (its own centre and size,
+    /// placed by <paramref name="toWorld"/>) when its top is the floor at <paramref name="groundY"/>; answers whether it was.
+    /// </summary>
+    public static bool Include(Matrix4x4 toWorld, Vector3 center, Vector3 size, float groundY, ref Vector2 min, ref Vector2 max)
+    {
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        float top = float.MinValue;
+        Vector3 half = size * 0.5f;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            Vector3 w = Vector3.Transform(center + corner, toWorld);
+            lo = Vector2.Min(lo, new Vector2(w.X, w.Z));
+            hi = Vector2.Max(hi, new Vector2(w.X, w.Z));
+            top = MathF.Max(top, w.Y);
+        }
+        if (MathF.Abs(top - groundY) > TopTolerance) return false;
+        Vector2 extent = hi - lo;
+        if (extent.X * extent.Y < SmallestArea) return false;
+        min = Vector2.Min(min, lo);
+        max = Vector2.Max(max, hi);
+        return true;
     }
 }
