@@ -42,11 +42,8 @@ public sealed class ArenaFloorBounds
         }
     }
 
-    /// <summary>
-    /// Widens <paramref name="min"/> and <paramref name="max"/> by a solid box (its own centre and size,
-    /// placed by <paramref name="toWorld"/>) when its top is the floor at <paramref name="groundY"/>; answers whether it was.
-    /// </summary>
-    public static bool Include(Matrix4x4 toWorld, Vector3 center, Vector3 size, float groundY, ref Vector2 min, ref Vector2 max)
+    // Widens min and max by a solid box (its own centre and size, placed by toWorld) when its top is the floor at groundY.
+    private static bool Include(Matrix4x4 toWorld, Vector3 center, Vector3 size, float groundY, ref Vector2 min, ref Vector2 max)
     {
         Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
         float top = float.MinValue;

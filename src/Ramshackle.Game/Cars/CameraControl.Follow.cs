@@ -40,7 +40,8 @@ public sealed partial class CameraControl
         if (cutLevel == null || cutLevel.IsDestroyed || !cutLevel.ActiveInHierarchy) cutLevel = Scene.FindWithTag(Tags.Level);
         Vector3 carAt = Car.Position;
         Vector3 look = LookPoint(carAt, desired - carAt, cutLevel);
-        Transform.Position = SmoothDampPerAxis(Transform.Position, desired + (look - carAt), ref velocity, SmoothingFactor, dt);
+        // Only the aim moves: the camera keeps its place over the car, so nothing comes between them that would not anyway.
+        Transform.Position = SmoothDampPerAxis(Transform.Position, desired, ref velocity, SmoothingFactor, dt);
         Transform.LookAt(look);
         (cutaway ??= new SceneryCutaway()).Step(cutLevel, Transform.Position, carAt);
     }

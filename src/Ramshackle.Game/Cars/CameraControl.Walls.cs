@@ -6,12 +6,19 @@ namespace Ramshackle.Game;
 // Near a wall the chase camera would spend half the screen on the world outside it: the point it
 // looks at slides from the car toward the arena's inside, just far enough that the edges of the
 // view stay on the arena's floor, and never so far that the car leaves the middle part of the view.
-// The slide is worked out afresh every frame from where the car is now, so it eases with the car
-// and never trails it.
+// Only the aim moves (the camera keeps its place over the car), so nothing comes between the
+// camera and the car that would not anyway. The slide is worked out afresh every frame from where
+// the car is now, so it eases with the car and never trails it.
 public sealed partial class CameraControl
 {
     /// <summary>Ground distances from the car to the view's edges that the car may take up (one half keeps it well inside).</summary>
     public const float KeepCarWithin = 0.5f;
+
+    /// <summary>The middle share of the view (across and up) the car never leaves, however the aim slides.</summary>
+    public const float CarStaysInMiddle = 0.7f;
+
+    // Halvings in the search for the longest slide that keeps the car in the middle of the view.
+    private const int SlideSearchSteps = 10;
 
     // How far a view edge that looks over the horizon is taken to reach.
     private const float HorizonReach = 200;
@@ -67,10 +74,31 @@ public sealed partial class CameraControl
     public static Vector3 FramedLookPoint(Vector3 car, Vector3 offset, float fieldOfView, float aspect, Vector2 floorMin, Vector2 floorMax)
     {
         ViewReach(offset, fieldOfView, aspect, out Vector2 low, out Vector2 high);
-        return new Vector3(
+        var look = new Vector3(
             FramedAxis(car.X, low.X, high.X, floorMin.X, floorMax.X),
             car.Y,
             FramedAxis(car.Z, low.Y, high.Y, floorMin.Y, floorMax.Y));
+        Vector3 slide = look - car;
+        if (slide.LengthSquared() < 1e-8f || CarInMiddle(car, offset, slide, fieldOfView, aspect)) return look;
+        // Turning the camera toward a far point swings the car off the view faster than moving the
+        // camera would: the longest share of the slide that keeps it in the middle is searched for.
+        float fits = 0, fails = 1;
+        for (int i = 0; i < SlideSearchSteps; i++)
+        {
+            float mid = 0.5f * (fits + fails);
+            if (CarInMiddle(car, offset, slide * mid, fieldOfView, aspect)) fits = mid;
+            else fails = mid;
+        }
+        return car + slide * fits;
+    }
+
+    private static bool CarInMiddle(Vector3 car, Vector3 offset, Vector3 slide, float fieldOfView, float aspect)
+    {
+        Vector3 eye = car + offset;
+        Vector3 aim = car + slide - eye;
+        Vector3 v = Camera.Project(eye, MathUtil.LookRotation(aim, Vector3.UnitY), fieldOfView, aspect, car);
+        float half = 0.5f * CarStaysInMiddle;
+        return v.Z > 0 && MathF.Abs(v.X - 0.5f) <= half && MathF.Abs(v.Y - 0.5f) <= half;
     }
 
     private static float FramedAxis(float car, float low, float high, float floorMin, float floorMax)

@@ -5,8 +5,8 @@ namespace Ramshackle.Game;
 
 /// <summary>
 /// The chase camera sees every car where it is made: the line from where the camera comes to rest
-/// over a spawn spot (framed as near a wall it is, on the game's lens and a wide window) down to the
-/// roof of the car there crosses no opaque scenery. The camera cuts away
+/// over a spawn spot (near a wall it turns toward the arena but keeps its place) down to the roof of
+/// the car there crosses no opaque scenery. The camera cuts away
 /// tall pieces that hide the player's car, but only once play runs, and a car hidden at its start
 /// spot is a car the player has to find; so everything opaque counts here.
 /// </summary>
@@ -15,26 +15,14 @@ internal static class CameraSightCheck
     /// <summary>Height of a car's roof above its spot.</summary>
     public const float RoofHeight = 1.5f;
 
-    /// <summary>Vertical field of view of the game scene's chase camera, in degrees.</summary>
-    public const float LensFieldOfView = 30;
-
-    /// <summary>The window shape the framing is worked out for.</summary>
-    public const float WindowAspect = 16f / 9f;
-
     public static void Run(StageScope stage, ContentErrorSink errors)
     {
         var scope = new List<SceneObject>();
         StagePlayScope.Collect(stage, scope);
         var opaque = new List<(string Name, Matrix4x4 ToLocal)>();
-        Vector2 floorMin = new(float.MaxValue), floorMax = new(float.MinValue);
-        bool floored = false;
         foreach (SceneObject o in scope)
         {
             if (!o.ActiveSelf) continue;
-            foreach (BoxCollider box in o.GetComponents<BoxCollider>())
-            {
-                if (!box.IsTrigger) floored |= ArenaFloorBounds.Include(TemplateQueries.WorldMatrix(o, stage.Arena), box.Center, box.Size, 0, ref floorMin, ref floorMax);
-            }
             foreach (MeshRenderer r in o.GetComponents<MeshRenderer>())
             {
                 if (!r.Enabled || r.Transparent || r.Additive) continue;
@@ -50,9 +38,7 @@ internal static class CameraSightCheck
         {
             Vector3 p = Vector3.Transform(Vector3.Zero, TemplateQueries.WorldMatrix(spot, stage.Arena));
             Vector3 roof = p + new Vector3(0, RoofHeight, 0);
-            Vector3 offset = CameraControl.DefaultOffset * CameraControl.RestingZoom;
-            Vector3 look = floored ? CameraControl.FramedLookPoint(p, offset, LensFieldOfView, WindowAspect, floorMin, floorMax) : p;
-            Vector3 eye = look + offset;
+            Vector3 eye = p + CameraControl.DefaultOffset * CameraControl.RestingZoom;
             foreach ((string name, Matrix4x4 toLocal) in opaque)
             {
                 if (!SceneryCutaway.SegmentCrossesUnitCube(Vector3.Transform(eye, toLocal), Vector3.Transform(roof, toLocal))) continue;
