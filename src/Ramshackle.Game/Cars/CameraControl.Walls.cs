@@ -116,6 +116,8 @@ public sealed partial class CameraControl
         if (framedCamera == null || level == null) return car;
         floorBounds ??= new ArenaFloorBounds();
         if (!floorBounds.For(level, out Vector2 min, out Vector2 max)) return car;
-        return FramedLookPoint(car, offsetNow, framedCamera.FieldOfView, framedCamera.Aspect, min, max);
+        // The pull-in's opening shot is of the car itself; the aim turns toward the arena as the camera settles.
+        Vector3 framed = FramedLookPoint(car, offsetNow, framedCamera.FieldOfView, framedCamera.Aspect, min, max);
+        return car + (framed - car) * PullInProgress;
     }
 }

@@ -14,7 +14,7 @@ public sealed class CameraWallFramingTests
         public readonly Camera Lens;
         public readonly Transform Car;
 
-        public Yard(Vector2 car, int width, int height, bool framed = true)
+        public Yard(Vector2 car, int width, int height, bool framed = true, float pullIn = 1)
         {
             GameWorld w = Host.World;
             Host.Input.SetScreen(width, height);
@@ -29,6 +29,7 @@ public sealed class CameraWallFramingTests
             Lens = cam.AddComponent<Camera>();
             Lens.FieldOfView = 30;
             CameraControl control = cam.AddComponent<CameraControl>();
+            control.timeToShowTransition = pullIn;
             Car = w.CreateObject("Car").Transform;
             Car.Position = new Vector3(car.X, 0, car.Y);
             control.Car = Car;
@@ -88,6 +89,16 @@ public sealed class CameraWallFramingTests
         Vector3 car = yard.Lens.WorldToViewportPoint(yard.Car.Position);
         Assert.Equal(0.5f, car.X, 3);
         Assert.Equal(0.5f, car.Y, 3);
+    }
+
+    [Fact]
+    public void While_the_camera_pulls_in_it_looks_straight_at_the_car_even_by_a_wall()
+    {
+        // A pull-in slow enough that it has hardly begun when the yard is looked at.
+        using var yard = new Yard(new Vector2(-43, 43), 1280, 720, pullIn: 1000);
+        Vector3 car = yard.Lens.WorldToViewportPoint(yard.Car.Position);
+        Assert.Equal(0.5f, car.X, 2);
+        Assert.Equal(0.5f, car.Y, 2);
     }
 
     [Theory]
