@@ -9,7 +9,7 @@ namespace Ramshackle.Bench;
 /// The real game from its boot scene with the autoplay bot at the controls, counting per arena the
 /// levels it clears and the times it fails there: an arena whose layout the bot cannot finish shows
 /// as a row of zeros. Prints "levels-cleared ARENA: N" and "levels-failed ARENA: N" for every arena,
-/// and cleared levels by arena and level type. Fails when some arena clears nothing. Options:
+/// cleared levels by arena and level type, and failures by arena, level type and reason. Fails when some arena clears nothing. Options:
 /// <c>--frames N</c> (default 108000, half an hour of play at 60 a second), <c>--seed N</c>.
 /// </summary>
 internal static class ArenaSoakBench
@@ -35,6 +35,7 @@ internal static class ArenaSoakBench
         var cleared = new int[arenas.Length];
         var failed = new int[arenas.Length];
         var clearedByType = new Dictionary<(int Arena, LevelType Type), int>();
+        var failedBy = new Dictionary<(int Arena, LevelType Type, FailReason Reason), int>();
 
         var sw = Stopwatch.StartNew();
         int level = data.currentLevel;
@@ -52,7 +53,13 @@ internal static class ArenaSoakBench
                 cleared[arena]++;
                 clearedByType[(arena, type)] = clearedByType.GetValueOrDefault((arena, type)) + 1;
             }
-            if (data.gameState == GameState.Failed && state != GameState.Failed) failed[data.currentLevel % arenas.Length]++;
+            if (data.gameState == GameState.Failed && state != GameState.Failed)
+            {
+                int arena = data.currentLevel % arenas.Length;
+                failed[arena]++;
+                var key = (arena, data.levelType, data.theFailReason);
+                failedBy[key] = failedBy.GetValueOrDefault(key) + 1;
+            }
             level = data.currentLevel;
             world = data.currentWorld;
             type = data.levelType;
@@ -67,6 +74,10 @@ internal static class ArenaSoakBench
         foreach (((int arena, LevelType t), int n) in clearedByType.OrderBy(static e => e.Key.Arena).ThenBy(static e => e.Key.Type))
         {
             Console.WriteLine($"levels-cleared {arenas[arena]} {t}: {n}");
+        }
+        foreach (((int arena, LevelType t, FailReason reason), int n) in failedBy.OrderBy(static e => e.Key.Arena).ThenBy(static e => e.Key.Type).ThenBy(static e => e.Key.Reason))
+        {
+            Console.WriteLine($"levels-failed {arenas[arena]} {t} {reason}: {n}");
         }
         Console.WriteLine($"arena-soak-highest-level-reached: {LocalDataManager.Instance.MaxLevelReached}");
         Console.WriteLine($"arena-soak-wall-seconds: {sw.Elapsed.TotalSeconds:F0}");
