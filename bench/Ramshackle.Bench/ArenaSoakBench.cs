@@ -79,6 +79,8 @@ internal static class ArenaSoakBench
         {
             Console.WriteLine($"levels-failed {arenas[arena]} {t} {reason}: {n}");
         }
+        // A run that stalls (a screen the bot cannot leave) shows as the state it ends in and the level it stands at.
+        Console.WriteLine($"arena-soak-final-state: {data.gameState} at level {data.currentLevel}");
         Console.WriteLine($"arena-soak-highest-level-reached: {LocalDataManager.Instance.MaxLevelReached}");
         Console.WriteLine($"arena-soak-wall-seconds: {sw.Elapsed.TotalSeconds:F0}");
         return Array.IndexOf(cleared, 0) < 0 ? 0 : 1;

@@ -29,6 +29,13 @@ public sealed class ArenaFloorBounds
         return found;
     }
 
+    /// <summary>Lets go of the level last asked for (it is gone), so nothing of it is kept alive.</summary>
+    public void Release()
+    {
+        level = null;
+        found = false;
+    }
+
     private void Gather(SceneObject root)
     {
         level = root;

@@ -113,7 +113,12 @@ public sealed partial class CameraControl
     // The point to look at this frame: the car, unless the camera knows its lens and the level's floor.
     private Vector3 LookPoint(Vector3 car, Vector3 offsetNow, SceneObject? level)
     {
-        if (framedCamera == null || level == null) return car;
+        if (level == null)
+        {
+            floorBounds?.Release();
+            return car;
+        }
+        if (framedCamera == null) return car;
         floorBounds ??= new ArenaFloorBounds();
         if (!floorBounds.For(level, out Vector2 min, out Vector2 max)) return car;
         // The pull-in's opening shot is of the car itself; the aim turns toward the arena as the camera settles.
