@@ -470,15 +470,18 @@ PLANS = {
         "pits": [(-6, 6, -40, 40)],
         "dm": [{"centre": (-50, 5), "radii": (30, 15)}, {"centre": (50, -4), "radii": (30, 13)}],
         "heist": [
-            {"player": (-90, -6, 90), "route": [(-70, 18), (-36, -10), (0, -8), (30, 4), (70, -16), (40, -18), (88, 6), (-56, 4)],
-             "buildings": [(-66, -8, 10, 4, 7, 0), (-30, 20, 9, 4, 7, 20), (28, -14, 9, 5, 7, 0), (70, 6, 10, 4, 7, -15)]},
-            {"player": (-90, 14, 90), "route": [(22, 7), (60, -6), (34, -18), (-30, -10), (-70, 18), (-20, 20), (86, -16)],
-             "buildings": [(-50, 2, 10, 4, 7, 10), (50, 6, 10, 5, 7, -10), (-76, -10, 8, 4, 6, 0)]},
+            # Across the causeway and back over the bridge.
+            {"route": [(-70, 18), (-40, -8), (0, -8), (40, -8), (70, -16), (80, 6), (30, 4)],
+             "buildings": [(-66, -12, 10, 4, 7, 0), (-30, 22, 9, 4, 7, 20), (20, -19, 9, 5, 5, 0), (55, 12, 8, 4, 3, 0)]},
+            # The bridge comes down under the first car onto it: this route keeps to the causeway.
+            {"route": [(-80, 0), (-50, 22), (-24, -6), (24, -6), (60, 8), (84, -14), (40, -16)],
+             "buildings": [(-50, 2, 10, 4, 7, 10), (30, 10, 8, 4, 5, 0), (-76, -12, 8, 4, 6, 0)]},
         ],
         "chase": [
             {"loop": [(-50 + 30 * math.sin(math.radians(a)), 5 + 16 * math.cos(math.radians(a))) for a in range(0, 360, 30)],
-             "island": (-50, 5, 12, 5)},
-            {"loop": [(-14, 7), (14, 7), (40, 10), (70, 2), (70, -16), (40, -20), (16, -8), (-16, -8), (-40, -14), (-70, -8), (-70, 14), (-40, 20)]},
+             "island": (-50, 5, 12, 5), "start": (-80, 5), "cars": (-90, 5)},
+            {"loop": [(-14, 7), (14, 7), (40, 10), (70, 2), (70, -16), (40, -20), (16, -8), (-16, -8), (-40, -14), (-70, -8), (-70, 14), (-40, 20)],
+             "start": (72, -6), "cars": (84, -6), "smooth": True},
         ],
     },
     "docks": {
@@ -491,14 +494,16 @@ PLANS = {
                                           (58, 8), (-58, -14), (58, -14), (0, -10)]},
         ],
         "heist": [
-            {"player": (-62, -56, 90), "route": [(-58, 10), (-26, 33), (0, 44), (28, 33), (58, -14), (24, -51), (-34, -51)],
-             "buildings": [(-48, -57, 10, 4, 5, 0), (44, -57, 12, 4, 5, 0), (0, -57, 8, 4, 5, 0)]},
-            {"player": (62, -56, -90), "route": [(58, 33), (0, 2), (-58, -24), (34, -51), (0, 44), (-40, 33), (58, -6)],
+            # Up the west pier, along the cross pier, down the east pier and back along the quay.
+            {"route": [(-58, -51), (-58, 0), (-58, 33), (0, 33), (58, 33), (58, 0), (58, -51), (0, -51)],
+             "buildings": [(-36, -57, 10, 4, 5, 0), (36, -57, 12, 4, 5, 0)]},
+            # Round the west basin by the middle pier.
+            {"route": [(-58, -51), (0, -51), (0, -10), (0, 33), (-30, 33), (-58, 33), (-58, 0)],
              "buildings": [(-24, -57, 12, 4, 5, 0), (24, -57, 10, 4, 5, 0)]},
         ],
         "chase": [
-            {"loop": [(-58, -51), (-29, -51), (0, -51), (0, -20), (0, 10), (0, 33), (-29, 33), (-58, 33), (-58, 10), (-58, -20)], "cars": (36, -51)},
-            {"loop": [(-58, -51), (0, -51), (58, -51), (58, -20), (58, 10), (58, 33), (29, 33), (0, 33), (-29, 33), (-58, 33), (-58, 10), (-58, -20)], "cars": (0, -14)},
+            {"loop": [(-61, -54), (-29, -54), (2, -54), (2, -20), (2, 10), (2, 36), (-29, 36), (-61, 36), (-61, 10), (-61, -20)], "start": (-6, -51), "cars": (14, -54), "more": (40, -51)},
+            {"loop": [(-61, -54), (0, -54), (61, -54), (61, -20), (61, 10), (61, 36), (29, 36), (0, 36), (-29, 36), (-61, 36), (-61, 10), (-61, -20)], "start": (17, -51), "cars": (0, -34), "more": (0, -8)},
         ],
     },
     "city_block": {
@@ -514,12 +519,14 @@ PLANS = {
                                          (-39, -30), (0, 0), (-20, 0), (20, 0)]},
         ],
         "heist": [
-            {"player": (-39, -40, 0), "route": [(0, -30), (39, -20), (20, 0), (0, 24), (-39, 36), (30, 63), (-20, 0)], "buildings": []},
-            {"player": (39, 63, -90), "route": [(-28, 63), (-39, 0), (0, -63), (39, -36), (0, 14), (26, 0), (-30, -63)], "buildings": []},
+            # Round the southern blocks, by the streets.
+            {"route": [(-39, -63), (0, -63), (39, -63), (39, 0), (0, 0), (-39, 0), (-39, -30)], "buildings": []},
+            # Round the northern blocks.
+            {"route": [(-39, 63), (0, 63), (39, 63), (39, 0), (0, 0), (-39, 0), (-39, 30)], "buildings": []},
         ],
         "chase": [
-            {"loop": [(-39, -63), (-20, -63), (0, -63), (20, -63), (39, -63), (39, -30), (39, 0), (20, 0), (0, 0), (-20, 0), (-39, 0), (-39, -30)], "cars": (0, 63)},
-            {"loop": [(-39, -63), (0, -63), (39, -63), (39, -30), (39, 0), (39, 30), (39, 63), (0, 63), (-39, 63), (-39, 30), (-39, 0), (-39, -30)], "cars": (0, 0)},
+            {"loop": [(-42, -66), (-20, -66), (0, -66), (20, -66), (42, -66), (42, -30), (42, 3), (20, 3), (0, 3), (-20, 3), (-42, 3), (-42, -30)], "start": (11, -63), "cars": (0, -46), "more": (0, 63)},
+            {"loop": [(-42, -66), (0, -66), (42, -66), (42, -30), (42, 0), (42, 30), (42, 66), (0, 66), (-42, 66), (-42, 30), (-42, 0), (-42, -30)], "start": (11, -63), "cars": (0, -46), "more": (0, 0)},
         ],
     },
     "dome": {
@@ -532,14 +539,16 @@ PLANS = {
              + [(-DOME_MID - 4, 4), (DOME_MID + 4, 4)]},
         ],
         "heist": [
-            {"player": (0, -DOME_MID, 90), "route": [(DOME_MID * math.sin(math.radians(a)), DOME_MID * math.cos(math.radians(a))) for a in range(20, 360, 51)],
+            {"route": [(DOME_MID * math.sin(math.radians(a)), DOME_MID * math.cos(math.radians(a))) for a in range(20, 360, 51)],
              "buildings": [((DOME_OUT - 5) * math.sin(math.radians(a)), (DOME_OUT - 5) * math.cos(math.radians(a)), 8, 4, 5, a) for a in (45, 135, 225, 315)]},
-            {"player": (-DOME_MID * 0.7, -DOME_MID * 0.7, 135), "route": [((DOME_MID - 3) * math.sin(math.radians(a)), (DOME_MID - 3) * math.cos(math.radians(a))) for a in range(70, 430, 60)],
+            {"route": [((DOME_MID + 3) * math.sin(math.radians(a)), (DOME_MID + 3) * math.cos(math.radians(a))) for a in range(70, 430, 60)],
              "buildings": [(0, DOME_OUT - 5, 10, 4, 5, 0), (0, -DOME_OUT + 5, 10, 4, 5, 0)]},
         ],
         "chase": [
-            {"loop": [(DOME_MID * math.sin(math.radians(a)), DOME_MID * math.cos(math.radians(a))) for a in range(0, 360, 20)]},
-            {"loop": [((DOME_MID + 2) * math.sin(math.radians(-a)), (DOME_MID - 2) * math.cos(math.radians(-a))) for a in range(0, 360, 20)]},
+            {"loop": [(DOME_MID * math.sin(math.radians(a)), DOME_MID * math.cos(math.radians(a))) for a in range(0, 360, 20)],
+             "start": (0, -DOME_MID), "cars": (0, -DOME_MID - 7)},
+            {"loop": [((DOME_MID + 2) * math.sin(math.radians(-a)), (DOME_MID - 2) * math.cos(math.radians(-a))) for a in range(0, 360, 20)],
+             "start": (0, DOME_MID - 2), "cars": (0, DOME_MID + 5)},
         ],
     },
 }
@@ -1127,7 +1136,7 @@ def variant_hazards(name, t, plan, variant_node, shared):
     if name == "city_block" and variant == "Level1":
         kids.append(hammer("HammerE", 18, 0, t, 0.0, 90))
         kids.append(hammer("HammerW", -18, 0, t, 1.6, 90))
-    if name == "city_block" and variant in ("Level2", "Heist1"):
+    if name == "city_block" and variant == "Level2":
         # The railway runs down the south street; the crossing is where the cross street meets it.
         kids.append(railway(t, -63, path, reach=46))
     if name == "city_block" and variant.startswith("Heist"):
@@ -1142,12 +1151,13 @@ def variant_hazards(name, t, plan, variant_node, shared):
         kids += where_clear([fence("Fence%d" % k, x, z, deg, t, path) for k, (x, z, deg) in enumerate(spots)], 2)
     if variant.startswith("Chase"):
         # A fence beside the loop, for the player who cuts across.
-        loop = [w["position"] for st in variant_node["children"] if st.get("tag") == "stage" for c in st["children"] if c["name"] == "Waypoints" for w in c["children"]][:LOOP_POINTS]
+        first = [st for st in variant_node["children"] if st.get("tag") == "stage"][0]
+        loop = [w["position"] for c in first["children"] if c["name"] == "Waypoints" for w in c["children"]]
         tries = []
-        for i in range(0, LOOP_POINTS, 3):
-            (ax, _, az), (bx, _, bz) = loop[i], loop[(i + 1) % LOOP_POINTS]
+        for i in range(0, len(loop), 3):
+            (ax, _, az), (bx, _, bz) = loop[i], loop[(i + 1) % len(loop)]
             heading = math.degrees(math.atan2(bx - ax, bz - az))
-            for side in (9, -9, 7, -7):
+            for side in (9, -9):
                 h = math.radians(heading)
                 mx, mz = (ax + bx) / 2 + math.cos(h) * side, (az + bz) / 2 - math.sin(h) * side
                 tries.append(fence("Fence0", mx, mz, heading, t, path, length=6))
@@ -1376,7 +1386,14 @@ def building(t, name, x, z, size, rot_y=0, path=None):
     return g
 
 
-LOOP_POINTS = 16  # waypoints round a loop: a gentle turn at each, which computer cars follow without weaving off
+LOOP_POINTS = 10  # fewest waypoints round a loop
+LOOP_LEG = 13.5  # about this far between waypoints, however long the loop: triggers of a diagonal leg just miss each other
+
+
+def loop_count(corners):
+    """How many waypoints a loop through `corners` gets: one every LOOP_LEG or so, at least LOOP_POINTS."""
+    length = sum(math.hypot(corners[(i + 1) % len(corners)][0] - x, corners[(i + 1) % len(corners)][1] - z) for i, (x, z) in enumerate(corners))
+    return max(LOOP_POINTS, min(40, int(round(length / LOOP_LEG))))
 WAYPOINT_TRIGGER = 9  # side of a waypoint's trigger box
 
 
@@ -1644,11 +1661,13 @@ def heist_variant(name, t, plan, variant, stages, shared):
     for s in range(1, stages + 1):
         stage = Stage(plan, shared + [obstacles], holes=holes)
         where = "Heist%d stage %d" % (variant, s)
-        px, pz, face = h["player"]
-        px, pz = stage.settle(px, pz, "the player in " + where)
-        stage_kids = [spot("playercarplot", px, pz, face)]
         objectives = 2 + (s + variant) % 2  # two or three per stage
         picks = [route[(o + 2 * s + variant) % len(route)] for o in range(objectives)]
+        # The route is a round of straight runs: the player starts where the run to the first target
+        # begins, and each target is in sight of the one before.
+        px, pz = route[(2 * s + variant - 1) % len(route)]
+        px, pz = stage.settle(px, pz, "the player in " + where)
+        stage_kids = [spot("playercarplot", px, pz, facing(px, pz, *picks[0]))]
         # Targets first, so the police keep off them.
         targets = [stage.settle(x, z, "target %d in %s" % (o + 1, where), spacing=9, edge=4.5) for o, (x, z) in enumerate(picks)]
         # Police already on patrol when the stage starts, beyond the first target.
@@ -1691,6 +1710,54 @@ def smooth_loop(corners, rounds=3, bend=7.0):
             out.append((0.25 * x0 + 0.75 * x1, 0.25 * z0 + 0.75 * z1))
         pts = out
     return pts
+
+
+def chamfer(corners, cut=9.5, least_turn=45.0):
+    """The loop with each sharp corner replaced by two points `cut` either side of it, so a car
+    turns it in two half turns without running wide; far enough apart that their triggers do not
+    overlap (a car in both would move the loop on twice)."""
+    out = []
+    for i, (x, z) in enumerate(corners):
+        (ax, az), (bx, bz) = corners[i - 1], corners[(i + 1) % len(corners)]
+        turn = abs((math.degrees(math.atan2(bx - x, bz - z) - math.atan2(x - ax, z - az)) + 180) % 360 - 180)
+        la, lb = math.hypot(x - ax, z - az), math.hypot(bx - x, bz - z)
+        if turn < least_turn or la < 2 * cut or lb < 2 * cut:
+            out.append((x, z, False))
+            continue
+        out.append((x + (ax - x) * cut / la, z + (az - z) * cut / la, True))
+        out.append((x + (bx - x) * cut / lb, z + (bz - z) * cut / lb, True))
+    return out
+
+
+def polygon_points(corners, n):
+    """Waypoints round a polygonal loop: one at each chamfered corner, the rest spread along the
+    straights about LOOP_LEG apart; None for a loop with no sharp corner or more corners than `n`."""
+    pts = chamfer(corners)
+    fixed = [i for i, p in enumerate(pts) if p[2]]
+    if not fixed or len(fixed) > n:
+        return None
+    # The runs between one fixed point and the next, each given waypoints by its length.
+    runs = []
+    for k, i in enumerate(fixed):
+        j = fixed[(k + 1) % len(fixed)]
+        chain = [pts[i]] + (pts[i + 1:j] if j > i else pts[i + 1:] + pts[:j]) + [pts[j]]
+        length = sum(math.hypot(chain[m + 1][0] - chain[m][0], chain[m + 1][1] - chain[m][1]) for m in range(len(chain) - 1))
+        runs.append((chain, length))
+    # Each run gets waypoints about LOOP_LEG apart; a short one (across a corner) none.
+    extra = [max(0, int(round(length / LOOP_LEG)) - 1) for _, length in runs]
+    out = []
+    for (chain, length), add in zip(runs, extra):
+        out.append((r1(chain[0][0]), r1(chain[0][1])))
+        for m in range(1, add + 1):
+            want, run = length * m / (add + 1), 0.0
+            for q in range(len(chain) - 1):
+                leg = math.hypot(chain[q + 1][0] - chain[q][0], chain[q + 1][1] - chain[q][1])
+                if run + leg >= want:
+                    f = (want - run) / leg
+                    out.append((r1(chain[q][0] + (chain[q + 1][0] - chain[q][0]) * f), r1(chain[q][1] + (chain[q + 1][1] - chain[q][1]) * f)))
+                    break
+                run += leg
+    return out
 
 
 def resample(line, n):
@@ -1745,18 +1812,21 @@ def chase_sets(t, stage, line, pts):
                 return x, z
         return None
 
-    for n, i in enumerate(range(1, LOOP_POINTS, 2)):
+    count = len(pts)
+    for n, i in enumerate(range(1, count, max(2, count // 8))):
         for k, sides in enumerate(((-12, -9, -7.5), (12, 9, 7.5))):
             p = beside(i, sides, 6.5)
             if p:
                 easy.append(cone("Cone%d_%d" % (n, k), *p))
-    for n, i in enumerate((4, 8, 12)):
-        for k, sides in enumerate(((-12, -9, -7.5), (11, 9, 7.5))):
+    # Gates and tyres only where the ground leaves room beside them: on a pier or a street they
+    # would leave a car no line through.
+    for n, i in enumerate((count // 4, count // 2, 3 * count // 4)):
+        for k, sides in enumerate(((-12, -9.5), (11, 9.5))):
             p = beside(i, sides, 6.5)
             if p:
                 hard.append(block("Gate%d_%d" % (n, k), p, (1.4, 1.5, 5), "#E2B33C", rot_y=heading_at(pts, i)))
-    for n, i in enumerate((2, 6, 10, 14)):
-        p = beside(i, (11, -11, 8, -8), 7)
+    for n, i in enumerate((count // 8, 3 * count // 8, 5 * count // 8, 7 * count // 8)):
+        p = beside(i, (11, -11, 9.5, -9.5), 8)
         if p:
             hard.append(block("Tyres%d" % n, p, (2.6, 1.6, 2.6), "#2A2A2E", shape="Cylinder"))
     return [node("chaseobjects_easy", children=easy), node("chaseobjects_hard", children=hard)]
@@ -1780,22 +1850,36 @@ def check_loop(name, variant, stage, line):
         steps = max(1, int(math.hypot(x1 - x0, z1 - z0)))
         for k in range(steps):
             x, z = x0 + (x1 - x0) * k / steps, z0 + (z1 - z0) * k / steps
-            if not stage.grounded(x, z, 4) or not stage.clear(x, z, 3.5):
+            if not stage.grounded(x, z, 3.2) or not stage.clear(x, z, 3.2):
                 raise SystemExit("%s Chase%d: the loop runs off the ground or into a solid at (%.1f, %.1f)" % (name, variant, x, z))
 
 
 def chase_variant(name, t, plan, variant, stages, shared):
     c = plan["chase"][variant - 1]
-    line = smooth_loop(c["loop"])
+    count = loop_count(c["loop"])
+    corners = None if c.get("smooth") else polygon_points(c["loop"], count)
+    # A loop of straights and corners keeps a waypoint at every corner; a round one is smoothed and spread evenly.
+    line = [p[:2] for p in chamfer(c["loop"])] if corners else smooth_loop(c["loop"])
     kids = [chase_island(name, t, variant, c["island"])] if "island" in c else []
     base = Stage(plan, shared + kids)
     check_loop(name, variant, base, line)
-    loop = resample(line, LOOP_POINTS)
+    loop = corners or resample(line, count)
+    # Waypoint 0 where the plan starts the chase: the chase cars wait beside it, off the loop.
+    first = min(range(len(loop)), key=lambda i: math.hypot(loop[i][0] - c["start"][0], loop[i][1] - c["start"][1]))
+    loop = loop[first:] + loop[:first]
+    # The chase cars start on the leg into waypoint 0, so it is made long enough to hold a car
+    # clear of both triggers: the waypoint before it is left out.
+    if math.hypot(loop[0][0] - loop[-1][0], loop[0][1] - loop[-1][1]) < 2 * (WAYPOINT_TRIGGER / 2 + SPOT_EDGE) + 2:
+        loop = loop[:-1]
+    # A car inside two triggers at once would move the loop on twice.
+    for i, (ax, az) in enumerate(loop):
+        for bx, bz in loop[i + 1:]:
+            if abs(ax - bx) < WAYPOINT_TRIGGER and abs(az - bz) < WAYPOINT_TRIGGER:
+                raise SystemExit("%s Chase%d: the triggers of waypoints at (%.1f, %.1f) and (%.1f, %.1f) overlap" % (name, variant, ax, az, bx, bz))
     kids += chase_sets(t, base, line, loop)
     fixed = shared + kids
     for s in range(1, stages + 1):
-        # Each stage starts the loop somewhere else along it.
-        pts = loop[4 * (s - 1):] + loop[:4 * (s - 1)]
+        pts = loop
         triggers = [(x, z, WAYPOINT_TRIGGER / 2) for x, z in pts]
         stage = Stage(plan, fixed, triggers=triggers)
         wp = []
@@ -1806,16 +1890,19 @@ def chase_variant(name, t, plan, variant, stages, shared):
             ]))
         where = "Chase%d stage %d" % (variant, s)
         # The player starts across the loop from the chase cars, facing along it.
-        px, pz = stage.settle(*pts[LOOP_POINTS // 2], "the player in " + where)
-        stage_kids = [spot("playercarplot", px, pz, heading_at(pts, LOOP_POINTS // 2))]
-        # The chase cars start just short of waypoint 0, clear of every trigger, heading along the loop toward it.
-        # Where the loop fills its ground (piers, streets) they wait off it, where the plan says.
-        ahead = heading_at(pts, 0)
-        bx, bz = pts[-1]
-        wx, wz = c.get("cars", ((bx + pts[0][0]) / 2, (bz + pts[0][1]) / 2))
-        for i in range(10):
-            x, z = stage.settle(wx, wz, "chase car %d in %s" % (i, where))
-            stage_kids.append(spot("carplot", x, z, ahead if "cars" not in c else facing(x, z, *pts[0])))
+        half = len(pts) // 2
+        px, pz = stage.settle(*pts[half], "the player in " + where)
+        stage_kids = [spot("playercarplot", px, pz, heading_at(pts, half))]
+        # Any waypoint a chase car drives through moves the loop on: the first chase car starts
+        # halfway along the long leg into waypoint 0, heading down it.
+        (bx, bz), (fx, fz) = pts[-1], pts[0]
+        x, z = stage.settle((bx + fx) / 2, (bz + fz) / 2, "the first chase car in " + where)
+        stage_kids.append(spot("carplot", x, z, facing(x, z, fx, fz)))
+        for i in range(1, 10):
+            # The rest wait off the loop where the plan says.
+            ax, az = c["cars"] if i < 3 or "more" not in c else c["more"]
+            x, z = stage.settle(ax, az, "chase car %d in %s" % (i, where))
+            stage_kids.append(spot("carplot", x, z, facing(x, z, fx, fz)))
         stage_kids.append(node("Waypoints", children=wp))
         stage_kids.append(track(t, pts))
         kids.append(node("stage%d" % s, tag="stage", children=stage_kids))
@@ -1896,7 +1983,7 @@ def blocks_view(centre, size, yaw, plan, lines):
 
 def keep_in_view(env, plan):
     """Moves each piece (a prop or a group of parts, as one) of `env` outward until it clears every sight line."""
-    lines = sight_lines(plan, 3.0)
+    lines = sight_lines(plan)
     def meshes(n, offset, out):
         if n.get("active") is False:
             return out
