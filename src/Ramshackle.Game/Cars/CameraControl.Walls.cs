@@ -15,7 +15,7 @@ public sealed partial class CameraControl
     public const float KeepCarWithin = 0.5f;
 
     /// <summary>The middle share of the view (across and up) the car never leaves, however the aim slides.</summary>
-    public const float CarStaysInMiddle = 0.7f;
+    public const float CarStaysInMiddle = 0.5f;
 
     // Halvings in the search for the longest slide that keeps the car in the middle of the view.
     private const int SlideSearchSteps = 10;
