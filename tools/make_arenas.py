@@ -111,21 +111,6 @@ def spot(tag, x, z, face_deg):
     return node("spot", (x, 0.1, z), (0, face_deg, 0), tag=tag)
 
 
-def spawn_ring(count, radius, start_deg, player_at):
-    """A player spot at angle `player_at` and `count` opponent spots around a ring, all facing the centre."""
-    kids = []
-    a = math.radians(player_at)
-    px, pz = math.sin(a) * radius * 0.72, math.cos(a) * radius * 0.72
-    kids.append(spot("playercarplot", px, pz, player_at + 180))
-    for i, x, z, deg in ring(count, radius, start_deg):
-        # Keep a clear gap around the player's spot.
-        if abs(((deg - player_at + 180) % 360) - 180) < 18:
-            deg += 22
-            x, z = math.sin(math.radians(deg)) * radius, math.cos(math.radians(deg)) * radius
-        kids.append(spot("carplot", x, z, deg + 180))
-    return kids
-
-
 # ---- Themes -------------------------------------------------------------------------------------
 
 THEMES = {
