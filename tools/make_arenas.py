@@ -111,21 +111,6 @@ def spot(tag, x, z, face_deg):
     return node("spot", (x, 0.1, z), (0, face_deg, 0), tag=tag)
 
 
-def spawn_ring(count, radius, start_deg, player_at):
-    """A player spot at angle `player_at` and `count` opponent spots around a ring, all facing the centre."""
-    kids = []
-    a = math.radians(player_at)
-    px, pz = math.sin(a) * radius * 0.72, math.cos(a) * radius * 0.72
-    kids.append(spot("playercarplot", px, pz, player_at + 180))
-    for i, x, z, deg in ring(count, radius, start_deg):
-        # Keep a clear gap around the player's spot.
-        if abs(((deg - player_at + 180) % 360) - 180) < 18:
-            deg += 22
-            x, z = math.sin(math.radians(deg)) * radius, math.cos(math.radians(deg)) * radius
-        kids.append(spot("carplot", x, z, deg + 180))
-    return kids
-
-
 # ---- Themes -------------------------------------------------------------------------------------
 
 THEMES = {
@@ -156,7 +141,8 @@ THEMES = {
         "accent": "#E8E4D8", "prop": "#3F7FC4", "prop2": "#E0A93A", "ramp": "#E06A3A",
         "dome": "#4A4F5A", "stands": "#8B9098", "lamp": "#FF5FCB", "water": None,
         "day": ("#FFF6E8", (55, 40, 0), 0.85, "#A9C2DC", "#B8B3AC", "#4E4A46", "#C8CDD4", 0.0022),
-        "night": ("#8A7CE0", (65, -150, 0), 0.35, "#1E1838", "#2E2446", "#120F18", "#1D1533", 0.005),
+        # Lighter than the others' nights: between the blocks the streets would go black.
+        "night": ("#9A8CF0", (65, -150, 0), 0.5, "#2E2852", "#3E345A", "#1A1622", "#251C40", 0.0035),
         "dusk": ("#FFDCC2", (38, 100, 0), 0.8, "#B2B4D4", "#CBB4AE", "#3A3036", "#C99A9A", 0.003),
     },
     "dome": {
@@ -318,14 +304,14 @@ def general_env(name, t, plan):
     return node("GeneralEnvironment", children=kids)
 
 
-def lamp_spots(plan, most=10):
+def lamp_spots(plan, most=14):
     """Where the night lamps stand: just inside the walls, along the longest runs, spread out."""
     spots = []
     runs = sorted(outline_walls(plan), key=lambda w: -max(w[2], w[3]))
     for x, z, lx, lz, yaw in runs:
         # A step in from the wall's middle, onto the floor.
         for px, pz in ((x + 2.2, z), (x - 2.2, z), (x, z + 2.2), (x, z - 2.2)) if not yaw else ((x - math.sin(math.radians(yaw)) * 2.2, z - math.cos(math.radians(yaw)) * 2.2),):
-            if on_floor(plan, px, pz, 0.8) and all(math.hypot(px - a, pz - b) > 22 for a, b in spots):
+            if on_floor(plan, px, pz, 0.8) and all(math.hypot(px - a, pz - b) > 18 for a, b in spots):
                 spots.append((r1(px), r1(pz)))
                 break
         if len(spots) >= most:
@@ -702,7 +688,7 @@ def plan_ground(name, t, plan, holes):
         # The raised infield the ring road runs round: a grass mound, tyres stacked round its kerb.
         cx, cz, _, r_in = plan["round"]
         kids.append(block("Infield", (cx, cz), (2 * r_in - 2, 1.4, 2 * r_in - 2), t["ground2"], solid=False, shape="Cylinder"))
-        kids.append(block("InfieldLawn", (cx, 1.42, cz), (2 * r_in - 5, 0.04, 2 * r_in - 5), t["accent"], solid=False, shape="Cylinder"))
+        kids.append(block("InfieldLawn", (cx, 1.42, cz), (2 * r_in - 5, 0.04, 2 * r_in - 5), "#5F8F3E", solid=False, shape="Cylinder"))
         for i in range(20):
             a = math.radians(18 * i + 9)
             kids.append(block("Tyres%d" % i, (cx + math.sin(a) * (r_in - 3), 2.2, cz + math.cos(a) * (r_in - 3)), (2.2, 1.6, 2.2),
@@ -1925,7 +1911,7 @@ ARENAS = [
 # square, so a ring's diagonals reach into the corners).
 CAMERA_OFFSET = (-5.0, 35.0, -25.0)
 CAR_ROOF = 1.5
-SIGHT_STEP = 1.5
+SIGHT_STEP = 1.0
 
 
 def sight_lines(plan, step=SIGHT_STEP):
@@ -1936,7 +1922,8 @@ def sight_lines(plan, step=SIGHT_STEP):
     while x <= x1:
         z = z0
         while z <= z1:
-            if on_floor(plan, x, z, 1):
+            # Out to the floor's very edge: a car's roof can be anywhere over it.
+            if on_floor(plan, x, z, 0):
                 lines.append(((x + CAMERA_OFFSET[0], CAMERA_OFFSET[1], z + CAMERA_OFFSET[2]), (x, CAR_ROOF, z)))
             z += step
         x += step
