@@ -27,7 +27,7 @@ MARK = "// Written by tools/make_arenas.py; edit the script, not this file."
 RENDER = True
 PHYSICS = True
 
-HALF = 44  # half the side of the playable square, inside the perimeter walls
+HALF = 44  # half the side of the hazards scene's square yard, inside its walls
 
 
 def r1(v):
@@ -111,21 +111,6 @@ def spot(tag, x, z, face_deg):
     return node("spot", (x, 0.1, z), (0, face_deg, 0), tag=tag)
 
 
-def spawn_ring(count, radius, start_deg, player_at):
-    """A player spot at angle `player_at` and `count` opponent spots around a ring, all facing the centre."""
-    kids = []
-    a = math.radians(player_at)
-    px, pz = math.sin(a) * radius * 0.72, math.cos(a) * radius * 0.72
-    kids.append(spot("playercarplot", px, pz, player_at + 180))
-    for i, x, z, deg in ring(count, radius, start_deg):
-        # Keep a clear gap around the player's spot.
-        if abs(((deg - player_at + 180) % 360) - 180) < 18:
-            deg += 22
-            x, z = math.sin(math.radians(deg)) * radius, math.cos(math.radians(deg)) * radius
-        kids.append(spot("carplot", x, z, deg + 180))
-    return kids
-
-
 # ---- Themes -------------------------------------------------------------------------------------
 
 THEMES = {
@@ -156,7 +141,8 @@ THEMES = {
         "accent": "#E8E4D8", "prop": "#3F7FC4", "prop2": "#E0A93A", "ramp": "#E06A3A",
         "dome": "#4A4F5A", "stands": "#8B9098", "lamp": "#FF5FCB", "water": None,
         "day": ("#FFF6E8", (55, 40, 0), 0.85, "#A9C2DC", "#B8B3AC", "#4E4A46", "#C8CDD4", 0.0022),
-        "night": ("#8A7CE0", (65, -150, 0), 0.35, "#1E1838", "#2E2446", "#120F18", "#1D1533", 0.005),
+        # Lighter than the others' nights: between the blocks the streets would go black.
+        "night": ("#9A8CF0", (65, -150, 0), 0.5, "#2E2852", "#3E345A", "#1A1622", "#251C40", 0.0035),
         "dusk": ("#FFDCC2", (38, 100, 0), 0.8, "#B2B4D4", "#CBB4AE", "#3A3036", "#C99A9A", 0.003),
     },
     "dome": {
@@ -240,78 +226,108 @@ def ground(t, holes=()):
     return node("Ground", children=kids)
 
 
-def death_dome(t):
+def ring_round(n, plan, out, start_deg=0):
+    """`n` points on an ellipse `out` units beyond the floor's extent on each axis, about its middle."""
+    x0, x1, z0, z1 = extent(plan)
+    cx, cz, rx, rz = (x0 + x1) / 2, (z0 + z1) / 2, (x1 - x0) / 2 + out, (z1 - z0) / 2 + out
+    for i in range(n):
+        a = math.radians(start_deg + 360.0 * i / n)
+        yield i, cx + math.sin(a) * rx, cz + math.cos(a) * rz, math.degrees(a)
+
+
+def death_dome(t, plan):
     """Stadium surroundings for death matches: a cage of pillars, stands and floodlight masts."""
     kids = []
-    for i, x, z, deg in ring(16, HALF + 9, 11.25):
+    _, _, z0, z1 = extent(plan)
+    for i, x, z, deg in ring_round(16, plan, 9, 11.25):
         # Short on the south side, where they would stand between the chase camera and the cars.
-        kids.append(block("Pillar%d" % i, (x, z), (2.5, 16 if z > -HALF * 0.5 else 7, 2.5), t["dome"]))
-    for i, x, z, deg in ring(8, HALF + 18, 0):
+        kids.append(block("Pillar%d" % i, (x, z), (2.5, 16 if z > (z0 + z1) / 2 - (z1 - z0) * 0.25 else 7, 2.5), t["dome"]))
+    for i, x, z, deg in ring_round(8, plan, 18, 0):
         kids.append(block("Stand%d" % i, (x, 3, z), (34, 6, 8), t["stands"], rot_y=deg, solid=False))
     # The floodlight masts stand at the corners, outside the walls: inside, a mast would stand
     # between the camera and a car in a south corner.
-    for i, x, z, deg in ring(4, HALF + 26, 45):
+    for i, x, z, deg in ring_round(4, plan, 26, 45):
         kids.append(node("Mast%d" % i, children=[
             block("Pole", (x, z), (1, 22, 1), t["dome"], solid=False),
             node("Lamps", (x, 22.5, z), (0, deg, 0), (5, 1.5, 1), components=[mesh("Box", t["lamp"], unlit=True)]),
         ]))
-    kids.append(block("Roof", (0, 17, 0), (2 * HALF + 30, 0.5, 2 * HALF + 30), t["dome"], solid=False, shape="Plane"))
-    # The roof is seen from below only; keep it out of the camera's view from above.
-    kids[-1]["active"] = False
     return node("DeathDomeEnvironment", children=kids)
 
 
-def general_env(name, t):
+def general_env(name, t, plan):
     kids = []
+    x0, x1, z0, z1 = extent(plan)
     if name == "desert_yard":
-        for i, x, z, deg in ring(10, HALF + 16, 7):
+        for i, x, z, deg in ring_round(10, plan, 16, 7):
             kids.append(block("Dune%d" % i, (x, 1.5, z), (22, 3, 12), t["ground2"], rot_y=deg, solid=False, shape="Sphere"))
-        for i, x, z, deg in ring(12, HALF + 7, 20):
+        for i, x, z, deg in ring_round(12, plan, 7, 20):
             kids.append(node("Cactus%d" % i, children=[
                 block("Stem", (x, z), (1.2, 4, 1.2), t["accent"], solid=False, shape="Capsule"),
                 block("Arm", (x + 0.9, 2.2, z), (0.7, 1.6, 0.7), t["accent"], solid=False, shape="Capsule"),
             ]))
-        kids.append(block("Mesa", (HALF + 30, 7, 10), (20, 14, 30), t["wall"], solid=False))
+        kids.append(block("Mesa", (x1 + 30, 7, 10), (20, 14, 30), t["wall"], solid=False))
     elif name == "docks":
-        kids.append(block("Water", (0, -1.2, 0), (2 * HALF + 120, 0.2, 2 * HALF + 120), t["water"], solid=False))
+        kids.append(block("Water", ((x0 + x1) / 2, -1.2, (z0 + z1) / 2), (x1 - x0 + 120, 0.2, z1 - z0 + 120), t["water"], solid=False))
         for i in range(5):
-            kids.append(block("Stack%d" % i, (HALF + 10, 3 * (i % 2) + 3, -30 + 15 * i), (6, 6, 12),
+            kids.append(block("Stack%d" % i, (x1 + 10, 3 * (i % 2) + 3, -30 + 15 * i), (6, 6, 12),
                               [t["prop"], t["prop2"], t["accent"], t["wall_top"], t["prop"]][i], solid=False))
         for i, z in enumerate((-20, 25)):
             kids.append(node("Crane%d" % i, children=[
-                block("Leg", (-HALF - 10, z), (2, 24, 2), t["wall_top"], solid=False),
-                block("Jib", (-HALF - 2, 24.5, z), (22, 1.5, 1.5), t["wall_top"], solid=False),
+                block("Leg", (x0 - 10, z), (2, 18, 2), t["wall_top"], solid=False),
+                block("Jib", (x0 - 4, 18.5, z), (16, 1.5, 1.5), t["wall_top"], solid=False),
             ]))
-        kids.append(block("Ship", (0, 2, HALF + 22), (60, 6, 14), t["dome"], solid=False))
+        kids.append(block("Ship", (0, 2, z1 + 22), (60, 6, 14), t["dome"], solid=False))
+        # Mooring posts along the pier heads.
+        for i, x in enumerate((-50, 0, 50)):
+            kids.append(block("Mooring%d" % i, (x, z1 + 3), (1.2, 1.2, 1.2), "#F2C230", solid=False, shape="Cylinder"))
     elif name == "city_block":
-        for i in range(8):
-            a = i * 45
-            # The diagonal ones stand further out, or their corners would reach over the walls.
-            radius = HALF + (26 if i % 2 else 14)
-            x, z = math.sin(math.radians(a)) * radius, math.cos(math.radians(a)) * radius
+        for i, x, z, deg in ring_round(8, plan, 14, 0):
             # The chase camera looks from the south, so the south side is low shops, the north tall blocks.
             height = 4 + i % 2 if 3 <= i <= 5 else 12 + (i * 7) % 16
-            tower = building(dict(t, wall=[t["wall"], t["stands"], t["wall_top"]][i % 3]), "Tower%d" % i, x, z, (16, height, 16), a, path="GeneralEnvironment")
+            tower = building(dict(t, wall=[t["wall"], t["stands"], t["wall_top"]][i % 3]), "Tower%d" % i, x, z, (16, height, 16), deg, path="GeneralEnvironment")
             tower["children"] = [c for c in tower["children"] if c["name"] != "Solid"]
             kids.append(tower)
         for i in range(6):
-            kids.append(block("Sign%d" % i, (-HALF - 4, 6 + i % 2 * 3, -25 + 10 * i), (0.3, 1.5, 5), t["lamp"], solid=False))
+            kids.append(block("Sign%d" % i, (x0 - 4, 6 + i % 2 * 3, -25 + 10 * i), (0.3, 1.5, 5), t["lamp"], solid=False))
     else:
-        for i, x, z, deg in ring(14, HALF + 12, 0):
+        cx, cz, r, _ = plan["round"]
+        for i, x, z, deg in ring_round(14, plan, 22, 0):
             kids.append(block("Tree%d" % i, (x, 4, z), (6, 8, 6), t["accent"] if i % 2 else t["ground2"], solid=False, shape="Cone"))
-        kids.append(block("Bowl", (0, 1, HALF + 20), (50, 2, 8), t["stands"], solid=False))
+        # The bowl: tiers of seats climbing away from the wall all round, low on the camera's side.
+        for i in range(20):
+            a = math.radians(18 * i + 9)
+            for k in range(2):
+                rr = r + 5 + 5 * k
+                tall = (1.2 + 1.6 * k) if math.cos(a) > -0.3 else 0.8 + 0.3 * k
+                kids.append(block("Tier%d_%d" % (i, k), (cx + math.sin(a) * rr, cz + math.cos(a) * rr), (2 * math.pi * rr / 20 + 0.5, tall, 5),
+                                  t["stands"] if k else t["wall"], rot_y=math.degrees(a), solid=False))
     return node("GeneralEnvironment", children=kids)
 
 
-def day_night(t):
+def lamp_spots(plan, most=14):
+    """Where the night lamps stand: just inside the walls, along the longest runs, spread out."""
+    spots = []
+    runs = sorted(outline_walls(plan), key=lambda w: -max(w[2], w[3]))
+    for x, z, lx, lz, yaw in runs:
+        # A step in from the wall's middle, onto the floor.
+        for px, pz in ((x + 2.2, z), (x - 2.2, z), (x, z + 2.2), (x, z - 2.2)) if not yaw else ((x - math.sin(math.radians(yaw)) * 2.2, z - math.cos(math.radians(yaw)) * 2.2),):
+            if on_floor(plan, px, pz, 0.8) and all(math.hypot(px - a, pz - b) > 18 for a, b in spots):
+                spots.append((r1(px), r1(pz)))
+                break
+        if len(spots) >= most:
+            break
+    return spots
+
+
+def day_night(t, plan):
     lamps = []
-    for i, x, z, deg in ring(8, HALF - 2, 22.5):
+    for i, (x, z) in enumerate(lamp_spots(plan)):
         lamps.append(node("Lamp%d" % i, children=[
             block("Post", (x, z), (0.5, 6, 0.5), t["wall_top"], solid=False),
             node("Glow", (x, 6.4, z), scale=(1.8, 1.8, 1.8), components=[mesh("Sphere", t["lamp"], unlit=True)]),
-            light_pool("Pool", x * 0.9, z * 0.9, t["lamp"]),
+            light_pool("Pool", x, z, t["lamp"]),
         ]))
-    shades = [block("Shade%d" % i, (x, 0.02, z), (6, 0.04, 6), t["ground2"], solid=False) for i, x, z, deg in ring(4, 16, 45)]
+    shades = [block("Shade%d" % i, (x, 0.02, z), (6, 0.04, 6), t["ground2"], solid=False) for i, (x, z) in enumerate(lamp_spots(plan)[::2])]
     return node(
         "DayNight",
         components=[{
@@ -413,6 +429,327 @@ def backdrop(name, t):
     return node("Backdrop", children=kids)
 
 
+# ---- Footprints ---------------------------------------------------------------------------------
+# Each arena is its own place with its own ground: a list of floor rectangles (x0, x1, z0, z1), the
+# union of which is where cars drive. Walls run round that union's outline by themselves, except
+# along the `drops`: rectangles outside the floor where the edge is left open and a car falls. A
+# round arena gives its circle instead, and its floor is laid in thin strips under it.
+#
+# desert_yard: two mesas either side of a gorge, a causeway and a rotten bridge across it.
+# docks: a quay with three piers over the water and a cross pier joining their heads; the basins
+# between them are open water.
+# city_block: streets round four built-up blocks, an avenue and a cross street through them, the
+# railway down the south street.
+# dome: a round bowl under floodlights.
+
+BRIDGE_VARIANT = "Heist2"  # the heist whose rotten bridge comes down
+# The stadium's ring road: wide enough to fight in, round a grass infield too big to cross.
+DOME_OUT, DOME_IN = 52, 30
+DOME_MID = (DOME_OUT + DOME_IN) / 2
+
+PLANS = {
+    "desert_yard": {
+        "floors": [(-100, -6, -20, 30), (6, 100, -24, 16), (-6, 6, -14, -2), (-6, 6, 1, 13)],
+        "bridge": (-6, 6, 1, 13),
+        "drops": [(-6, 6, 16, 34), (-112, -100, 0, 12), (60, 76, -36, -24)],
+        # The gorge shows dark between the mesas.
+        "pits": [(-6, 6, -40, 40)],
+        "dm": [{"centre": (-50, 5), "radii": (30, 15)}, {"centre": (50, -4), "radii": (30, 13)}],
+        "heist": [
+            # Across the causeway and back over the bridge.
+            {"route": [(-70, 18), (-40, -8), (0, -8), (40, -8), (70, -16), (80, 6), (30, 4)],
+             "buildings": [(-66, -12, 10, 4, 7, 0), (-30, 22, 9, 4, 7, 20), (20, -19, 9, 5, 5, 0), (55, 12, 8, 4, 3, 0)]},
+            # The bridge comes down under the first car onto it: this route keeps to the causeway.
+            {"route": [(-80, 0), (-50, 22), (-24, -6), (24, -6), (60, 8), (84, -14), (40, -16)],
+             "buildings": [(-50, 2, 10, 4, 7, 10), (30, 10, 8, 4, 5, 0), (-76, -12, 8, 4, 6, 0)]},
+        ],
+        "chase": [
+            {"loop": [(-50 + 30 * math.sin(math.radians(a)), 5 + 16 * math.cos(math.radians(a))) for a in range(0, 360, 30)],
+             "island": (-50, 5, 12, 5), "start": (-80, 5), "cars": (-90, 5)},
+            {"loop": [(-14, 7), (14, 7), (40, 10), (70, 2), (70, -16), (40, -20), (16, -8), (-16, -8), (-40, -14), (-70, -8), (-70, 14), (-40, 20)],
+             "start": (72, -6), "cars": (84, -6), "smooth": True},
+        ],
+    },
+    "docks": {
+        "floors": [(-70, 70, -60, -42), (-66, -50, -42, 40), (-8, 8, -42, 50), (50, 66, -42, 40), (-50, 50, 26, 40)],
+        "drops": [(-8, 8, 50, 62), (8, 20, -20, 6), (-30, -10, -72, -60)],
+        "dm": [
+            {"centre": (0, -44), "spots": [(-62, -56), (-34, -56), (-8, -57), (34, -56), (62, -56), (-34, -46), (-58, -24), (-58, -4),
+                                           (0, -30), (0, -10), (58, -24), (58, -4), (34, -46)]},
+            {"centre": (0, 24), "spots": [(-58, 33), (-36, 33), (-18, 36), (0, 45), (18, 36), (36, 33), (58, 33), (-58, 8), (0, 14),
+                                          (58, 8), (-58, -14), (58, -14), (0, -10)]},
+        ],
+        "heist": [
+            # Up the west pier, along the cross pier, down the east pier and back along the quay.
+            {"route": [(-58, -51), (-58, 0), (-58, 33), (0, 33), (58, 33), (58, 0), (58, -51), (0, -51)],
+             "buildings": [(-36, -57, 10, 4, 5, 0), (36, -57, 12, 4, 5, 0)]},
+            # Round the west basin by the middle pier.
+            {"route": [(-58, -51), (0, -51), (0, -10), (0, 33), (-30, 33), (-58, 33), (-58, 0)],
+             "buildings": [(-24, -57, 12, 4, 5, 0), (24, -57, 10, 4, 5, 0)]},
+        ],
+        "chase": [
+            {"loop": [(-61, -54), (-29, -54), (2, -54), (2, -20), (2, 10), (2, 36), (-29, 36), (-61, 36), (-61, 10), (-61, -20)], "start": (-6, -51), "cars": (14, -54), "more": (40, -51)},
+            {"loop": [(-61, -54), (0, -54), (61, -54), (61, -20), (61, 10), (61, 36), (29, 36), (0, 36), (-29, 36), (-61, 36), (-61, 10), (-61, -20)], "start": (17, -51), "cars": (0, -34), "more": (0, -8)},
+        ],
+    },
+    "city_block": {
+        "floors": [(-46, 46, -70, -56), (-46, 46, 56, 70), (-46, -32, -56, 56), (32, 46, -56, 56), (-32, 32, -7, 7), (-7, 7, -56, -7), (-7, 7, 7, 56)],
+        "drops": [(-30, -16, 70, 82)],
+        # The four blocks between the streets: (x0, x1, z0, z1, height); the southern ones stay
+        # low, the chase camera looks over them at the avenue.
+        "blocks": [(-32, -7, -56, -7, 5), (7, 32, -56, -7, 6), (-32, -7, 7, 56, 11), (7, 32, 7, 56, 9)],
+        "dm": [
+            {"centre": (0, 0), "spots": [(-39, -30), (-39, 0), (-39, 30), (-26, 0), (26, 0), (39, -30), (39, 0), (39, 30), (0, -30),
+                                         (0, 20), (0, 40), (-20, 63), (20, 63)]},
+            {"centre": (0, 0), "spots": [(-30, -63), (0, -30), (30, -63), (39, -30), (39, 14), (30, 63), (0, 63), (-30, 63), (-39, 14),
+                                         (-39, -30), (0, 0), (-20, 0), (20, 0)]},
+        ],
+        "heist": [
+            # Round the southern blocks, by the streets.
+            {"route": [(-39, -63), (0, -63), (39, -63), (39, 0), (0, 0), (-39, 0), (-39, -30)], "buildings": []},
+            # Round the northern blocks.
+            {"route": [(-39, 63), (0, 63), (39, 63), (39, 0), (0, 0), (-39, 0), (-39, 30)], "buildings": []},
+        ],
+        "chase": [
+            {"loop": [(-42, -66), (-20, -66), (0, -66), (20, -66), (42, -66), (42, -30), (42, 3), (20, 3), (0, 3), (-20, 3), (-42, 3), (-42, -30)], "start": (11, -63), "cars": (0, -46), "more": (0, 63)},
+            {"loop": [(-42, -66), (0, -66), (42, -66), (42, -30), (42, 0), (42, 30), (42, 66), (0, 66), (-42, 66), (-42, 30), (-42, 0), (-42, -30)], "start": (11, -63), "cars": (0, -46), "more": (0, 0)},
+        ],
+    },
+    "dome": {
+        # The bowl's ring road round a raised infield: (centre x, centre z, outer radius, infield radius).
+        "round": (0, 0, DOME_OUT, DOME_IN),
+        "drops": [(-DOME_OUT - 14, -DOME_OUT - 2, -7, 7)],
+        "dm": [
+            {"centre": (0, 0), "radii": (DOME_MID + 3, DOME_MID + 3), "cover": 0.86, "ramps": 0.93},
+            {"centre": (0, 0), "spots": [(DOME_MID * math.sin(math.radians(a)), DOME_MID * math.cos(math.radians(a))) for a in range(0, 360, 30) if a != 180]
+             + [(-DOME_MID - 4, 4), (DOME_MID + 4, 4)]},
+        ],
+        "heist": [
+            {"route": [(DOME_MID * math.sin(math.radians(a)), DOME_MID * math.cos(math.radians(a))) for a in range(20, 360, 51)],
+             "buildings": [((DOME_OUT - 5) * math.sin(math.radians(a)), (DOME_OUT - 5) * math.cos(math.radians(a)), 8, 4, 5, a) for a in (45, 135, 225, 315)]},
+            {"route": [((DOME_MID + 3) * math.sin(math.radians(a)), (DOME_MID + 3) * math.cos(math.radians(a))) for a in range(70, 430, 60)],
+             "buildings": [(0, DOME_OUT - 5, 10, 4, 5, 0), (0, -DOME_OUT + 5, 10, 4, 5, 0)]},
+        ],
+        "chase": [
+            {"loop": [(DOME_MID * math.sin(math.radians(a)), DOME_MID * math.cos(math.radians(a))) for a in range(0, 360, 20)],
+             "start": (0, -DOME_MID), "cars": (0, -DOME_MID - 7)},
+            {"loop": [((DOME_MID + 2) * math.sin(math.radians(-a)), (DOME_MID - 2) * math.cos(math.radians(-a))) for a in range(0, 360, 20)],
+             "start": (0, DOME_MID - 2), "cars": (0, DOME_MID + 5)},
+        ],
+    },
+}
+
+
+def plan_floors(plan):
+    """The floor rectangles of a plan; a round arena's are strips across its circle, out under its wall."""
+    if "round" in plan:
+        cx, cz, r, r_in = plan["round"]
+        outer, inner, band = r + 3, r_in - 2.5, 3
+        strips = []
+        z = -outer
+        while z < outer - 1e-6:
+            far = max(abs(z), abs(z + band))
+            near = 0 if z * (z + band) < 0 else min(abs(z), abs(z + band))
+            half = math.sqrt(max(outer * outer - far * far, 0))
+            if far * far < outer * outer and near < outer:
+                half = math.sqrt(max(outer * outer - far * far, 0)) if far < outer else 0
+            hole = math.sqrt(max(inner * inner - far * far, 0))
+            if hole > 0:
+                strips.append((cx - half, cx - hole, cz + z, cz + z + band))
+                strips.append((cx + hole, cx + half, cz + z, cz + z + band))
+            else:
+                strips.append((cx - half, cx + half, cz + z, cz + z + band))
+            z += band
+        return strips
+    return plan["floors"]
+
+
+def in_rect(x, z, r, margin=0.0):
+    return r[0] + margin <= x <= r[1] - margin and r[2] + margin <= z <= r[3] - margin
+
+
+def on_floor(plan, x, z, margin=0.0):
+    """Whether the square of `margin` round (x, z) lies on the arena's ground (a round one's inside its wall)."""
+    if "round" in plan:
+        cx, cz, r, r_in = plan["round"]
+        return r_in + margin <= math.hypot(x - cx, z - cz) <= r - margin
+    floors = plan["floors"]
+    probes = [(x, z)] + [(x + dx * margin, z + dz * margin) for dx in (-1, 0, 1) for dz in (-1, 0, 1) if dx or dz]
+    return all(any(in_rect(px, pz, f) for f in floors) for px, pz in probes)
+
+
+def extent(plan):
+    """(x0, x1, z0, z1) round the whole floor."""
+    fl = plan_floors(plan)
+    return min(f[0] for f in fl), max(f[1] for f in fl), min(f[2] for f in fl), max(f[3] for f in fl)
+
+
+def outline_walls(plan):
+    """The wall runs round the floor's outline as (centre x, centre z, length x, length z, yaw),
+    2 thick and outside the floor; left out along the drops."""
+    if "round" in plan:
+        cx, cz, r, r_in = plan["round"]
+        walls = []
+        # The outer wall, open where a drop lies beyond it, and the infield's kerb wall.
+        for n, radius, open_ok in ((32, r + 1, True), (16, r_in - 1, False)):
+            length = 2 * math.pi * radius / n + 0.6
+            for i in range(n):
+                a = math.radians(360.0 * (i + 0.5) / n)
+                x, z = cx + math.sin(a) * radius, cz + math.cos(a) * radius
+                if open_ok and any(in_rect(x + math.sin(a) * 2, z + math.cos(a) * 2, d) for d in plan["drops"]):
+                    continue
+                walls.append((x, z, length, 2, math.degrees(a)))
+        return walls
+    # A block of buildings is walled by its own buildings.
+    floors = plan["floors"] + [b[:4] for b in plan.get("blocks", [])]
+    xs = sorted({f[0] for f in floors} | {f[1] for f in floors})
+    zs = sorted({f[2] for f in floors} | {f[3] for f in floors})
+    xs = [xs[0] - 4] + xs + [xs[-1] + 4]
+    zs = [zs[0] - 4] + zs + [zs[-1] + 4]
+
+    def filled(i, j):
+        if i < 0 or j < 0 or i >= len(xs) - 1 or j >= len(zs) - 1:
+            return False
+        cx, cz = (xs[i] + xs[i + 1]) / 2, (zs[j] + zs[j + 1]) / 2
+        return any(in_rect(cx, cz, f) for f in floors)
+
+    def open_edge(x, z):
+        return any(in_rect(x, z, d) for d in plan["drops"])
+
+    # Boundary pieces keyed by the line they lie on and the side the floor is on, then merged into runs.
+    runs = {}
+    for i in range(len(xs) - 1):
+        for j in range(len(zs) - 1):
+            if not filled(i, j):
+                continue
+            x0, x1, z0, z1 = xs[i], xs[i + 1], zs[j], zs[j + 1]
+            for di, dj, key, a, b in ((0, -1, ("z", z0, -1), x0, x1), (0, 1, ("z", z1, 1), x0, x1),
+                                      (-1, 0, ("x", x0, -1), z0, z1), (1, 0, ("x", x1, 1), z0, z1)):
+                if filled(i + di, j + dj):
+                    continue
+                out = 0.5 * key[2]
+                probe = ((a + b) / 2, key[1] + out) if key[0] == "z" else (key[1] + out, (a + b) / 2)
+                if open_edge(*probe):
+                    continue
+                runs.setdefault(key, []).append((a, b))
+    walls = []
+    for (axis, at, side), pieces in sorted(runs.items()):
+        pieces.sort()
+        merged = [list(pieces[0])]
+        for a, b in pieces[1:]:
+            if abs(a - merged[-1][1]) < 1e-6:
+                merged[-1][1] = b
+            else:
+                merged.append([a, b])
+        for a, b in merged:
+            # Past a convex corner the run goes on over the other run's end, so no notch shows there.
+            ends = []
+            for end, step in ((a, -1), (b, 1)):
+                probe = (end + step, at - side) if axis == "z" else (at - side, end + step)
+                ends.append(end + (0 if any(in_rect(probe[0], probe[1], f) for f in floors) else 2 * step))
+            a2, b2 = ends
+            if axis == "z":
+                walls.append(((a2 + b2) / 2, at + side, b2 - a2, 2, 0))
+            else:
+                walls.append((at + side, (a2 + b2) / 2, 2, b2 - a2, 0))
+    return walls
+
+
+def plan_walls(name, t, plan):
+    """The walls round the arena's floor, with a cap in the arena's trim colour."""
+    kids = []
+    h = 3
+    for k, (x, z, lx, lz, yaw) in enumerate(outline_walls(plan)):
+        kids.append(block("Wall%d" % k, (x, z), (lx, h, lz), t["wall"], rot_y=yaw))
+        kids.append(block("Wall%dCap" % k, (x, h + 0.2, z), (lx + 0.2, 0.4, lz + 0.2), t["wall_top"], rot_y=yaw, solid=False))
+        if name == "city_block":
+            # A kerb along the foot of every block front, on the street side.
+            c, s = math.cos(math.radians(yaw)), math.sin(math.radians(yaw))
+            kids.append(block("Kerb%d" % k, (x, 0.03, z), (lx + 1.4 if lx > lz else lx + 1.4, 0.06, lz + 1.4), t["kerb"], rot_y=yaw, solid=False))
+    return node("Walls", children=kids)
+
+
+def plan_ground(name, t, plan, holes):
+    """The floor of the arena, built round `holes` so cars can drop through them, with painted patches."""
+    pieces = []
+    for rect in plan_floors(plan):
+        pieces += rect_minus(rect, holes)
+    kids = [floor_box("Floor%d" % k, rect, t["ground"]) for k, rect in enumerate(pieces)]
+    x0, x1, z0, z1 = extent(plan)
+    k = 0
+    for i in range(10):
+        # Patches break the floor up so speed reads from the camera; only where they lie on ground.
+        x = x0 + (x1 - x0) * ((i * 0.37 + 0.13) % 1)
+        z = z0 + (z1 - z0) * ((i * 0.61 + 0.29) % 1)
+        if on_floor(plan, x, z, 7) and not near_hole(x, z, holes, 8):
+            kids.append(block("Patch%d" % k, (x, 0.01, z), (9, 0.02, 14), t["ground2"], rot_y=i * 37, solid=False))
+            k += 1
+    if "round" in plan:
+        # The raised infield the ring road runs round: a grass mound, tyres stacked round its kerb.
+        cx, cz, _, r_in = plan["round"]
+        kids.append(block("Infield", (cx, cz), (2 * r_in - 2, 1.4, 2 * r_in - 2), t["ground2"], solid=False, shape="Cylinder"))
+        kids.append(block("InfieldLawn", (cx, 1.42, cz), (2 * r_in - 5, 0.04, 2 * r_in - 5), "#5F8F3E", solid=False, shape="Cylinder"))
+        for i in range(20):
+            a = math.radians(18 * i + 9)
+            kids.append(block("Tyres%d" % i, (cx + math.sin(a) * (r_in - 3), 2.2, cz + math.cos(a) * (r_in - 3)), (2.2, 1.6, 2.2),
+                              "#2A2A2E" if i % 2 else t["wall_top"], solid=False, shape="Cylinder"))
+    for p, rect in enumerate(plan.get("pits", [])):
+        # A dark gorge bottom over the far ground, so the gap between floors reads as a drop.
+        px0, px1, pz0, pz1 = rect
+        kids.append(block("Pit%d" % p, ((px0 + px1) / 2, -1.3, (pz0 + pz1) / 2), (px1 - px0, 0.1, pz1 - pz0), "#3A2418", solid=False))
+    return node("Ground", children=kids)
+
+
+def rect_minus(rect, holes):
+    """Boxes covering `rect` minus the `holes` that lie inside it."""
+    inside = [h for h in holes if h[0] >= rect[0] and h[1] <= rect[1] and h[2] >= rect[2] and h[3] <= rect[3]]
+    xs = sorted({rect[0], rect[1]} | {h[0] for h in inside} | {h[1] for h in inside})
+    zs = sorted({rect[2], rect[3]} | {h[2] for h in inside} | {h[3] for h in inside})
+    pieces = []
+    for i in range(len(xs) - 1):
+        run = None
+        for j in range(len(zs) - 1):
+            x0, x1, z0, z1 = xs[i], xs[i + 1], zs[j], zs[j + 1]
+            cx, cz = (x0 + x1) / 2, (z0 + z1) / 2
+            if any(in_rect(cx, cz, h) for h in inside):
+                if run:
+                    pieces.append(run)
+                run = None
+            elif run:
+                run = (run[0], run[1], run[2], z1)
+            else:
+                run = (x0, x1, z0, z1)
+        if run:
+            pieces.append(run)
+    return pieces
+
+
+def plan_drops(t, plan):
+    """The open edges: a fall zone past each, the drop's lining and warning stripes along the lip."""
+    kids = []
+    for k, rect in enumerate(plan["drops"]):
+        x0, x1, z0, z1 = rect
+        kids.append(fall_zone("FallZone%d" % k, rect))
+        kids += pit_lining("Drop%d" % k, rect, "#2A2622", depth=10)
+        # Stripes along the sides of the drop that touch the floor.
+        for side, (lx0, lx1, z, along) in enumerate(((x0, x1, z0 + 0.5, True), (x0, x1, z1 - 0.5, True), (z0, z1, x0 + 0.5, False), (z0, z1, x1 - 0.5, False))):
+            mid = (lx0 + lx1) / 2
+            probe = (mid, z - 1.5 if side == 0 else z + 1.5) if along else (z - 1.5 if side == 2 else z + 1.5, mid)
+            if on_floor(plan, *probe):
+                lip = z - 1 if side == 0 else z + 1 if side == 1 else z - 1 if side == 2 else z + 1
+                kids += hazard_stripes("Stripe%d_%d" % (k, side), lx0 + 0.5, lx1 - 0.5, lip, along_x=along)
+    return node("Edge", children=kids)
+
+
+def city_blocks(t, plan):
+    """The buildings filling the blocks between the streets, lit at night."""
+    kids = []
+    for k, (x0, x1, z0, z1, h) in enumerate(plan.get("blocks", [])):
+        shade = dict(t, wall=[t["wall"], t["stands"], t["far2"], t["wall"]][k % 4])
+        kids.append(building(shade, "Block%d" % k, (x0 + x1) / 2, (z0 + z1) / 2, (x1 - x0, h, z1 - z0), path="Blocks"))
+    return node("Blocks", children=kids)
+
+
 # ---- Hazards and props --------------------------------------------------------------------------
 # Small builders, one per kind, each placing one hazard or prop at a given spot; the tables below
 # (EDGES, SINKHOLES, ARENA_HAZARDS) say where each arena gets which. The floor is built around the
@@ -483,14 +820,9 @@ def hazard_stripes(name, x0, x1, z, along_x=True):
     return kids
 
 
-# Per arena: the wall with a gap in it ("N", "E", "S" or "W"), the gap's centre along the wall and
-# its width. Past the gap the floor ends: a drop for a car that drives out.
-EDGES = {
-    "desert_yard": ("N", 18, 12),
-    "docks": ("E", -12, 14),
-    "city_block": ("N", -18, 12),
-    "dome": ("W", 14, 12),
-}
+# For the hazards scene's square yard: the wall with a gap in it ("N", "E", "S" or "W"), the gap's
+# centre along the wall and its width. Past the gap the floor ends: a drop for a car that drives out.
+EDGES = {}
 
 
 def edge_rect(side, centre, width, near, far):
@@ -518,7 +850,7 @@ def edge_drop(name, t):
 
 # Arena name -> (variant using the sinkhole, centre x, z, side); the other variants cover it.
 SINKHOLES = {
-    "docks": ("Heist2", 14, -24, 8),
+    "desert_yard": (BRIDGE_VARIANT, 0, 7, 12),
 }
 
 
@@ -699,15 +1031,17 @@ def winch_load(name, tip, path, load_size, color, length, shortest, longest):
     return node(name, children=[hook, load, rope])
 
 
-def railway(t, z, path, length=2 * HALF + 60):
-    """A line across the arena with a crossing: a car on the crossing sends a train along it."""
+def railway(t, z, path, reach=HALF):
+    """A line along z from wall to wall (`reach` either side of x = 0) with a crossing in the
+    middle: a car on the crossing sends a train along it."""
+    length = 2 * reach + 60
     me = path + "Railway"
-    kids = [block("Bed", (0, 0.02, z), (2 * HALF + 4, 0.02, 3.6), "#5A4A3E", solid=False)]
+    kids = [block("Bed", (0, 0.02, z), (2 * reach + 4, 0.02, 3.6), "#5A4A3E", solid=False)]
     for k, dz in enumerate((-0.8, 0.8)):
-        kids.append(block("Rail%d" % k, (0, 0.06, z + dz), (2 * HALF + 4, 0.06, 0.15), "#B8B8B8", solid=False))
-    for k in range(0, 2 * HALF, 3):
-        kids.append(block("Sleeper%d" % k, (-HALF + 1.5 + k, 0.035, z), (0.5, 0.02, 3.2), "#3E2E22", solid=False))
-    for side, x in (("W", -HALF - 1.01), ("E", HALF + 1.01)):
+        kids.append(block("Rail%d" % k, (0, 0.06, z + dz), (2 * reach + 4, 0.06, 0.15), "#B8B8B8", solid=False))
+    for k in range(0, 2 * reach, 3):
+        kids.append(block("Sleeper%d" % k, (-reach + 1.5 + k, 0.035, z), (0.5, 0.02, 3.2), "#3E2E22", solid=False))
+    for side, x in (("W", -reach - 1.01), ("E", reach + 1.01)):
         kids.append(block("Tunnel" + side, (x, 1.6, z), (0.1, 3.2, 4.4), "#111111", solid=False))
     kids += hazard_stripes("Crossing", -4, 4, z - 2.2) + hazard_stripes("CrossingB", -4, 4, z + 2.2)
     wheels = []
@@ -717,11 +1051,11 @@ def railway(t, z, path, length=2 * HALF + 60):
     run = {
         "DefaultState": "Run",
         "States": [{"Name": "Run", "Clip": {"Curves": [
-            {"Path": "", "Property": "PositionX", "Keys": [{"Time": 0, "Value": -HALF - 22}, {"Time": length / 25.0, "Value": -HALF - 22 + length}]},
+            {"Path": "", "Property": "PositionX", "Keys": [{"Time": 0, "Value": -reach - 22}, {"Time": length / 25.0, "Value": -reach - 22 + length}]},
         ]}}],
         "Transitions": [],
     }
-    train = node("Train", (-HALF - 22, 0, z), active=False, components=[
+    train = node("Train", (-reach - 22, 0, z), active=False, components=[
         {"type": "TrainController"},
         {"type": "BoxCollider", "IsTrigger": True, "Size": [13, 3, 3.4], "Center": [0, 1.5, 0]} if PHYSICS else None,
         {"type": "Animator", "Definition": run},
@@ -737,48 +1071,87 @@ def railway(t, z, path, length=2 * HALF + 60):
     return node("Railway", children=kids + [crossing, train])
 
 
-def variant_hazards(name, t, variant_node):
+def variant_hazards(name, t, plan, variant_node, shared):
     """What each layout variant of each arena holds besides its obstacles: hazards near the fights,
     props where cars pass. Every piece keeps clear of the variant's start spots (checked below)."""
     variant = variant_node["name"]
     path = variant + "/Hazards/"
     kids = []
+    ground = Stage(plan, shared + [c for c in variant_node["children"] if c["name"] == "Obstacles"], holes=shared_holes(plan, variant))
+
+    def fits(n):
+        # Every collider of the piece stands on the floor and off the solids.
+        for x, z, yaw, hx, hz in hazard_boxes(n):
+            c, s_ = math.cos(math.radians(yaw)), math.sin(math.radians(yaw))
+            for ex, ez in ((hx, hz), (-hx, hz), (hx, -hz), (-hx, -hz), (0, 0)):
+                px, pz = x + ex * c + ez * s_, z - ex * s_ + ez * c
+                if not ground.grounded(px, pz, 0.5) or not ground.clear(px, pz, 0.8):
+                    return False
+        return True
 
     def where_clear(candidates, most):
-        # Props are many and small: each goes at the first of its spots that no start spot crowds.
-        placed = [n for n in candidates if not too_close(variant_node, n)]
+        # Props are many and small: each goes at the first of its spots that fits and no start spot crowds.
+        placed = [n for n in candidates if fits(n) and not too_close(variant_node, n)]
         return placed[:most]
 
     if variant.startswith("Level"):
         # Barrels by the cover where death matches brawl.
-        a, b = (20, 110) if variant == "Level1" else (60, 130)
-        r = 26 if variant == "Level1" else 22
-        for k, deg in enumerate((a, b)):
-            x, z = math.sin(math.radians(deg)) * r, math.cos(math.radians(deg)) * r
-            kids.append(barrels("Barrels%d" % k, x, z, deg))
-    if name == "desert_yard" and variant == "Level2":
-        kids.append(railway(t, -42, path))
+        d = plan["dm"][int(variant[-1]) - 1]
+        cx, cz = d["centre"]
+        rx, rz = d.get("radii", (30, 20))
+        tries = []
+        for k, deg in enumerate((20, 110, 200, 290, 65, 155, 245, 335)):
+            for f in (0.7, 0.55, 0.85):
+                x, z = cx + math.sin(math.radians(deg)) * rx * f, cz + math.cos(math.radians(deg)) * rz * f
+                tries.append(barrels("Barrels%d" % k, x, z, deg))
+        placed = []
+        for b in tries:
+            if len(placed) < 2 and b["name"] not in [p["name"] for p in placed] and fits(b) and not too_close(variant_node, b):
+                placed.append(b)
+        kids += placed
     if name == "dome" and variant == "Level1":
-        kids.append(flamethrower("FlameNE", 38, 38, 225, path))
-        kids.append(flamethrower("FlameSW", -38, -38, 45, path))
+        kids.append(flamethrower("FlameE", DOME_IN + 5, 0, 90, path))
+        kids.append(flamethrower("FlameN", 0, DOME_IN + 5, 0, path))
     if name == "dome" and variant == "Level2":
-        kids.append(spinner("Spinner", 0, 0, t))
+        kids.append(spinner("Spinner", 0, -DOME_MID, t))
+    if name == "dome" and variant == "Heist1":
+        # Hammers swinging across the bowl's ring road, either side of the infield.
+        for k, deg in enumerate((97, 300)):
+            a = math.radians(deg)
+            kids.append(hammer("Hammer%d" % k, DOME_MID * math.sin(a), DOME_MID * math.cos(a), t, 1.6 * k, deg - 90))
     if name == "city_block" and variant == "Level1":
-        kids.append(hammer("HammerE", 25, 0, t, 0.0, 90))
-        kids.append(hammer("HammerW", -25, 0, t, 1.6, 90))
+        kids.append(hammer("HammerE", 18, 0, t, 0.0, 90))
+        kids.append(hammer("HammerW", -18, 0, t, 1.6, 90))
+    if name == "city_block" and variant == "Level2":
+        # The railway runs down the south street; the crossing is where the cross street meets it.
+        kids.append(railway(t, -63, path, reach=46))
     if name == "city_block" and variant.startswith("Heist"):
-        spots = ((-27, -33), (27, -33), (-33, 24), (33, 20), (-20, 40), (20, 40), (-40, -12), (40, 6))
+        spots = ((-44, -30), (44, -14), (-44, 14), (44, 28), (-24, -57.5), (24, -57.5), (-16, 68), (16, 57.5), (-5, -30), (5, 20))
         kids += where_clear([trash_bin("Bin%d" % k, x, z, t) for k, (x, z) in enumerate(spots)], 4)
-        kids += where_clear([loose_sign("Sign", x, z, t) for x, z in ((-20, -36), (12, -40), (-41, 30))], 1)
+        kids += where_clear([loose_sign("Sign", x, z, t) for x, z in ((-20, -57.5), (12, 57.5), (-44, 30), (44, -30))], 1)
     if variant.startswith("Heist"):
         # Fences across the quieter lanes, to be driven through.
-        spots = ((-20, -41, 0), (20, -41, 0), (-41, 10, 90), (41, -10, 90), (0, 41, 0))
+        x0, x1, z0, z1 = extent(plan)
+        spots = [(x0 + (x1 - x0) * fx, z0 + (z1 - z0) * fz, deg) for fx, fz, deg in
+                 ((0.2, 0.1, 0), (0.8, 0.1, 0), (0.1, 0.6, 90), (0.9, 0.4, 90), (0.5, 0.92, 0), (0.3, 0.85, 0), (0.7, 0.3, 90))]
         kids += where_clear([fence("Fence%d" % k, x, z, deg, t, path) for k, (x, z, deg) in enumerate(spots)], 2)
     if variant.startswith("Chase"):
-        kids.append(fence("Fence0", 0, -HALF + 3, 0, t, path, length=10))
+        # A fence beside the loop, for the player who cuts across.
+        first = [st for st in variant_node["children"] if st.get("tag") == "stage"][0]
+        loop = [w["position"] for c in first["children"] if c["name"] == "Waypoints" for w in c["children"]]
+        tries = []
+        for i in range(0, len(loop), 3):
+            (ax, _, az), (bx, _, bz) = loop[i], loop[(i + 1) % len(loop)]
+            heading = math.degrees(math.atan2(bx - ax, bz - az))
+            for side in (9, -9):
+                h = math.radians(heading)
+                mx, mz = (ax + bx) / 2 + math.cos(h) * side, (az + bz) / 2 - math.sin(h) * side
+                tries.append(fence("Fence0", mx, mz, heading, t, path, length=6))
+        kids += where_clear(tries, 1)
     if name in SINKHOLES:
         if SINKHOLES[name][0] == variant:
-            kids.append(sinkhole_bridge(name, t, path))
+            # A car that falls through comes back on the west mesa, heading for the bridge again.
+            kids.append(sinkhole_bridge(name, t, path, spawn_at=(-12, 0), spawn_yaw=90))
         else:
             kids.append(sinkhole_cover(name, t))
     return node("Hazards", children=kids)
@@ -900,26 +1273,26 @@ def pillar(kit, t, name, x, z):
     ], (2.8, 3, 2.8))
 
 
-def centre_piece(kit, t, name):
-    """The landmark in the middle of a death-match layout."""
+def centre_piece(kit, t, name, x=0, z=0):
+    """The landmark a death-match layout turns round, standing at (x, z)."""
     if kit == "desert_yard":
-        legs = [("Leg%d" % k, (dx, 3, dz), (0.5, 6, 0.5), "#7A5A3A", "Box") for k, (dx, dz) in enumerate(((-2, -2), (2, -2), (-2, 2), (2, 2)))]
-        return group(name, 0, 0, 0, legs + [("Tank", (0, 7.5, 0), (6, 3, 6), "#B0452E", "Cylinder"), ("Cap", (0, 9.5, 0), (6.4, 1.2, 6.4), "#8A3A2A", "Cone")], (5, 3, 5))
+        legs = [("Leg%d" % k, (dx, 2, dz), (0.5, 4, 0.5), "#7A5A3A", "Box") for k, (dx, dz) in enumerate(((-2, -2), (2, -2), (-2, 2), (2, 2)))]
+        return group(name, x, z, 0, legs + [("Tank", (0, 5.2, 0), (5, 2.4, 5), "#B0452E", "Cylinder"), ("Cap", (0, 6.9, 0), (5.4, 1, 5.4), "#8A3A2A", "Cone")], (5, 3, 5))
     if kit == "docks":
-        return group(name, 0, 0, 0, [
+        return group(name, x, z, 0, [
             ("Base", (0, 1.25, 0), (7, 2.5, 7), "#F2C230", "Box"),
             ("Mast", (0, 7, 0), (1.5, 9, 1.5), "#F2C230", "Box"),
             ("Arm", (4, 11.5, 0), (10, 1, 1), "#F2C230", "Box"),
             ("Trolley", (8, 10.8, 0), (1.2, 0.6, 1.2), "#222222", "Box"),
         ], (7, 2.5, 7))
     if kit == "city_block":
-        return group(name, 0, 0, 0, [
+        return group(name, x, z, 0, [
             ("Basin", (0, 0.6, 0), (9, 1.2, 9), "#B8B2A8", "Cylinder"),
             ("Water", (0, 1.1, 0), (8, 0.2, 8), "#5FA8D8", "Cylinder"),
             ("Plinth", (0, 2.2, 0), (2, 2, 2), "#9B8F86", "Box"),
             ("Statue", (0, 4.0, 0), (1.6, 1.6, 1.6), "#C9A24A", "Sphere"),
         ], (8.4, 2, 8.4))
-    return group(name, 0, 0, 0, [
+    return group(name, x, z, 0, [
         ("Ring", (0, 0.7, 0), (9, 1.4, 9), "#C23B2E", "Cylinder"),
         ("Top", (0, 1.45, 0), (7.5, 0.1, 7.5), "#F0E6D2", "Cylinder"),
         ("Trophy", (0, 2.6, 0), (1.6, 2.2, 1.6), "#E2B33C", "Cone"),
@@ -933,38 +1306,6 @@ def ramp(t, name, x, z, rot_y):
     for k in (-1, 1):
         kids.append(node("Stripe%d" % k, (x + k * 1.5 * math.cos(a), 0.36, z - k * 1.5 * math.sin(a)), (0, rot_y, 0), (1, 0.72, 6.02), components=[mesh("Wedge", "#222222")]))
     return node(name, children=kids)
-
-
-def dm_obstacles(name, t, variant):
-    kids = []
-    if variant == 1:
-        kids.append(centre_piece(name, t, "Centre"))
-        if name == "docks":
-            # The crane's load hangs just over a car's roof; paid out on the winch it sweeps cars aside.
-            kids.append(winch_load("Winch", (8, 10.5, 0), "Level1/Obstacles/", (1.8, 1.4, 1.8), "#C8442F", 8.2, 5, 9.4))
-        for i, x, z, deg in ring(4, 20, 45):
-            kids.append(cover(name, t, "Cover%d" % i, x, z, deg, i))
-        for i, x, z, deg in ring(4, 32, 0):
-            kids.append(ramp(t, "Ramp%d" % i, x, z, deg))
-    else:
-        for i, x, z, deg in ring(6, 15, 30):
-            kids.append(pillar(name, t, "Pillar%d" % i, x, z))
-        for i, x, z, deg in ring(8, 30, 0):
-            kids.append(cover(name, t, "Barrier%d" % i, x, z, deg, i))
-        kids.append(block("Plinth", (0, 0), (5, 1.2, 5), t["wall"], shape="Cylinder"))
-        if name == "city_block":
-            # A shop sign hung from a post on the plinth, over the heads of the cars.
-            kids.append(block("SignPost", (0, 0), (0.6, 9, 0.6), t["wall_top"]))
-            kids.append(block("SignArm", (2.2, 9.2, 0), (4.8, 0.4, 0.4), t["wall_top"], solid=False))
-            kids.append(winch_load("HangingSign", (4.2, 9, 0), "Level2/Obstacles/", (3, 1.4, 0.3), t["lamp"], 4.5, 3, 6))
-    return kids
-
-
-def dm_variant(name, t, variant, stages):
-    kids = [node("Obstacles", children=dm_obstacles(name, t, variant))]
-    for s in range(1, stages + 1):
-        kids.append(node("stage%d" % s, tag="stage", children=spawn_ring(10, 36, 13 * s + 9 * variant, 180 + 40 * (s - 1))))
-    return node("Level%d" % variant, children=kids)
 
 
 def heist_target(number, x, z, t, health_box):
@@ -1031,107 +1372,15 @@ def building(t, name, x, z, size, rot_y=0, path=None):
     return g
 
 
-def heist_obstacles(name, t, variant):
-    # Low buildings in the corners give every heist a street of its own, lit at night.
-    kids = [building(t, "Corner%d" % i, sx * 36, sz * 36, (9, 4 + i % 2, 7), 45 * (1 if sx == sz else -1), path="Heist%d/Obstacles" % variant)
-            for i, (sx, sz) in enumerate(((-1, -1), (1, -1), (1, 1), (-1, 1)))
-            if not (variant == 2 and sx == sz == 1)]  # the vault stands in that corner
-    if variant == 1:
-        for i, x, z, deg in ring(5, 18, 0):
-            kids.append(pillar(name, t, "Crate%d" % i, x, z))
-        kids.append(building(t, "Bank", 0, 0, (12, 5, 8), path="Heist%d/Obstacles" % variant))
-    else:
-        for i in range(4):
-            # A yard of cover in the middle, inside the straight runs between the targets on their ring.
-            kids.append(cover(name, t, "Row%d" % i, -14 + 9.33 * i, 5 if i % 2 else -5, 90, i))
-        kids.append(building(t, "Vault", 32, 32, (10, 4, 6), 45, path="Heist%d/Obstacles" % variant))
-    return kids
+LOOP_POINTS = 10  # fewest waypoints round a loop
+LOOP_LEG = 13.5  # about this far between waypoints, however long the loop: triggers of a diagonal leg just miss each other
 
 
-PLAYER_HEIST_SPOT = (0, -HALF + 6)
-
-
-def heist_variant(name, t, variant, stages):
-    kids = [node("Obstacles", children=heist_obstacles(name, t, variant))]
-    for s in range(1, stages + 1):
-        objectives = 2 + (s + variant) % 2  # two or three per stage
-        stage_kids = [spot("playercarplot", PLAYER_HEIST_SPOT[0], PLAYER_HEIST_SPOT[1], 0)]
-        # Police already on patrol when the stage starts.
-        stage_kids += [spot("carplot", x, z, deg + 180) for _, x, z, deg in ring(2, 30, 60 + 30 * s)]
-        for o in range(1, objectives + 1):
-            a = math.radians(40 + 110 * o + 35 * s + 20 * variant)
-            x, z = math.sin(a) * 30, math.cos(a) * 30
-            police = []
-            for d in (-0.9, 0.9):
-                px, pz = x + math.sin(a + d) * 12, z + math.cos(a + d) * 12
-                # Police waiting by the first target must not be parked on the player's start.
-                if o == 1 and math.hypot(px - PLAYER_HEIST_SPOT[0], pz - PLAYER_HEIST_SPOT[1]) < 10:
-                    px, pz = x + math.sin(a + 2.2 * d) * 12, z + math.cos(a + 2.2 * d) * 12
-                police.append(spot("carplot", px, pz, math.degrees(a) + 180))
-            stage_kids.append(node("objective%d" % o, tag="objective", children=[
-                heist_target(o, x, z, t, health_box=(o % 2 == 0)),
-                police_lights(x + 5, z + 5),
-            ] + police))
-        kids.append(node("stage%d" % s, tag="stage", children=stage_kids))
-    return node("Heist%d" % variant, children=kids)
-
-
-LOOP_POINTS = 16  # waypoints round a loop: a gentle turn at each, which computer cars follow without weaving off
+def loop_count(corners):
+    """How many waypoints a loop through `corners` gets: one every LOOP_LEG or so, at least LOOP_POINTS."""
+    length = sum(math.hypot(corners[(i + 1) % len(corners)][0] - x, corners[(i + 1) % len(corners)][1] - z) for i, (x, z) in enumerate(corners))
+    return max(LOOP_POINTS, min(40, int(round(length / LOOP_LEG))))
 WAYPOINT_TRIGGER = 9  # side of a waypoint's trigger box
-
-
-def loop_size(variant, s):
-    """Half width and half depth of a stage's loop; each stage stretches it a little."""
-    a, b = (31, 24) if variant == 1 else (28, 27)
-    return a, b + 2 * (s % 2)
-
-
-def loop_param(variant, s, t):
-    """The point of the loop at angle t (degrees from +z toward +x): an ellipse, driven clockwise."""
-    a, b = loop_size(variant, s)
-    r = math.radians(t)
-    return a * math.sin(r), b * math.cos(r)
-
-
-def loop_points(variant, s):
-    """The waypoints, waypoint 0 at the top of the loop."""
-    return [loop_param(variant, s, 360.0 * i / LOOP_POINTS) for i in range(LOOP_POINTS)]
-
-
-def beside(variant, t, side):
-    """A point `side` units outside (negative: inside) the stage-1 loop at angle t, and the heading there."""
-    a, b = loop_size(variant, 1)
-    x, z = loop_param(variant, 1, t)
-    # Outward normal of the ellipse.
-    nx, nz = x / (a * a), z / (b * b)
-    n = math.hypot(nx, nz)
-    r = math.radians(t)
-    heading = math.degrees(math.atan2(a * math.cos(r), -b * math.sin(r)))
-    return x + nx / n * side, z + nz / n * side, heading
-
-
-def chase_sets(t, variant):
-    """Obstacles beside the loop, never on it (computer cars swing a few units either side of
-    their line): the easy set marks the track's edges with cones; the hard set narrows the sides
-    and the near end to gates and stacks tyres outside the bends."""
-    easy, hard = [], []
-    for n, angle in enumerate((60, 90, 120, 160, 200, 240, 270, 300)):
-        for side in (-12, 12):
-            x, z, _ = beside(variant, angle, side)
-            if max(abs(x), abs(z)) > HALF - 3:
-                continue  # no room between the loop and the wall
-            easy.append(cone("Cone%d_%d" % (n, side > 0), x, z))
-    for n, angle in enumerate((90, 180, 270)):
-        # Computer cars cut inside more than they run wide, so the inner post stands further off.
-        for side in (-12, 11):
-            x, z, heading = beside(variant, angle, side)
-            hard.append(block("Gate%d_%d" % (n, side > 0), (x, z), (1.4, 1.5, 5), "#E2B33C", rot_y=heading))
-    for n, angle in enumerate((45, 135, 225)):
-        # Tyre stacks outside the bends, for the player who takes them wide (the fourth bend is
-        # where the chase cars start).
-        x, z, _ = beside(variant, angle, 11)
-        hard.append(block("Tyres%d" % n, (x, z), (2.6, 1.6, 2.6), "#2A2A2E", shape="Cylinder"))
-    return [node("chaseobjects_easy", children=easy), node("chaseobjects_hard", children=hard)]
 
 
 def near_hole(x, z, holes, margin):
@@ -1157,36 +1406,489 @@ def track(t, pts, holes=()):
     return node("Track", children=kids)
 
 
-def chase_island(name, t, variant):
+# ---- Checking a layout while it is built ----------------------------------------------------------
+# Spots, targets and waypoints are placed where the plan asks, then checked against what stands
+# in the stage: on the ground, clear of solids, and seen from the chase camera. A spot that fails
+# is moved to the nearest place that passes, so a plan says roughly where things go and the
+# script makes sure they can be used.
+
+SPOT_EDGE = 3.4  # least distance from a spot to the edge of the floor
+SPOT_SOLID = 3.0  # least distance from a spot to a solid collider
+
+
+def world_items(n, want, parent=((0, 0, 0), 0.0, (1, 1, 1)), out=None, skip=()):
+    """World boxes (centre, size, yaw, node) of the active nodes under `n`: `want` "solid" for box
+    colliders that are not triggers, "opaque" for meshes that are neither see-through nor added light."""
+    out = [] if out is None else out
+    if n.get("active") is False or n.get("name") in skip:
+        return out
+    ppos, pyaw, pscale = parent
+    lp = n.get("position", [0, 0, 0])
+    a = math.radians(pyaw)
+    sx, sy, sz = lp[0] * pscale[0], lp[1] * pscale[1], lp[2] * pscale[2]
+    pos = (ppos[0] + sx * math.cos(a) + sz * math.sin(a), ppos[1] + sy, ppos[2] - sx * math.sin(a) + sz * math.cos(a))
+    rot = n.get("rotation", [0, 0, 0])
+    yaw = pyaw + rot[1]
+    scale = n.get("scale", [1, 1, 1])
+    wscale = (scale[0] * pscale[0], scale[1] * pscale[1], scale[2] * pscale[2])
+    for c in n.get("components", []):
+        if want == "solid" and c.get("type") == "BoxCollider" and not c.get("IsTrigger"):
+            size = c.get("Size", [1, 1, 1])
+            centre = c.get("Center", [0, 0, 0])
+            out.append(((pos[0], pos[1] + centre[1] * wscale[1], pos[2]), (size[0] * wscale[0], size[1] * wscale[1], size[2] * wscale[2]), yaw, n))
+        if want == "opaque" and c.get("type") == "MeshRenderer" and not c.get("Transparent") and not c.get("Additive"):
+            size = wscale
+            if c.get("Shape") == "Plane":
+                size = (wscale[0] * 10, 0.01, wscale[2] * 10)
+            if abs(rot[0]) > 1 or abs(rot[2]) > 1:
+                m = max(wscale)
+                size = (m, m, m)
+            out.append((pos, size, yaw, n))
+    for c in n.get("children", []):
+        world_items(c, want, (pos, yaw, wscale), out, skip)
+    return out
+
+
+def box_distance(box, x, z):
+    """How far (x, z) lies outside a world box on the ground plane, along the box's own axes (0 inside
+    it): the box grown by a clearance on every side holds the point while this is less than the clearance."""
+    (cx, _, cz), size, yaw, _ = box
+    c, s = math.cos(math.radians(yaw)), math.sin(math.radians(yaw))
+    dx, dz = x - cx, z - cz
+    lx, lz = dx * c - dz * s, dx * s + dz * c
+    return max(abs(lx) - size[0] / 2, abs(lz) - size[2] / 2, 0)
+
+
+def camera_sees(x, z, opaque):
+    """Whether the chase camera behind a car at (x, z) sees the car's roof past every opaque mesh."""
+    cam = (x + CAMERA_OFFSET[0], CAMERA_OFFSET[1], z + CAMERA_OFFSET[2])
+    roof = (x, CAR_ROOF, z)
+    lo_x, hi_x = min(cam[0], x), max(cam[0], x)
+    lo_z, hi_z = min(cam[2], z), max(cam[2], z)
+    for centre, size, yaw, _ in opaque:
+        reach = math.hypot(size[0], size[2]) / 2
+        if centre[0] + reach < lo_x or centre[0] - reach > hi_x or centre[2] + reach < lo_z or centre[2] - reach > hi_z:
+            continue
+        if centre[1] + size[1] / 2 < CAR_ROOF:
+            continue  # flat on the ground: the sight line ends above it
+        if crosses(centre, size, yaw, cam, roof):
+            return False
+    return True
+
+
+class Stage:
+    """What a stage's spots must keep clear of: the plan's ground, its solids and its opaque meshes."""
+
+    def __init__(self, plan, nodes, holes=(), triggers=()):
+        self.plan = plan
+        self.holes = list(holes)
+        self.solids, self.opaque = [], []
+        for n in nodes:
+            world_items(n, "solid", out=self.solids)
+            world_items(n, "opaque", out=self.opaque)
+        # The floor is driven on, not into.
+        self.solids = [b for b in self.solids if b[0][1] + b[1][1] / 2 > 0.05]
+        self.triggers = list(triggers)  # (x, z, half) squares no spot may start in
+        self.taken = []
+
+    def grounded(self, x, z, margin):
+        return on_floor(self.plan, x, z, margin) and not near_hole(x, z, self.holes, margin)
+
+    def clear(self, x, z, margin=SPOT_SOLID):
+        return all(box_distance(b, x, z) >= margin for b in self.solids)
+
+    def usable(self, x, z, spacing=7.5, edge=SPOT_EDGE):
+        if not self.grounded(x, z, edge) or not self.clear(x, z):
+            return False
+        if any(abs(x - tx) < h + 2.6 and abs(z - tz) < h + 2.6 for tx, tz, h in self.triggers):
+            return False
+        if any(math.hypot(x - px, z - pz) < spacing for px, pz in self.taken):
+            return False
+        return camera_sees(x, z, self.opaque)
+
+    def settle(self, x, z, what, spacing=7.5, edge=SPOT_EDGE, take=True):
+        """The nearest usable place to (x, z), searched outward in rings; taken if `take`."""
+        for r in range(0, 41):
+            steps = 1 if r == 0 else 8 + 4 * r
+            for k in range(steps):
+                a = 2 * math.pi * k / steps
+                px, pz = r1(x + r * math.sin(a)), r1(z + r * math.cos(a))
+                if self.usable(px, pz, spacing, edge):
+                    if take:
+                        self.taken.append((px, pz))
+                    return px, pz
+        raise SystemExit("no usable place for %s near (%.1f, %.1f)" % (what, x, z))
+
+
+def facing(x, z, tx, tz):
+    """The turn about +y that faces (x, z) toward (tx, tz)."""
+    return math.degrees(math.atan2(tx - x, tz - z))
+
+
+# ---- Death matches ------------------------------------------------------------------------------
+
+def dm_points(plan, variant, s):
+    """The player's wanted place and ten opponents' for stage `s`, round the plan's ring or from its list."""
+    d = plan["dm"][variant - 1]
+    cx, cz = d["centre"]
+    if "spots" in d:
+        pts = d["spots"]
+        first = (3 * s + variant) % len(pts)
+        order = [pts[(first + k) % len(pts)] for k in range(len(pts))]
+        return order[0], order[1:11]
+    rx, rz = d["radii"]
+    player_at = math.radians(180 + 40 * (s - 1))
+    player = (cx + math.sin(player_at) * rx * 0.66, cz + math.cos(player_at) * rz * 0.66)
+    others = []
+    for i in range(10):
+        a = math.radians(13 * s + 9 * variant + 36 * i)
+        if abs(((math.degrees(a - player_at) + 180) % 360) - 180) < 18:
+            a += math.radians(22)
+        others.append((cx + math.sin(a) * rx, cz + math.cos(a) * rz))
+    return player, others
+
+
+def dm_obstacles(name, t, plan, variant):
+    d = plan["dm"][variant - 1]
+    cx, cz = d["centre"]
+    kids = []
+    if "radii" in d:
+        rx, rz = d["radii"]
+
+        def at(f, deg):
+            a = math.radians(deg)
+            return cx + math.sin(a) * rx * f, cz + math.cos(a) * rz * f
+
+        if variant == 1:
+            kids.append(centre_piece(name, t, "Centre", cx, cz))
+            for i, deg in enumerate((45, 135, 225, 315)):
+                kids.append(cover(name, t, "Cover%d" % i, *at(d.get("cover", 0.5), deg), deg, i))
+            for i, deg in enumerate((0, 90, 180, 270)):
+                kids.append(ramp(t, "Ramp%d" % i, *at(d.get("ramps", 0.84), deg), deg))
+        else:
+            for i in range(6):
+                kids.append(pillar(name, t, "Pillar%d" % i, *at(0.36, 30 + 60 * i)))
+            for i in range(8):
+                kids.append(cover(name, t, "Barrier%d" % i, *at(0.8, 45 * i + 22.5), 45 * i + 22.5, i))
+            kids.append(block("Plinth", (cx, cz), (5, 1.2, 5), t["wall"], shape="Cylinder"))
+    elif name == "dome":
+        # Tyre walls round the ring road between the start spots; the spinner sweeps its south side.
+        for i, deg in enumerate((15, 75, 105, 165, 195, 255, 285, 345)):
+            a = math.radians(deg)
+            kids.append(cover(name, t, "Barrier%d" % i, (DOME_OUT - 4) * math.sin(a), (DOME_OUT - 4) * math.cos(a), deg + 90, i))
+    elif name == "docks":
+        if variant == 1:
+            # The quay crane stands between the pier feet; its load hangs just over a car's roof and,
+            # paid out on the winch, sweeps cars aside.
+            kids.append(centre_piece(name, t, "Centre", -16, -51))
+            kids.append(winch_load("Winch", (-8, 10.5, -51), "Level1/Obstacles/", (1.8, 1.4, 1.8), "#C8442F", 8.2, 5, 9.4))
+            for i, (x, z, deg) in enumerate(((-48, -51, 0), (16, -51, 0), (48, -51, 0), (-58, 10, 90), (58, 10, 90), (0, 10, 90))):
+                kids.append(cover(name, t, "Cover%d" % i, x, z, deg, i))
+        else:
+            for i, (x, z, deg) in enumerate(((-26, 33, 0), (26, 33, 0), (-58, -4, 90), (58, -4, 90), (0, -30, 90), (-36, -51, 0), (36, -51, 0))):
+                kids.append(cover(name, t, "Barrier%d" % i, x, z, deg, i))
+            for i, (x, z) in enumerate(((-10, 30), (10, 30), (-48, 30), (48, 30))):
+                kids.append(pillar(name, t, "Pillar%d" % i, x, z))
+    else:
+        if variant == 1:
+            # Kiosks at the corners of the crossing, planters down the side streets.
+            for i, (x, z) in enumerate(((-10.5, -10.5), (10.5, 10.5), (-39, -59), (39, 59))):
+                kids.append(pillar(name, t, "Kiosk%d" % i, x, z))
+            for i, (x, z, deg) in enumerate(((-39, -16, 90), (39, 14, 90), (-39, 14, 90), (39, -16, 90))):
+                kids.append(cover(name, t, "Cover%d" % i, x, z, deg, i))
+        else:
+            kids.append(block("Plinth", (0, 0), (5, 1.2, 5), t["wall"], shape="Cylinder"))
+            # A shop sign hung from a post on the plinth, over the heads of the cars.
+            kids.append(block("SignPost", (0, 0), (0.6, 9, 0.6), t["wall_top"]))
+            kids.append(block("SignArm", (2.2, 9.2, 0), (4.8, 0.4, 0.4), t["wall_top"], solid=False))
+            kids.append(winch_load("HangingSign", (4.2, 9, 0), "Level2/Obstacles/", (3, 1.4, 0.3), t["lamp"], 4.5, 3, 6))
+            for i, (x, z, deg) in enumerate(((-16, -63, 0), (16, -63, 0), (-16, 63, 0), (16, 63, 0), (-39, -44, 90), (39, 34, 90))):
+                kids.append(cover(name, t, "Barrier%d" % i, x, z, deg, i))
+    return kids
+
+
+def dm_variant(name, t, plan, variant, stages, shared):
+    d = plan["dm"][variant - 1]
+    obstacles = node("Obstacles", children=dm_obstacles(name, t, plan, variant))
+    kids = [obstacles]
+    for s in range(1, stages + 1):
+        stage = Stage(plan, shared + [obstacles], holes=shared_holes(plan, "Level"))
+        (px, pz), others = dm_points(plan, variant, s)
+        cx, cz = d["centre"]
+        px, pz = stage.settle(px, pz, "the player in Level%d stage %d" % (variant, s))
+        spots = [spot("playercarplot", px, pz, facing(px, pz, cx, cz))]
+        for k, (x, z) in enumerate(others):
+            x, z = stage.settle(x, z, "opponent %d in Level%d stage %d" % (k, variant, s))
+            spots.append(spot("carplot", x, z, facing(x, z, cx, cz)))
+        kids.append(node("stage%d" % s, tag="stage", children=spots))
+    return node("Level%d" % variant, children=kids)
+
+
+def shared_holes(plan, variant):
+    """The holes a variant's floor has: the rotten bridge's, in the heist that brings it down."""
+    return [plan["bridge"]] if plan.get("bridge") and variant == BRIDGE_VARIANT else []
+
+
+
+# ---- Heists -------------------------------------------------------------------------------------
+
+def heist_obstacles(name, t, plan, variant):
+    h = plan["heist"][variant - 1]
+    path = "Heist%d/Obstacles" % variant
+    return [building(t, "House%d" % i, x, z, (w, ht, d), rot, path=path) for i, (x, z, w, ht, d, rot) in enumerate(h["buildings"])]
+
+
+def heist_variant(name, t, plan, variant, stages, shared):
+    h = plan["heist"][variant - 1]
+    obstacles = node("Obstacles", children=heist_obstacles(name, t, plan, variant))
+    kids = [obstacles]
+    route = h["route"]
+    holes = shared_holes(plan, "Heist%d" % variant)
+    for s in range(1, stages + 1):
+        stage = Stage(plan, shared + [obstacles], holes=holes)
+        where = "Heist%d stage %d" % (variant, s)
+        objectives = 2 + (s + variant) % 2  # two or three per stage
+        picks = [route[(o + 2 * s + variant) % len(route)] for o in range(objectives)]
+        # The route is a round of straight runs: the player starts where the run to the first target
+        # begins, and each target is in sight of the one before.
+        px, pz = route[(2 * s + variant - 1) % len(route)]
+        px, pz = stage.settle(px, pz, "the player in " + where)
+        stage_kids = [spot("playercarplot", px, pz, facing(px, pz, *picks[0]))]
+        # Targets first, so the police keep off them.
+        targets = [stage.settle(x, z, "target %d in %s" % (o + 1, where), spacing=9, edge=4.5) for o, (x, z) in enumerate(picks)]
+        # Police already on patrol when the stage starts, beyond the first target.
+        for k in range(2):
+            x, z = route[(objectives + 2 * s + variant + 1 + k) % len(route)]
+            x, z = stage.settle(x, z, "a patrol in " + where)
+            stage_kids.append(spot("carplot", x, z, facing(x, z, px, pz)))
+        for o, (x, z) in enumerate(targets, 1):
+            police = []
+            for k, (dx, dz) in enumerate(((9, -5), (-9, 5))):
+                qx, qz = stage.settle(x + dx, z + dz, "police at target %d in %s" % (o, where))
+                police.append(spot("carplot", qx, qz, facing(qx, qz, x, z)))
+            stage_kids.append(node("objective%d" % o, tag="objective", children=[
+                heist_target(o, x, z, t, health_box=(o % 2 == 0)),
+                police_lights(x + 4.5, z + 4.5),
+            ] + police))
+        kids.append(node("stage%d" % s, tag="stage", children=stage_kids))
+    return node("Heist%d" % variant, children=kids)
+
+
+# ---- Chases -------------------------------------------------------------------------------------
+
+def smooth_loop(corners, rounds=3, bend=7.0):
+    """A closed line through `corners` with its corners cut round (Chaikin's corner cutting), each
+    bend kept within `bend` units of its corner so a turn in a street stays in the street."""
+    pts = []
+    for i, (x, z) in enumerate(corners):
+        (ax, az), (bx, bz) = corners[i - 1], corners[(i + 1) % len(corners)]
+        la, lb = math.hypot(x - ax, z - az), math.hypot(bx - x, bz - z)
+        if la > 2 * bend:
+            pts.append((x + (ax - x) * bend / la, z + (az - z) * bend / la))
+        pts.append((x, z))
+        if lb > 2 * bend:
+            pts.append((x + (bx - x) * bend / lb, z + (bz - z) * bend / lb))
+    for _ in range(rounds):
+        out = []
+        for i, (x0, z0) in enumerate(pts):
+            x1, z1 = pts[(i + 1) % len(pts)]
+            out.append((0.75 * x0 + 0.25 * x1, 0.75 * z0 + 0.25 * z1))
+            out.append((0.25 * x0 + 0.75 * x1, 0.25 * z0 + 0.75 * z1))
+        pts = out
+    return pts
+
+
+def chamfer(corners, cut=9.5, least_turn=45.0):
+    """The loop with each sharp corner replaced by two points `cut` either side of it, so a car
+    turns it in two half turns without running wide; far enough apart that their triggers do not
+    overlap (a car in both would move the loop on twice)."""
+    out = []
+    for i, (x, z) in enumerate(corners):
+        (ax, az), (bx, bz) = corners[i - 1], corners[(i + 1) % len(corners)]
+        turn = abs((math.degrees(math.atan2(bx - x, bz - z) - math.atan2(x - ax, z - az)) + 180) % 360 - 180)
+        la, lb = math.hypot(x - ax, z - az), math.hypot(bx - x, bz - z)
+        if turn < least_turn or la < 2 * cut or lb < 2 * cut:
+            out.append((x, z, False))
+            continue
+        out.append((x + (ax - x) * cut / la, z + (az - z) * cut / la, True))
+        out.append((x + (bx - x) * cut / lb, z + (bz - z) * cut / lb, True))
+    return out
+
+
+def polygon_points(corners, n):
+    """Waypoints round a polygonal loop: one at each chamfered corner, the rest spread along the
+    straights about LOOP_LEG apart; None for a loop with no sharp corner or more corners than `n`."""
+    pts = chamfer(corners)
+    fixed = [i for i, p in enumerate(pts) if p[2]]
+    if not fixed or len(fixed) > n:
+        return None
+    # The runs between one fixed point and the next, each given waypoints by its length.
+    runs = []
+    for k, i in enumerate(fixed):
+        j = fixed[(k + 1) % len(fixed)]
+        chain = [pts[i]] + (pts[i + 1:j] if j > i else pts[i + 1:] + pts[:j]) + [pts[j]]
+        length = sum(math.hypot(chain[m + 1][0] - chain[m][0], chain[m + 1][1] - chain[m][1]) for m in range(len(chain) - 1))
+        runs.append((chain, length))
+    # Each run gets waypoints about LOOP_LEG apart; a short one (across a corner) none.
+    extra = [max(0, int(round(length / LOOP_LEG)) - 1) for _, length in runs]
+    out = []
+    for (chain, length), add in zip(runs, extra):
+        out.append((r1(chain[0][0]), r1(chain[0][1])))
+        for m in range(1, add + 1):
+            want, run = length * m / (add + 1), 0.0
+            for q in range(len(chain) - 1):
+                leg = math.hypot(chain[q + 1][0] - chain[q][0], chain[q + 1][1] - chain[q][1])
+                if run + leg >= want:
+                    f = (want - run) / leg
+                    out.append((r1(chain[q][0] + (chain[q + 1][0] - chain[q][0]) * f), r1(chain[q][1] + (chain[q + 1][1] - chain[q][1]) * f)))
+                    break
+                run += leg
+    return out
+
+
+def resample(line, n):
+    """`n` points evenly along the closed `line`, the first at its start."""
+    legs = [math.hypot(line[(i + 1) % len(line)][0] - x, line[(i + 1) % len(line)][1] - z) for i, (x, z) in enumerate(line)]
+    total = sum(legs)
+    out, i, run = [], 0, 0.0
+    for k in range(n):
+        want = total * k / n
+        while run + legs[i] < want:
+            run += legs[i]
+            i += 1
+        f = (want - run) / legs[i] if legs[i] else 0
+        x0, z0 = line[i]
+        x1, z1 = line[(i + 1) % len(line)]
+        out.append((r1(x0 + (x1 - x0) * f), r1(z0 + (z1 - z0) * f)))
+    return out
+
+
+def heading_at(pts, i):
+    (x0, z0), (x1, z1) = pts[i - 1], pts[(i + 1) % len(pts)]
+    return math.degrees(math.atan2(x1 - x0, z1 - z0))
+
+
+def off_line(pts, i, side):
+    """The point `side` units right (negative: left) of waypoint i, seen along the loop."""
+    h = math.radians(heading_at(pts, i))
+    x, z = pts[i]
+    return x + math.cos(h) * side, z - math.sin(h) * side
+
+
+def loop_distance(line, x, z):
+    best = 1e9
+    for i, (x0, z0) in enumerate(line):
+        x1, z1 = line[(i + 1) % len(line)]
+        dx, dz = x1 - x0, z1 - z0
+        f = max(0, min(1, ((x - x0) * dx + (z - z0) * dz) / (dx * dx + dz * dz or 1)))
+        best = min(best, math.hypot(x - x0 - dx * f, z - z0 - dz * f))
+    return best
+
+
+def chase_sets(t, stage, line, pts):
+    """Obstacles beside the loop, never on it (computer cars swing a few units either side of
+    their line): the easy set marks the track's edges with cones; the hard set narrows it to gates
+    and stacks tyres outside the bends."""
+    easy, hard = [], []
+
+    def beside(i, sides, least):
+        for side in sides:
+            x, z = off_line(pts, i, side)
+            if stage.grounded(x, z, 1.6) and stage.clear(x, z, 2) and loop_distance(line, x, z) >= least:
+                return x, z
+        return None
+
+    count = len(pts)
+    for n, i in enumerate(range(1, count, max(2, count // 8))):
+        for k, sides in enumerate(((-12, -9, -7.5), (12, 9, 7.5))):
+            p = beside(i, sides, 6.5)
+            if p:
+                easy.append(cone("Cone%d_%d" % (n, k), *p))
+    # Gates and tyres only where the ground leaves room beside them: on a pier or a street they
+    # would leave a car no line through.
+    for n, i in enumerate((count // 4, count // 2, 3 * count // 4)):
+        for k, sides in enumerate(((-12, -9.5), (11, 9.5))):
+            p = beside(i, sides, 6.5)
+            if p:
+                hard.append(block("Gate%d_%d" % (n, k), p, (1.4, 1.5, 5), "#E2B33C", rot_y=heading_at(pts, i)))
+    for n, i in enumerate((count // 8, 3 * count // 8, 5 * count // 8, 7 * count // 8)):
+        p = beside(i, (11, -11, 9.5, -9.5), 8)
+        if p:
+            hard.append(block("Tyres%d" % n, p, (2.6, 1.6, 2.6), "#2A2A2E", shape="Cylinder"))
+    return [node("chaseobjects_easy", children=easy), node("chaseobjects_hard", children=hard)]
+
+
+def chase_island(name, t, variant, island):
     """The block the loop runs round, with the arena's own look on top."""
-    a, b = loop_size(variant, 0)
-    # Well inside the ellipse: computer cars swing up to about ten units inside their line.
-    size = (round(2 * a * 0.42), 3, round(2 * b * 0.36))
-    kids = [building(t, "Core", 0, 0, size, path="Chase%d/Island" % variant), block("Lawn", (0, 3.45, 0), (size[0] - 3, 0.1, size[2] - 3), t["accent"], solid=False)]
+    x, z, hx, hz = island
+    size = (2 * hx, 3, 2 * hz)
+    kids = [building(t, "Core", x, z, size, path="Chase%d/Island" % variant), block("Lawn", (x, 3.45, z), (size[0] - 3, 0.1, size[2] - 3), t["accent"], solid=False)]
     for i, (sx, sz) in enumerate(((-1, -1), (1, -1), (1, 1), (-1, 1))):
-        kids.append(pillar(name, t, "Corner%d" % i, sx * (size[0] / 2 - 3), sz * (size[2] / 2 - 3)))
+        kids.append(pillar(name, t, "Corner%d" % i, x + sx * (hx - 3), z + sz * (hz - 3)))
         kids[-1]["children"] = [dict(c, position=[c["position"][0], c["position"][1] + 3.5, c["position"][2]]) for c in kids[-1]["children"] if c["name"] != "Solid"]
     return node("Island", children=kids)
 
 
-def chase_variant(name, t, variant, stages):
-    kids = [chase_island(name, t, variant)]
-    kids += chase_sets(t, variant)
+def check_loop(name, variant, stage, line):
+    """Refuses a loop that runs off the ground or into a solid anywhere along it."""
+    for i, (x0, z0) in enumerate(line):
+        x1, z1 = line[(i + 1) % len(line)]
+        steps = max(1, int(math.hypot(x1 - x0, z1 - z0)))
+        for k in range(steps):
+            x, z = x0 + (x1 - x0) * k / steps, z0 + (z1 - z0) * k / steps
+            if not stage.grounded(x, z, 3.2) or not stage.clear(x, z, 3.2):
+                raise SystemExit("%s Chase%d: the loop runs off the ground or into a solid at (%.1f, %.1f)" % (name, variant, x, z))
+
+
+def chase_variant(name, t, plan, variant, stages, shared):
+    c = plan["chase"][variant - 1]
+    count = loop_count(c["loop"])
+    corners = None if c.get("smooth") else polygon_points(c["loop"], count)
+    # A loop of straights and corners keeps a waypoint at every corner; a round one is smoothed and spread evenly.
+    line = [p[:2] for p in chamfer(c["loop"])] if corners else smooth_loop(c["loop"])
+    kids = [chase_island(name, t, variant, c["island"])] if "island" in c else []
+    base = Stage(plan, shared + kids)
+    check_loop(name, variant, base, line)
+    loop = corners or resample(line, count)
+    # Waypoint 0 where the plan starts the chase: the chase cars wait beside it, off the loop.
+    first = min(range(len(loop)), key=lambda i: math.hypot(loop[i][0] - c["start"][0], loop[i][1] - c["start"][1]))
+    loop = loop[first:] + loop[:first]
+    # The chase cars start on the leg into waypoint 0, so it is made long enough to hold a car
+    # clear of both triggers: the waypoint before it is left out.
+    if math.hypot(loop[0][0] - loop[-1][0], loop[0][1] - loop[-1][1]) < 2 * (WAYPOINT_TRIGGER / 2 + SPOT_EDGE) + 2:
+        loop = loop[:-1]
+    # A car inside two triggers at once would move the loop on twice.
+    for i, (ax, az) in enumerate(loop):
+        for bx, bz in loop[i + 1:]:
+            if abs(ax - bx) < WAYPOINT_TRIGGER and abs(az - bz) < WAYPOINT_TRIGGER:
+                raise SystemExit("%s Chase%d: the triggers of waypoints at (%.1f, %.1f) and (%.1f, %.1f) overlap" % (name, variant, ax, az, bx, bz))
+    kids += chase_sets(t, base, line, loop)
+    fixed = shared + kids
     for s in range(1, stages + 1):
-        pts = loop_points(variant, s)
+        pts = loop
+        triggers = [(x, z, WAYPOINT_TRIGGER / 2) for x, z in pts]
+        stage = Stage(plan, fixed, triggers=triggers)
         wp = []
         for i, (x, z) in enumerate(pts):
             wp.append(node("chasetarget" if i == 0 else "chasetarget (%d)" % i, (x, 0, z), tag="chasetarget", components=[
                 {"type": "BoxCollider", "IsTrigger": True, "Size": [WAYPOINT_TRIGGER, 4, WAYPOINT_TRIGGER], "Center": [0, 2, 0]} if PHYSICS else None,
                 {"type": "ChaseTargetDetector"},
             ]))
-        stage_kids = [spot("playercarplot", -HALF + 6, -HALF + 6, 45)]
-        # The chase cars start in a grid outside the far end of the loop, clear of every trigger,
-        # heading along it toward waypoint 0.
-        _, b = loop_size(variant, s)
-        for i in range(10):
-            row, col = divmod(i, 5)
-            stage_kids.append(spot("carplot", -6 - 7 * col, b + 7 + 4 * row, 90))
+        where = "Chase%d stage %d" % (variant, s)
+        # The player starts across the loop from the chase cars, facing along it.
+        half = len(pts) // 2
+        px, pz = stage.settle(*pts[half], "the player in " + where)
+        stage_kids = [spot("playercarplot", px, pz, heading_at(pts, half))]
+        # Any waypoint a chase car drives through moves the loop on: the first chase car starts
+        # halfway along the long leg into waypoint 0, heading down it.
+        (bx, bz), (fx, fz) = pts[-1], pts[0]
+        x, z = stage.settle((bx + fx) / 2, (bz + fz) / 2, "the first chase car in " + where)
+        stage_kids.append(spot("carplot", x, z, facing(x, z, fx, fz)))
+        for i in range(1, 10):
+            # The rest wait off the loop where the plan says.
+            ax, az = c["cars"] if i < 3 or "more" not in c else c["more"]
+            x, z = stage.settle(ax, az, "chase car %d in %s" % (i, where))
+            stage_kids.append(spot("carplot", x, z, facing(x, z, fx, fz)))
         stage_kids.append(node("Waypoints", children=wp))
         stage_kids.append(track(t, pts))
         kids.append(node("stage%d" % s, tag="stage", children=stage_kids))
@@ -1209,20 +1911,23 @@ ARENAS = [
 # square, so a ring's diagonals reach into the corners).
 CAMERA_OFFSET = (-5.0, 35.0, -25.0)
 CAR_ROOF = 1.5
-SIGHT_REACH = 42.0
+SIGHT_STEP = 1.0
 
 
-def sight_lines(step=1.5):
+def sight_lines(plan, step=SIGHT_STEP):
+    """Camera-to-roof lines for cars anywhere on the arena's floor."""
+    x0, x1, z0, z1 = extent(plan)
     lines = []
-    n = int(2 * SIGHT_REACH / step)
-    for i in range(n + 1):
-        for j in range(n + 1):
-            x, z = -SIGHT_REACH + i * step, -SIGHT_REACH + j * step
-            lines.append(((x + CAMERA_OFFSET[0], CAMERA_OFFSET[1], z + CAMERA_OFFSET[2]), (x, CAR_ROOF, z)))
+    x = x0
+    while x <= x1:
+        z = z0
+        while z <= z1:
+            # Out to the floor's very edge: a car's roof can be anywhere over it.
+            if on_floor(plan, x, z, 0):
+                lines.append(((x + CAMERA_OFFSET[0], CAMERA_OFFSET[1], z + CAMERA_OFFSET[2]), (x, CAR_ROOF, z)))
+            z += step
+        x += step
     return lines
-
-
-SIGHT_LINES = None
 
 
 def crosses(centre, size, yaw_deg, a, b):
@@ -1253,18 +1958,19 @@ def crosses(centre, size, yaw_deg, a, b):
     return True
 
 
-def blocks_view(centre, size, yaw):
-    global SIGHT_LINES
-    if SIGHT_LINES is None:
-        SIGHT_LINES = sight_lines()
-    # Quick reject: sight lines stay within the camera's box around the play square.
-    if centre[2] - max(size) > SIGHT_REACH + 2 and centre[1] - size[1] > CAR_ROOF:
+def blocks_view(centre, size, yaw, plan, lines):
+    # Quick reject: sight lines stay within the camera's box around the floor.
+    _, _, _, z1 = extent(plan)
+    if centre[2] - max(size) > z1 + 2 and centre[1] - size[1] > CAR_ROOF:
         return False
-    return any(crosses(centre, size, yaw, a, b) for a, b in SIGHT_LINES)
+    reach = math.hypot(size[0], size[2]) / 2
+    return any(crosses(centre, size, yaw, a, b) for a, b in lines
+               if min(a[0], b[0]) - reach <= centre[0] <= max(a[0], b[0]) + reach and min(a[2], b[2]) - reach <= centre[2] <= max(a[2], b[2]) + reach)
 
 
-def keep_in_view(env):
+def keep_in_view(env, plan):
     """Moves each piece (a prop or a group of parts, as one) of `env` outward until it clears every sight line."""
+    lines = sight_lines(plan)
     def meshes(n, offset, out):
         if n.get("active") is False:
             return out
@@ -1277,7 +1983,7 @@ def keep_in_view(env):
         return out
 
     def in_the_way(parts, dx, dz):
-        return any(blocks_view([w[0] + dx, w[1], w[2] + dz], size, yaw) for w, size, yaw in parts)
+        return any(blocks_view([w[0] + dx, w[1], w[2] + dz], size, yaw, plan, lines) for w, size, yaw in parts)
 
     for piece in env.get("children", []):
         parts = meshes(piece, [0, 0, 0], [])
@@ -1299,6 +2005,7 @@ def keep_in_view(env):
 
 def arena(name, stages):
     t = THEMES[name]
+    plan = PLANS[name]
     comps = [{
         "type": "ArenaColorVariants",
         "Heist": color_set(t, ["day", "night"]),
@@ -1306,19 +2013,59 @@ def arena(name, stages):
         "DeathMatch": color_set(t, ["day", "night", "dusk"]),
     }]
     del NIGHT_OBJECTS[:]
-    variants = [
-        dm_variant(name, t, 1, stages[0]), dm_variant(name, t, 2, stages[1]),
-        heist_variant(name, t, 1, stages[2]), heist_variant(name, t, 2, stages[3]),
-        chase_variant(name, t, 1, stages[4]), chase_variant(name, t, 2, stages[5]),
-    ]
-    env = general_env(name, t)
-    for v in variants:
-        hz = variant_hazards(name, t, v)
+    holes = [plan["bridge"]] if plan.get("bridge") else []
+    env = keep_in_view(general_env(name, t, plan), plan)
+    dome = keep_in_view(death_dome(t, plan), plan)
+    shared = [plan_ground(name, t, plan, holes), plan_walls(name, t, plan), plan_drops(t, plan)]
+    if plan.get("blocks"):
+        shared.append(city_blocks(t, plan))
+    lamps = day_night(t, plan)
+    # Spots are checked against what stands while a level plays: the shared parts and the
+    # surroundings of its type (death matches the dome, the rest the general surroundings).
+    variants = []
+    for builder, k, around in ((dm_variant, 1, dome), (dm_variant, 2, dome), (heist_variant, 1, env), (heist_variant, 2, env), (chase_variant, 1, env), (chase_variant, 2, env)):
+        index = len(variants)
+        kind = ("Level", "Level", "Heist", "Heist", "Chase", "Chase")[index] + str(k)
+        floor_fix = [sinkhole_cover(name, t)] if holes and kind != BRIDGE_VARIANT else []
+        v = builder(name, t, plan, k, stages[index], shared + [lamps, around] + floor_fix)
+        hz = variant_hazards(name, t, plan, v, shared + [lamps, around] + floor_fix)
         check_clear(v, hz)
         v["children"].append(hz)
-    holes = [edge_hole(name)] + ([sinkhole_rect(name)] if name in SINKHOLES else [])
-    kids = [ground(t, holes), perimeter(t, EDGES[name]), edge_drop(name, t), keep_in_view(death_dome(t)), keep_in_view(env), keep_in_view(backdrop(name, t))] + light_and_fog(t) + [day_night(t)] + variants
+        variants.append(v)
+    kids = shared + [dome, env, keep_in_view(backdrop(name, t), plan)] + light_and_fog(t) + [lamps] + variants
     return node(name, tag="level", components=comps, children=kids)
+
+
+FOOTPRINT_SHARE = 0.5  # most of one arena's floor and walls another's may cover
+
+
+def footprint_cells(plan):
+    """The unit cells (by their centres) that the arena's floor and walls cover, seen from above."""
+    cells = set()
+    boxes = [((f[0] + f[1]) / 2, (f[2] + f[3]) / 2, f[1] - f[0], f[3] - f[2], 0) for f in plan_floors(plan)] + outline_walls(plan)
+    for x, z, lx, lz, yaw in boxes:
+        reach = math.hypot(lx, lz) / 2
+        c, s_ = math.cos(math.radians(yaw)), math.sin(math.radians(yaw))
+        for i in range(int(math.floor(x - reach)), int(math.ceil(x + reach))):
+            for j in range(int(math.floor(z - reach)), int(math.ceil(z + reach))):
+                dx, dz = i + 0.5 - x, j + 0.5 - z
+                if abs(dx * c - dz * s_) <= lx / 2 and abs(dx * s_ + dz * c) <= lz / 2:
+                    cells.add((i, j))
+    return cells
+
+
+def check_footprints():
+    """Refuses arenas whose footprints are one place twice: on a grid of unit cells, no arena's
+    floor and walls may cover the same cells as another's over more than FOOTPRINT_SHARE of their area."""
+    cells = {name: footprint_cells(PLANS[name]) for name, _ in ARENAS}
+    names = sorted(cells)
+    for a in names:
+        for b in names:
+            if a == b:
+                continue
+            share = len(cells[a] & cells[b]) / len(cells[a])
+            if share > FOOTPRINT_SHARE:
+                raise SystemExit("%s lies on %s's footprint over %.0f%% of its area" % (a, b, 100 * share))
 
 
 def write(root, path, header, obj):
@@ -1476,6 +2223,7 @@ def outputs():
 
 
 def write_all(root):
+    check_footprints()
     written = []
     for path, header, obj in outputs():
         write(root, path, header, obj)

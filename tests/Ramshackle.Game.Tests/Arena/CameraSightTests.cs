@@ -5,14 +5,43 @@ namespace Ramshackle.Game.Tests.Arena;
 
 /// <summary>
 /// The chase camera hangs high above and behind the player's car; whatever stands around an arena
-/// must never come between it and a car anywhere inside the walls.
+/// must never come between it and a car anywhere on the arena's floor.
 /// </summary>
 public sealed class CameraSightTests
 {
     private static readonly ContentLibrary Content = ContentLibrary.Open(typeof(GameState).Assembly);
 
-    // Inside the walls, with room for half a car.
-    private const float Reach = 42;
+    // Between the car roofs the test looks at.
+    private const float Step = 3;
+
+    // Where a car can be: on a floor box of the arena's ground, with room for half a car, and not in a wall.
+    private static List<Vector3> Roofs(SceneObject arena)
+    {
+        BoxCollider[] floors = arena.Transform.Find("Ground")!.SceneObject.GetComponentsInChildren<BoxCollider>(true);
+        BoxCollider[] walls = arena.Transform.Find("Walls")!.SceneObject.GetComponentsInChildren<BoxCollider>(true);
+        var roofs = new List<Vector3>();
+        foreach (BoxCollider floor in floors)
+        {
+            Vector3 centre = floor.Transform.Position, half = floor.Transform.LossyScale / 2;
+            for (float x = centre.X - half.X + 1; x <= centre.X + half.X - 1; x += Step)
+            {
+                for (float z = centre.Z - half.Z + 1; z <= centre.Z + half.Z - 1; z += Step)
+                {
+                    var roof = new Vector3(x, 1.5f, z);
+                    if (!walls.Any(w => Inside(w.Transform, roof, 1))) roofs.Add(roof);
+                }
+            }
+        }
+        Assert.NotEmpty(roofs);
+        return roofs;
+    }
+
+    private static bool Inside(Transform box, Vector3 world, float margin)
+    {
+        Vector3 local = box.InverseTransformPoint(world) * box.LossyScale;
+        Vector3 half = box.LossyScale / 2 + new Vector3(margin);
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
+    }
 
     public static TheoryData<string, string> Surroundings()
     {
@@ -38,16 +67,12 @@ public sealed class CameraSightTests
         Vector3 offset = new CameraControl().offset;
 
         var hidden = new List<string>();
-        for (float x = -Reach; x <= Reach; x += 3)
+        foreach (Vector3 roof in Roofs(built))
         {
-            for (float z = -Reach; z <= Reach; z += 3)
+            Vector3 camera = new Vector3(roof.X, 0, roof.Z) + offset;
+            foreach (MeshRenderer r in renderers)
             {
-                var roof = new Vector3(x, 1.5f, z);
-                Vector3 camera = new Vector3(x, 0, z) + offset;
-                foreach (MeshRenderer r in renderers)
-                {
-                    if (SceneryCutaway.CrossesUnitBox(r.Transform, camera, roof)) hidden.Add($"{r.SceneObject.Name} hides a car at ({x}, {z})");
-                }
+                if (SceneryCutaway.CrossesUnitBox(r.Transform, camera, roof)) hidden.Add($"{r.SceneObject.Name} hides a car at ({roof.X}, {roof.Z})");
             }
         }
         Assert.True(hidden.Count == 0, string.Join("\n", hidden.Select(static h => h[..h.IndexOf(" hides", StringComparison.Ordinal)]).GroupBy(static n => n).Select(static g => g.Key + " x" + g.Count())));

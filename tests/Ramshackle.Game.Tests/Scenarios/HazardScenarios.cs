@@ -48,8 +48,8 @@ public sealed class HazardScenarios
         using HeadlessHost _ = host;
         CarController car = AComputerCar(data);
         float y = car.Position.Y;
-        // The desert yard's gap is in the north wall, 12 wide round x = 18.
-        Place(car, new Vector3(18, y, 38), Vector3.UnitZ, Vector3.UnitZ * 14);
+        // The west mesa of the desert yard ends unwalled at the gorge north of the bridge, from z = 16 to 26.
+        Place(car, new Vector3(-14, y, 21), Vector3.UnitX, Vector3.UnitX * 14);
 
         Assert.True(host.StepUntil(() => car.IsCarFalling, 90), $"never fell; at {car.Position}");
         float health = car.myHealth;
@@ -64,17 +64,18 @@ public sealed class HazardScenarios
         Assert.InRange(frames / 60f, 1.5f, 2.1f);
         Assert.Equal(health - GameData.CarFallingDamage, car.myHealth, 3);
         Vector3 p = car.Position;
-        Assert.True(MathF.Abs(p.X) < 44 && MathF.Abs(p.Z) < 44, $"put back outside the walls at {p}");
+        Assert.True(p.X < -6 && MathF.Abs(p.Z - 21) < 10, $"put back off the west mesa at {p}");
         Assert.Equal(y, p.Y, 0.05f);
         Assert.True(CarController.CheckIfPointIsOnSolidGround(p), $"put back off the ground at {p}");
-        Assert.True(Vector3.Dot(car.Forward, -Vector3.UnitZ) > 0.9f, $"faces {car.Forward}");
+        Assert.True(Vector3.Dot(car.Forward, -Vector3.UnitX) > 0.9f, $"faces {car.Forward}");
         Assert.Equal(RigidBodyConstraints.GroundLocked, car.GetComponent<RigidBody>()!.Constraints);
     }
 
     [Fact]
     public void A_car_on_the_crossing_sends_the_train_and_is_hit_by_it()
     {
-        (HeadlessHost host, GameData data) = Level(4);
+        // The city block's second death-match layout has the railway down its south street.
+        (HeadlessHost host, GameData data) = Level(6);
         using HeadlessHost _ = host;
         SceneObject train = Scene.FindComponent<TriggerTheTrain>()!.trainObj!;
         Assert.False(train.ActiveSelf);
@@ -83,13 +84,13 @@ public sealed class HazardScenarios
         float y = car.Position.Y;
 
         // Across the line at the crossing, then stalled on it.
-        Place(car, new Vector3(0, y, -38), -Vector3.UnitZ, -Vector3.UnitZ * 6);
+        Place(car, new Vector3(0, y, -59), -Vector3.UnitZ, -Vector3.UnitZ * 6);
         host.StepUntil(() => train.ActiveSelf, 60);
         Assert.True(train.ActiveSelf, "the crossing did not send the train");
         bool hit = false;
         for (int i = 0; i < 8 * 60 && !hit; i++)
         {
-            if (car.myHealth > 5000 - GameData.TrainDamage) Place(car, new Vector3(0, y, -42), Vector3.UnitX, Vector3.Zero);
+            if (car.myHealth > 5000 - GameData.TrainDamage) Place(car, new Vector3(0, y, -63), Vector3.UnitX, Vector3.Zero);
             host.Step();
             hit = car.myHealth <= 5000 - GameData.TrainDamage;
         }
@@ -107,7 +108,7 @@ public sealed class HazardScenarios
         using HeadlessHost _ = host;
         CarController player = data.PlayerCar!;
         float y = player.Position.Y;
-        foreach (CarController c in data.CarsStillAlive.Where(static c => !c.IsPlayer).ToArray()) Place(c, new Vector3(-40, c.Position.Y, 40), Vector3.UnitZ, Vector3.Zero);
+        foreach (CarController c in data.CarsStillAlive.Where(static c => !c.IsPlayer).ToArray()) Place(c, new Vector3(-90, c.Position.Y, 24), Vector3.UnitZ, Vector3.Zero);
 
         // Reach the first target; the second carries the box.
         SceneObject? box = null;
