@@ -20,6 +20,7 @@ internal static class Benchmarks
         ["sound-controller"] = SoundControllerBench.Run,
         ["level-build"] = LevelBuildBench.Run,
         ["arena-render"] = ArenaRenderBench.Run,
+        ["game-render"] = GameRenderBench.Run,
         ["combat"] = CombatBench.Run,
         ["memory-soak"] = MemorySoakBench.Run,
     };

@@ -38,7 +38,7 @@ internal static class RenderBench
         Console.WriteLine($"draw-calls-per-frame: {plain.DrawCalls:F0}");
         Console.WriteLine($"render-alloc-bytes-per-frame: {plain.AllocatedPerFrame:F1}");
         // Other processes share the software rasteriser's cores: say how busy the machine was.
-        if (File.Exists("/proc/loadavg")) Console.WriteLine($"render-machine-load: {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores");
+        Console.WriteLine($"render-machine-load: {FrameStats.MachineLoad()}");
         // Where the time goes (median ms): the world update, issuing draws, and presenting (where the
         // software rasteriser finishes the frame).
         foreach ((string name, Sample r) in new[] { ("msaa-off", plain), ("msaa4", msaa) })
@@ -51,12 +51,7 @@ internal static class RenderBench
 
     private sealed record Sample(double[] Frame, double[] Update, double[] Draw, double[] Present, double DrawCalls, double AllocatedPerFrame, double CpuPerFrame);
 
-    private static double Percentile(double[] values, double q)
-    {
-        double[] sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[(int)Math.Clamp(Math.Ceiling(sorted.Length * q) - 1, 0, sorted.Length - 1)];
-    }
+    private static double Percentile(double[] values, double q) => FrameStats.Percentile(values, q);
 
     private static Sample Measure(int frames, bool msaa, string? shots, int objects, int effects, bool textureCamera)
     {

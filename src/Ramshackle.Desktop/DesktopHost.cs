@@ -7,7 +7,9 @@ namespace Ramshackle.Desktop;
 /// <summary>
 /// The window: opens it (resizable, remembered size, HiDPI-aware, 60 fps with vsync where there is
 /// one), runs the world's frames with input from raylib, draws the scene, toggles full screen on F11
-/// and Alt+Enter, and saves screenshots through image export when asked (and on F12).
+/// and Alt+Enter and the frame-time overlay on F3, and saves screenshots through image export when
+/// asked (and on F12). Multisampling follows the graphics quality when asked to (see
+/// <see cref="DesktopOptions.ChooseQuality"/>).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -15,6 +17,7 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowSettings settings;
     private readonly FullscreenSwitch fullscreen;
     private readonly Stopwatch clock = new();
+    private readonly FrameTimeOverlay frameTime = new();
     private bool disposed;
     private long lastTicks;
     private int appliedFrameRate = -1;
@@ -28,7 +31,8 @@ public sealed class DesktopHost : IDisposable
         settings = WindowSettings.Load(options.DataDirectory);
         (int w, int h) = options.WindowSize ?? (settings.Width, settings.Height);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Msaa = options.ChooseQuality ? QualityBeforeOpening(options.StoredQuality, settings.GraphicsRenderer) == GraphicsQuality.Pretty : options.Msaa;
+        if (Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -43,6 +47,15 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 200);
         SetIcon();
         GlRenderer = ReadGlRenderer();
+        Quality = options.ChooseQuality ? options.StoredQuality ?? GraphicsQuality.ForRenderer(GlRenderer) : Msaa ? GraphicsQuality.Pretty : GraphicsQuality.Fast;
+        if (options.ChooseQuality && options.StoredQuality == null && settings.GraphicsRenderer != GlRenderer)
+        {
+            // A first start, or new graphics since the last: the renderer picks the quality.
+            string kind = GraphicsQuality.IsSoftware(GlRenderer) ? "a software or unknown renderer" : "a hardware renderer";
+            string later = Quality == GraphicsQuality.Pretty && !Msaa ? " (4x multisampling from the next start)" : "";
+            Log.Info($"graphics: {GlRenderer ?? "the renderer could not be read"} is {kind}, so the quality is {GraphicsQuality.Name(Quality)}{later}");
+        }
+        settings.GraphicsRenderer = GlRenderer;
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         fullscreen = new FullscreenSwitch(settings, new RaylibWindowControls());
@@ -61,8 +74,17 @@ public sealed class DesktopHost : IDisposable
         WindowFocus.Of(World).PauseOnFocusLoss = settings.PauseOnFocusLoss;
         Ui = new UiOverlay(World, Renderer);
         RenderScene.Of(World).AddOverlay(Ui);
-        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), font: {Font.Path ?? "built-in"}, graphics: {GlRenderer ?? "unknown"}");
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), font: {Font.Path ?? "built-in"}, graphics: {GlRenderer ?? "unknown"}, {(Msaa ? "4x multisampling" : "no multisampling")}");
     }
+
+    /// <summary>Whether the window multisamples (4×); fixed while it is open.</summary>
+    public bool Msaa { get; }
+
+    /// <summary>
+    /// The graphics quality this run plays at (<see cref="GraphicsQuality"/>): the player's choice, else
+    /// the renderer's; without <see cref="DesktopOptions.ChooseQuality"/>, the one the multisampling gives.
+    /// </summary>
+    public int Quality { get; }
 
     /// <summary>The graphics driver's renderer and version as OpenGL names them, or null when they cannot be read.</summary>
     public string? GlRenderer { get; }
@@ -97,6 +119,22 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Wall-clock seconds the last frame spent presenting (the rasteriser finishing, the buffer swap, the frame cap's wait, input polling).</summary>
     public double LastPresentSeconds { get; private set; }
 
+    /// <summary>Draws the last frame sent: the scene renderer's and the UI painter's together.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>The path of the last screenshot written, or null before the first.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Saves a screenshot of the next frame, as F12 does.</summary>
+    public void RequestScreenshot() => screenshotAsked = true;
+
+    /// <summary>Whether the frame-time overlay (F3) is shown.</summary>
+    public bool FrameTimeShown
+    {
+        get => frameTime.Visible;
+        set => frameTime.Visible = value;
+    }
+
     /// <summary>Screenshots written so far.</summary>
     public int ScreenshotsWritten { get; private set; }
 
@@ -128,7 +166,11 @@ public sealed class DesktopHost : IDisposable
         Frames++;
         long updated = clock.ElapsedTicks;
         Raylib.BeginDrawing();
-        Renderer.Render(RenderScene.Of(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Renderer.Render(RenderScene.Of(World), width, height);
+        LastDrawCalls = Renderer.DrawCalls + Ui.Painter.DrawCalls;
+        // Over everything, and left out of the count it shows.
+        frameTime.Draw(Ui.Painter, width, height);
         if ((options.ScreenshotEvery is int every && Frames % every == 0) || screenshotAsked)
         {
             string? shot = SaveScreenshot();
@@ -143,6 +185,7 @@ public sealed class DesktopHost : IDisposable
         LastPresentSeconds = (now - drawn) / (double)Stopwatch.Frequency;
         LastFrameSeconds = (now - lastTicks) / (double)Stopwatch.Frequency;
         lastTicks = now;
+        frameTime.Meter.Add(LastFrameSeconds, LastDrawCalls);
     }
 
     /// <summary>Writes the current back buffer as a PNG into the screenshot folder; answers its path.</summary>
@@ -171,11 +214,17 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
         ScreenshotsWritten++;
+        LastScreenshot = path;
         return path;
     }
 
     // The game sets its frame rate through the clock (60 by default); benchmarks run uncapped regardless.
     private static bool AltAround(InputState input, Key alt) => input.GetKey(alt) || input.GetKeyDown(alt) || input.GetKeyUp(alt);
+
+    // Before a window exists the renderer is unknown: the last run's stands in, and on the very first
+    // start none does, so it opens without multisampling rather than crawl on a software renderer.
+    private static int QualityBeforeOpening(int? stored, string? lastRenderer)
+        => stored ?? (lastRenderer != null ? GraphicsQuality.ForRenderer(lastRenderer) : GraphicsQuality.Fast);
 
     private static void SetIcon()
     {
@@ -213,6 +262,7 @@ public sealed class DesktopHost : IDisposable
         bool alt = AltAround(input, Key.LeftAlt) || AltAround(input, Key.RightAlt);
         if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) fullscreen.Toggle();
         if (input.GetKeyDown(Key.F12)) screenshotAsked = true;
+        if (input.GetKeyDown(Key.F3)) frameTime.Visible = !frameTime.Visible;
         if (Raylib.IsWindowResized()) fullscreen.Resized();
     }
 

@@ -23,8 +23,18 @@ public sealed class DesktopOptions
     /// <summary>Data folder where the window settings live; null keeps nothing.</summary>
     public string? DataDirectory { get; set; }
 
-    /// <summary>4× multisampling.</summary>
+    /// <summary>4× multisampling (unless <see cref="ChooseQuality"/> decides it).</summary>
     public bool Msaa { get; set; } = true;
+
+    /// <summary>
+    /// The graphics quality decides multisampling: <see cref="StoredQuality"/> when the player chose
+    /// one, else the quality of the renderer the last run saw, else (the very first start) none until
+    /// the renderer is known, from the next start.
+    /// </summary>
+    public bool ChooseQuality { get; set; }
+
+    /// <summary>The graphics quality the player chose in the settings, or null when they never did.</summary>
+    public int? StoredQuality { get; set; }
 
     /// <summary>No frame cap and no vsync (benchmarks).</summary>
     public bool Uncapped { get; set; }

@@ -100,19 +100,33 @@ internal sealed unsafe class GpuMesh : IDisposable
         Reserve(vc, source.TriangleCount);
         ReadOnlySpan<Vector3> pos = source.PositionSpan;
         ReadOnlySpan<Vector3> nrm = source.NormalSpan;
-        IReadOnlyList<Engine.Color> col = source.Colors;
+        ReadOnlySpan<Engine.Color> col = source.ColorSpan;
         bool identity = m.IsIdentity;
         // Normals follow the inverse transpose, so a stretched slope still faces the right way.
         Matrix4x4 normals = !identity && Matrix4x4.Invert(m, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : m;
+        Vector3 pieceMin = new(float.MaxValue), pieceMax = new(float.MinValue);
         for (int i = 0; i < vc; i++)
         {
             Vector3 p = identity ? pos[i] : Vector3.Transform(pos[i], m);
             Vector3 n = identity ? nrm[i] : Vector3.Normalize(Vector3.TransformNormal(nrm[i], normals));
             AddVertex(p, n, col[i] * tint);
-            BoundsMin = Vector3.Min(BoundsMin, p);
-            BoundsMax = Vector3.Max(BoundsMax, p);
+            pieceMin = Vector3.Min(pieceMin, p);
+            pieceMax = Vector3.Max(pieceMax, p);
+        }
+        if (vc > 0)
+        {
+            BoundsMin = Vector3.Min(BoundsMin, pieceMin);
+            BoundsMax = Vector3.Max(BoundsMax, pieceMax);
         }
         ReadOnlySpan<int> idx = source.IndexSpan;
+        // PERF: a piece whose whole box fits within MaxEdge has no edge to cut (car parts, crates,
+        // debris: nearly everything merged per frame), so its triangles go in without measuring each.
+        if (Vector3.DistanceSquared(pieceMin, pieceMax) <= MaxEdge * MaxEdge)
+        {
+            Reserve(0, idx.Length / 3);
+            for (int i = 0; i + 2 < idx.Length; i += 3) AddTriangle(start + idx[i], start + idx[i + 1], start + idx[i + 2]);
+            return true;
+        }
         for (int i = 0; i + 2 < idx.Length; i += 3)
         {
             int a = start + idx[i], b = start + idx[i + 1], c = start + idx[i + 2];

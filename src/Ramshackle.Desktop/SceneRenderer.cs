@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Engine.RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Engine.RenderTexture> staleTargets = [];
     private readonly List<Engine.Camera> textureCameras = [];
+    private readonly PictureDemand pictures = new();
     private readonly List<SpriteRenderer> spriteOrder = [];
     private int frameDrawCalls;
 
@@ -53,11 +54,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The font used for screen texts.</summary>
     public FontLibrary Font => font;
 
-    /// <summary>The texture a camera renders into, for UI raw images; false before the first frame it was drawn.</summary>
+    /// <summary>
+    /// The texture a camera renders into, for UI raw images. Asking is what keeps the camera drawing:
+    /// false when its picture was not drawn this frame (nobody showed it the frame before).
+    /// </summary>
     public bool TryGetTexture(Engine.RenderTexture texture, out Texture2D result)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (targets.TryGetValue(texture, out RenderTexture2D rt))
+        if (pictures.Show(texture) && targets.TryGetValue(texture, out RenderTexture2D rt))
         {
             result = rt.Texture;
             return true;
@@ -75,6 +79,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(scene);
         frameDrawCalls = 0;
         passIndex = 0;
+        pictures.BeginFrame();
         Prepare(scene);
         RenderEnvironment env = scene.Environment;
         // Texture cameras first: a software rasteriser finishes all pending work whenever the target
@@ -150,7 +155,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < scene.Cameras.Count; i++)
         {
             Engine.Camera c = scene.Cameras[i];
-            if (c.TargetTexture is { Released: false }) textureCameras.Add(c);
+            if (c.TargetTexture is { Released: false } t && pictures.Wanted(t)) textureCameras.Add(c);
         }
         // Insertion sort: a handful of cameras, and no comparer allocation.
         for (int i = 1; i < textureCameras.Count; i++)
@@ -177,6 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             GlClear.All(ToRaylib(cam.ClearToFog ? scene.Environment.FogColor : cam.BackgroundColor));
             DrawPass(scene, cam, t.Width / (float)t.Height);
             Raylib.EndTextureMode();
+            pictures.Drawn(t);
         }
         staleTargets.Clear();
         foreach (KeyValuePair<Engine.RenderTexture, RenderTexture2D> kv in targets)
@@ -453,7 +459,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < scene.Views.Count; i++)
         {
             OverlayTexture v = scene.Views[i];
-            if (v.Source?.TargetTexture is not { } t || !targets.TryGetValue(t, out RenderTexture2D rt)) continue;
+            if (v.Source?.TargetTexture is not { } t || !TryGetTexture(t, out Texture2D picture)) continue;
             Vector2 pos = OverlayLayout.ToPixels(v.Anchor, Vector2.Zero, width, height);
             var dst = new Rectangle(pos.X, pos.Y, v.Size.X * scale, v.Size.Y * scale);
             if (v.FrameWidth > 0)
@@ -463,7 +469,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 frameDrawCalls++;
             }
             // Render textures are stored bottom-up: a negative source height flips them upright.
-            Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height), dst, Vector2.Zero, 0, RColor.White);
+            Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), dst, Vector2.Zero, 0, RColor.White);
             frameDrawCalls++;
         }
         for (int i = 0; i < scene.Texts.Count; i++)

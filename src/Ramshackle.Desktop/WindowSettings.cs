@@ -20,6 +20,13 @@ public sealed class WindowSettings
     /// <summary>Whether losing focus asks the game to pause.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 
+    /// <summary>
+    /// The OpenGL renderer the last run saw, or null before the first: until the player picks a
+    /// graphics quality the renderer decides it, and a window must know before it opens whether to
+    /// multisample.
+    /// </summary>
+    public string? GraphicsRenderer { get; set; }
+
     /// <summary>Reads the settings from <paramref name="folder"/>; defaults when the file is missing or unreadable (said in the log).</summary>
     public static WindowSettings Load(string? folder)
     {

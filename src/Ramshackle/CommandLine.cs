@@ -16,6 +16,7 @@ internal sealed class CommandLine
           --data-dir DIR            keep the save file and settings in DIR
           --windowed WxH            open a window of W by H pixels
           --fullscreen              open full screen
+          --uncapped                no frame cap and no vsync (how fast frames can go; F3 shows the frame time)
           --autoplay                a bot plays: taps through screens and drives
           --scene NAME              open a development scene instead of the game:
                                       showcase          one of each thing the renderer draws
@@ -52,6 +53,7 @@ internal sealed class CommandLine
     public string? DataDir { get; private set; }
     public (int Width, int Height)? Windowed { get; private set; }
     public bool Fullscreen { get; private set; }
+    public bool Uncapped { get; private set; }
     public bool Autoplay { get; private set; }
     public string? SceneName { get; private set; }
     public int? Car { get; private set; }
@@ -92,6 +94,9 @@ internal sealed class CommandLine
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
+                    break;
+                case "--uncapped":
+                    o.Uncapped = true;
                     break;
                 case "--autoplay":
                     o.Autoplay = true;

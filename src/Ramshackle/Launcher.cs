@@ -75,6 +75,7 @@ internal static class Launcher
         {
             WindowSize = options.Windowed,
             Fullscreen = options.Fullscreen,
+            Uncapped = options.Uncapped,
             Frames = options.Frames,
             ScreenshotEvery = options.ScreenshotEvery,
             ScreenshotDir = options.ScreenshotDir ?? "screenshots",
@@ -84,6 +85,10 @@ internal static class Launcher
             // Only a seeded run steps a fixed time per frame; free play follows the real clock.
             FixedFrameTime = options.Seed != null,
         };
+        // Multisampling is fixed when the window opens: the quality the player stored decides it, read
+        // from the save before any world exists; without one the renderer does (see the window).
+        window.ChooseQuality = true;
+        window.StoredQuality = Game.LocalDataManager.StoredGraphicsQuality(storage.DataDirectory);
         Desktop.DesktopHost host;
         try
         {
@@ -98,6 +103,10 @@ internal static class Launcher
         {
             run.GlRenderer = host.GlRenderer;
             SetDevelopmentOptions(options, host.World);
+            // Before the scene loads, so what it sets up sees the quality it will run at; the store
+            // (which may hold what the file read above could not) has the last word once it is loaded.
+            App.Of(host.World).QualityLevel = host.Quality;
+            App.Of(host.World).WindowQualityLevel = host.Msaa ? GraphicsQuality.Pretty : GraphicsQuality.Fast;
             // Before the scene loads, so sources that play on wake reach the device; the world's
             // audio system closes the device when the world is torn down.
             AudioSystem.Of(host.World).Backend = Desktop.RaylibAudioBackend.OpenOrSilent();
@@ -113,6 +122,7 @@ internal static class Launcher
                 return 1;
             }
             Log.Info($"started in scene '{scene}' from {content.Root}");
+            ApplyGraphicsQuality(host);
             InstallBot(options, host.World, scene);
             using ExitSignals signals = ExitSignals.Listen(host.RequestClose);
             if (options.Seed != null || options.Crash)
@@ -125,6 +135,19 @@ internal static class Launcher
             SaveStore(host.World);
             return code;
         }
+    }
+
+    /// <summary>
+    /// The quality the loaded store holds wins over what the window read before it opened (the store
+    /// also reads the backup of a damaged file); without one the renderer's choice stands, unstored, so
+    /// it follows the machine until the player picks one.
+    /// </summary>
+    private static void ApplyGraphicsQuality(Desktop.DesktopHost host)
+    {
+        Game.LocalDataManager? store = Singleton<Game.LocalDataManager>.Of(host.World);
+        int quality = store?.GraphicsQuality ?? host.Quality;
+        App.Of(host.World).QualityLevel = quality;
+        Log.Info($"graphics quality {GraphicsQuality.Name(quality)}{(store?.GraphicsQuality != null ? " (chosen in the settings)" : "")}");
     }
 
     private static int RunHeadless(CommandLine options, AppStorage storage)

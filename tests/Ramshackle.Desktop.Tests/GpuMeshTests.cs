@@ -67,6 +67,42 @@ public sealed class GpuMeshTests
         }
     }
 
+    // Moving things are merged every frame, one piece after another: each piece's triangles must
+    // point at its own vertices, whichever way a piece is placed, or a car's parts would be drawn
+    // out of the corners of its neighbours.
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 1, 1, 1)]
+    [InlineData(PrimitiveShape.Wedge, 2, 0.5f, 3)]
+    [InlineData(PrimitiveShape.Cylinder, 0.6f, 0.3f, 0.6f)]
+    [InlineData(PrimitiveShape.Box, 14, 1, 12)]
+    public void Pieces_merged_after_others_keep_their_own_triangles_and_winding(PrimitiveShape shape, float sx, float sy, float sz)
+    {
+        var mesh = new GpuMesh();
+        mesh.Begin();
+        MeshData source = PrimitiveMeshes.Get(shape);
+        Matrix4x4 first = Matrix4x4.CreateTranslation(-30, 0, 0);
+        Matrix4x4 second = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateFromYawPitchRoll(1.1f, 0.3f, -0.4f) * Matrix4x4.CreateTranslation(4, 1, 9);
+        Assert.True(mesh.Append(PrimitiveMeshes.Get(PrimitiveShape.Box), first, Engine.Color.White));
+        int start = mesh.VertexCount, startTriangles = mesh.TriangleCount;
+        Assert.True(mesh.Append(source, second, Engine.Color.White));
+
+        Assert.Equal(source.TriangleCount, mesh.TriangleCount - startTriangles);
+        ReadOnlySpan<int> idx = source.IndexSpan;
+        for (int t = 0; t < source.TriangleCount; t++)
+        {
+            int k = (startTriangles + t) * 3;
+            // Stored reversed (the view mirrors X): a, c, b.
+            Assert.Equal((start + idx[t * 3], start + idx[t * 3 + 2], start + idx[t * 3 + 1]), ((int)mesh.Indices[k], (int)mesh.Indices[k + 1], (int)mesh.Indices[k + 2]));
+        }
+        for (int v = 0; v < source.VertexCount; v++)
+        {
+            Vector3 expected = Vector3.Transform(source.PositionSpan[v], second);
+            Assert.True(Vector3.Distance(expected, mesh.Positions[start + v]) < 1e-4f, $"vertex {v} at {mesh.Positions[start + v]}, not {expected}");
+        }
+        Assert.Equal(-30.5f, mesh.BoundsMin.X, 1e-4f);
+        Assert.True(mesh.BoundsMax.Z > 9, "the second piece is inside the bounds");
+    }
+
     [Fact]
     public void A_mesh_that_no_longer_fits_is_refused_whole()
     {

@@ -16,7 +16,14 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>A bold face shipped with the game's content is preferred over the system's.</summary>
     public static readonly string ContentFont = Path.Combine("content", "fonts", "DejaVuSans-Bold.ttf");
 
-    private const int Segments = 16;
+    /// <summary>Most segments a rounded corner is drawn with (big corners).</summary>
+    internal const int MaxCornerSegments = 16;
+
+    /// <summary>Fewest segments a rounded corner is drawn with.</summary>
+    internal const int MinCornerSegments = 4;
+
+    /// <summary>How far, in pixels, a corner's straight segments may stray inside the true arc.</summary>
+    internal const float CornerTolerance = 0.25f;
 
     private readonly UiFont font;
     private readonly string spriteFolder;
@@ -39,6 +46,12 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>Turns a texture of another kind (the renderer's render targets) into one this painter can draw.</summary>
     public Func<IUiTexture, RaylibUiTexture?>? TextureResolver { get; set; }
 
+    /// <summary>
+    /// Drawing operations issued by the last <see cref="PaintWorld(GameWorld, int, int)"/> (one per shape, picture or text;
+    /// raylib's batch may merge neighbours that share a texture, so this is the most it sends).
+    /// </summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>True when the text uses the TrueType face.</summary>
     public bool HasTrueTypeFont => font.IsTrueType;
 
@@ -51,6 +64,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         ArgumentNullException.ThrowIfNull(world);
         // Fans and rings wind either way; the 2D overlay needs no culling.
         Rlgl.DisableBackfaceCulling();
+        DrawCalls = 0;
         UiSystem.PaintWorld(world, this, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -62,14 +76,20 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private static Rectangle R(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     /// <inheritdoc />
-    public void FillRect(UiRect rect, EngineColor color) => Raylib.DrawRectangleRec(R(rect), C(color));
+    public void FillRect(UiRect rect, EngineColor color)
+    {
+        DrawCalls++;
+        Raylib.DrawRectangleRec(R(rect), C(color));
+    }
 
     /// <inheritdoc />
     public void FillRoundedRect(UiRect rect, float radius, EngineColor color)
     {
         float shortSide = MathF.Min(rect.Width, rect.Height);
         if (shortSide <= 0) return;
-        Raylib.DrawRectangleRounded(R(rect), Math.Clamp(2 * radius / shortSide, 0f, 1f), Segments, C(color));
+        float roundness = Math.Clamp(2 * radius / shortSide, 0f, 1f);
+        DrawCalls++;
+        Raylib.DrawRectangleRounded(R(rect), roundness, CornerSegments(roundness * shortSide / 2), C(color));
     }
 
     /// <inheritdoc />
@@ -81,13 +101,31 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         float shortSide = MathF.Min(inner.Width, inner.Height);
         if (shortSide <= 0) return;
         float r = MathF.Max(0, radius - thickness);
-        Raylib.DrawRectangleRoundedLinesEx(R(inner), Math.Clamp(2 * r / shortSide, 0f, 1f), Segments, thickness, C(color));
+        float roundness = Math.Clamp(2 * r / shortSide, 0f, 1f);
+        DrawCalls++;
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, CornerSegments(roundness * shortSide / 2 + thickness), thickness, C(color));
+    }
+
+    /// <summary>
+    /// Segments for a corner of <paramref name="radius"/> pixels: as few as keep the polygon within
+    /// <see cref="CornerTolerance"/> of the arc. PERF: the HUD's bars and panels have small corners, and
+    /// every segment is vertices the software rasteriser transforms and sets up; sixteen for each
+    /// corner of a health bar was several times more than a pixel can show.
+    /// </summary>
+    internal static int CornerSegments(float radius)
+    {
+        // Raylib swaps a count under four for its own, coarser one (half a pixel off the arc).
+        if (!(radius > CornerTolerance)) return MinCornerSegments;
+        // A chord spanning angle a lies r (1 - cos(a / 2)) inside its arc at the middle.
+        float widest = 2 * MathF.Acos(1 - CornerTolerance / radius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / widest), MinCornerSegments, MaxCornerSegments);
     }
 
     /// <inheritdoc />
     public void FillEllipse(UiRect rect, EngineColor color)
     {
         Vector2 c = rect.Center;
+        DrawCalls++;
         Raylib.DrawEllipse((int)MathF.Round(c.X), (int)MathF.Round(c.Y), rect.Width * 0.5f, rect.Height * 0.5f, C(color));
     }
 
@@ -96,6 +134,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         // Raylib measures angles clockwise from +X on screen; ours start at straight up.
         int segments = Math.Max(8, (int)(MathF.Abs(endDegrees - startDegrees) / 6));
+        DrawCalls++;
         Raylib.DrawRing(center, innerRadius, outerRadius, startDegrees - 90, endDegrees - 90, segments, C(color));
     }
 
@@ -104,6 +143,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         if (points.Length < 3) return;
         RayColor c = C(color);
+        DrawCalls++;
         for (int i = 1; i < points.Length - 1; i++) Raylib.DrawTriangle(points[0], points[i + 1], points[i], c);
     }
 
@@ -114,6 +154,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (t == null) return;
         var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
         if (t.FlipY) src = new Rectangle(src.X, t.Height - src.Y, src.Width, -src.Height);
+        DrawCalls++;
         Raylib.DrawTexturePro(t.Texture, src, R(rect), Vector2.Zero, 0, C(tint));
     }
 
@@ -127,6 +168,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
         if (tex is not { } t) return false;
         var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+        DrawCalls++;
         Raylib.DrawTexturePro(t, src, R(rect), Vector2.Zero, 0, C(tint));
         return true;
     }
@@ -161,7 +203,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     public float LineHeight(float fontSize) => font.LineHeight(fontSize);
 
     /// <inheritdoc />
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color) => font.Draw(text, position.X, position.Y, fontSize, C(color));
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color)
+    {
+        DrawCalls++;
+        font.Draw(text, position.X, position.Y, fontSize, C(color));
+    }
 
     /// <inheritdoc />
     public void SetClip(UiRect? rect)

@@ -12,6 +12,13 @@ public sealed class AppServices
     /// <summary>The graphics quality level (0 is the lowest); what each level means is the renderer's business.</summary>
     public int QualityLevel { get; set; } = 1;
 
+    /// <summary>
+    /// The quality level the window was opened with, or null without a window: a window's
+    /// multisampling is fixed when it opens, so a changed <see cref="QualityLevel"/> shows in full
+    /// only from the next start.
+    /// </summary>
+    public int? WindowQualityLevel { get; set; }
+
     /// <summary>How far from the camera shadows are drawn, in scene units; 0 draws none.</summary>
     public float ShadowDistance { get; set; } = 100;
 

@@ -109,6 +109,11 @@ internal sealed partial class PhysicsSystem
 
     private void DispatchCollisions()
     {
+        // The physics library finds pairs in the order of its pair table's slots, and that table
+        // hashes with the process's random hash seed: left in that order, which of two hits in one
+        // step a handler sees first would change from one process to the next, and a seeded run
+        // would not repeat. Collider ids are handed out by this world in creation order.
+        SortByColliders(pairs);
         int n = pairs.Count;
         for (int i = 0; i < n; i++)
         {
@@ -266,6 +271,9 @@ internal sealed partial class PhysicsSystem
                 triggerExits.Add(p);
             }
         }
+        // Same reason as for contacts: the library's order is the process's, ours is the world's.
+        SortByKey(triggerPairs);
+        SortByKey(triggerExits);
         int n = triggerPairs.Count;
         for (int i = 0; i < n; i++)
         {
@@ -282,6 +290,45 @@ internal sealed partial class PhysicsSystem
         (previousTriggerKeys, triggerKeys) = (triggerKeys, previousTriggerKeys);
         triggerPairs.Clear();
         triggerKeys.Clear();
+    }
+
+    // Insertion sorts: the lists are short and mostly in order already from the step before, and
+    // neither allocates (keys are unique, so the order is total).
+    private static void SortByColliders(List<ContactPair> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            ContactPair p = list[i];
+            int j = i - 1;
+            while (j >= 0 && Before(p, list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = p;
+        }
+    }
+
+    private static bool Before(ContactPair a, ContactPair b)
+    {
+        (int a1, int a2) = a.IdA < a.IdB ? (a.IdA, a.IdB) : (a.IdB, a.IdA);
+        (int b1, int b2) = b.IdA < b.IdB ? (b.IdA, b.IdB) : (b.IdB, b.IdA);
+        return a1 < b1 || (a1 == b1 && a2 < b2);
+    }
+
+    private static void SortByKey(List<TriggerPair> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            TriggerPair p = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Key > p.Key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = p;
+        }
     }
 
     private static bool Awake(Collider c) => c.owner is { } b ? b.awakeInStep : c.awakeInStep;

@@ -14,6 +14,9 @@ public sealed partial class LocalDataManager
     /// <summary>Key of <see cref="UiScale"/>.</summary>
     public const string UI_SCALE_KEY = "ui_scale";
 
+    /// <summary>Key of <see cref="GraphicsQuality"/>.</summary>
+    public const string GRAPHICS_QUALITY_KEY = "graphics_quality";
+
     /// <summary>Key of the stored <see cref="Bindings"/>.</summary>
     public const string BINDINGS_KEY = "input_bindings";
 
@@ -52,6 +55,46 @@ public sealed partial class LocalDataManager
         }
         set => SaveIntToData(UI_SCALE_KEY, IsOfferedUiScale(value) ? value : 100);
     }
+
+    /// <summary>
+    /// The graphics quality (0 Fast, 1 Pretty), or null until one was chosen: the first start picks
+    /// it from the renderer. A stored value of any other kind counts as not chosen.
+    /// </summary>
+    public int? GraphicsQuality
+    {
+        get
+        {
+            return Data.TryGetValue(GRAPHICS_QUALITY_KEY, out string? text) ? ParseQuality(text) : null;
+        }
+        set
+        {
+            if (value is not (0 or 1)) throw new ArgumentOutOfRangeException(nameof(value), value, "the graphics quality is 0 (Fast) or 1 (Pretty)");
+            SaveIntToData(GRAPHICS_QUALITY_KEY, value.Value);
+        }
+    }
+
+    /// <summary>
+    /// The graphics quality stored in the save file of <paramref name="folder"/>, read before any world
+    /// exists (the window's multisampling is chosen before it opens); null when none is stored or the
+    /// file cannot be read. Changes nothing on disk.
+    /// </summary>
+    public static int? StoredGraphicsQuality(string folder)
+    {
+        SaveFileContents save = SaveFile.Read(Path.Combine(folder, SaveFile.DataFileName));
+        if (save.Status != SaveFileStatus.Ok) return null;
+        foreach (KeyValuePair<string, string> entry in save.Entries)
+        {
+            if (entry.Key == GRAPHICS_QUALITY_KEY) return ParseQuality(entry.Value);
+        }
+        return null;
+    }
+
+    private static int? ParseQuality(string text) => text switch
+    {
+        "0" => 0,
+        "1" => 1,
+        _ => null,
+    };
 
     /// <summary>The player's keys and buttons, read once from the store; call <see cref="SaveBindings"/> after changing them.</summary>
     public InputBindings Bindings => bindings ??= InputBindings.Parse(Data.TryGetValue(BINDINGS_KEY, out string? text) ? text : null);

@@ -53,7 +53,7 @@ public sealed class InputBindings
     /// <summary>Gives <paramref name="action"/> the key <paramref name="key"/>; answers null, or why it was refused (nothing changes then).</summary>
     public string? TryBindKey(PlayerAction action, Key key)
     {
-        if (key is Key.None or Key.Count or Key.Enter or Key.Tab or Key.F11 or Key.F12) return $"{key} is kept for the menus and the window";
+        if (key is Key.None or Key.Count or Key.Enter or Key.Tab or Key.F3 or Key.F11 or Key.F12) return $"{key} is kept for the menus and the window";
         if (key is Key.A or Key.D) return $"{key} always steers";
         for (int i = 0; i < keys.Length; i++)
         {

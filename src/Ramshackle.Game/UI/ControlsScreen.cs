@@ -105,8 +105,8 @@ public sealed class ControlsScreen : Behaviour
             Key pressed = Key.None;
             for (int k = 1; k < (int)Key.Count && pressed == Key.None; k++)
             {
-                // The window's own keys (full screen, screenshot) act as ever and keep the wait going.
-                if ((Key)k is Key.F11 or Key.F12) continue;
+                // The window's own keys (frame-time overlay, full screen, screenshot) act as ever and keep the wait going.
+                if ((Key)k is Key.F3 or Key.F11 or Key.F12) continue;
                 if (input.GetKeyDown((Key)k)) pressed = (Key)k;
             }
             if (pressed == Key.None) return;

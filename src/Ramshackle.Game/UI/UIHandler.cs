@@ -63,6 +63,12 @@ public class UIHandler : Behaviour
     /// <summary>Says why the haptics switch cannot be used here (optional).</summary>
     public Text? hapticReason;
 
+    /// <summary>The graphics switch: on for Pretty, off for Fast (optional).</summary>
+    public Toggle? graphicsToggle;
+
+    /// <summary>Names the graphics quality and what it gives, and says when part of it waits for a restart (optional).</summary>
+    public Text? graphicsCaption;
+
     /// <summary>The key and button rebinding screen (optional).</summary>
     public SceneObject? mControlsView;
 
@@ -269,6 +275,33 @@ public class UIHandler : Behaviour
         bool rumble = App.Current.Rumble != null;
         if (hapticToggle != null && App.Platform == RuntimePlatform.Desktop) hapticToggle.Interactable = rumble;
         if (hapticReason != null) hapticReason.SceneObject.SetActive(!rumble && App.Platform == RuntimePlatform.Desktop);
+        ShowGraphicsQuality();
+    }
+
+    /// <summary>Switches the graphics quality between Fast and Pretty: the shading follows at once, multisampling from the next start.</summary>
+    public void ToggleGraphicsQuality()
+    {
+        LocalDataManager store = LocalDataManager.Instance;
+        int quality = (store.GraphicsQuality ?? App.QualityLevel) == GraphicsQuality.Pretty ? GraphicsQuality.Fast : GraphicsQuality.Pretty;
+        store.GraphicsQuality = quality;
+        App.QualityLevel = quality;
+        ShowGraphicsQuality();
+    }
+
+    private void ShowGraphicsQuality()
+    {
+        int quality = LocalDataManager.Instance.GraphicsQuality ?? App.QualityLevel;
+        graphicsToggle?.SetIsOnWithoutNotify(quality == GraphicsQuality.Pretty);
+        if (graphicsCaption == null) return;
+        // The window keeps the multisampling it opened with: the edges follow a change at the next start.
+        bool waits = App.Current.WindowQualityLevel is int window && window != quality;
+        graphicsCaption.Value = (quality == GraphicsQuality.Pretty, waits) switch
+        {
+            (true, false) => "Pretty: smooth edges and every effect",
+            (true, true) => "Pretty: smooth edges after a restart",
+            (false, false) => "Fast: the quickest frames",
+            (false, true) => "Fast: plain edges after a restart",
+        };
     }
 
     /// <summary>Sets the music volume (percent) from its slider: stored, and heard at once.</summary>

@@ -14,6 +14,7 @@ public sealed class ControlsTests
         { "a key in use", "key Ram Left already", "SteerLeft=Left/DPadLeft;SteerRight=Right/DPadRight;Ram=Space/South;Pause=Escape/Start" },
         { "its own key again", "key Pause Escape ok", "SteerLeft=Left/DPadLeft;SteerRight=Right/DPadRight;Ram=Space/South;Pause=Escape/Start" },
         { "a menu key", "key Ram Enter kept", "SteerLeft=Left/DPadLeft;SteerRight=Right/DPadRight;Ram=Space/South;Pause=Escape/Start" },
+        { "the window's frame-time key", "key Pause F3 kept", "SteerLeft=Left/DPadLeft;SteerRight=Right/DPadRight;Ram=Space/South;Pause=Escape/Start" },
         { "the fixed steering", "key Pause A steers", "SteerLeft=Left/DPadLeft;SteerRight=Right/DPadRight;Ram=Space/South;Pause=Escape/Start" },
         { "swap through a free key", "key SteerLeft Q ok,key SteerRight Left ok,key SteerLeft Right ok", "SteerLeft=Right/DPadLeft;SteerRight=Left/DPadRight;Ram=Space/South;Pause=Escape/Start" },
         { "a free button", "pad Ram RightShoulder ok", "SteerLeft=Left/DPadLeft;SteerRight=Right/DPadRight;Ram=Space/RightShoulder;Pause=Escape/Start" },
