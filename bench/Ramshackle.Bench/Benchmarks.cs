@@ -23,5 +23,6 @@ internal static class Benchmarks
         ["game-render"] = GameRenderBench.Run,
         ["combat"] = CombatBench.Run,
         ["memory-soak"] = MemorySoakBench.Run,
+        ["arena-soak"] = ArenaSoakBench.Run,
     };
 }

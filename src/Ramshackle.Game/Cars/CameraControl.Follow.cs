@@ -36,11 +36,14 @@ public sealed partial class CameraControl
         Vector3 desired = StepDesiredPosition(state, dt, Car.Position, FollowedSpeed());
         if (pauseFollowing) return;
 
-        Transform.Position = SmoothDampPerAxis(Transform.Position, desired, ref velocity, SmoothingFactor, dt);
-        Transform.LookAt(Car.Position);
         // The level is looked up again only when it went (a new level replaces the old one's root).
         if (cutLevel == null || cutLevel.IsDestroyed || !cutLevel.ActiveInHierarchy) cutLevel = Scene.FindWithTag(Tags.Level);
-        (cutaway ??= new SceneryCutaway()).Step(cutLevel, Transform.Position, Car.Position);
+        Vector3 carAt = Car.Position;
+        Vector3 look = LookPoint(carAt, desired - carAt, cutLevel);
+        // Only the aim moves: the camera keeps its place over the car, so nothing comes between them that would not anyway.
+        Transform.Position = SmoothDampPerAxis(Transform.Position, desired, ref velocity, SmoothingFactor, dt);
+        Transform.LookAt(look);
+        (cutaway ??= new SceneryCutaway()).Step(cutLevel, Transform.Position, carAt);
     }
 
     private float FollowedSpeed()

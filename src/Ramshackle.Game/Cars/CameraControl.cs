@@ -14,7 +14,13 @@ public sealed partial class CameraControl : Behaviour
     public Transform? Car;
 
     /// <summary>Camera position relative to the car, in world axes.</summary>
-    public Vector3 offset = new(-5, 35, -25);
+    public Vector3 offset = DefaultOffset;
+
+    /// <summary>Where the chase camera hangs from the car unless the scene says otherwise.</summary>
+    public static readonly Vector3 DefaultOffset = new(-5, 35, -25);
+
+    /// <summary>The speed zoom of a car standing still once the pull-in is over.</summary>
+    public const float RestingZoom = 1.25f;
 
     /// <summary>Offset multiplier at the start of play.</summary>
     public float temp_offset_coeff = 3;

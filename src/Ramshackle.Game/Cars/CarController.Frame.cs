@@ -127,11 +127,15 @@ public partial class CarController
         PreviousPositionOnLastFrame = Transform.Position;
     }
 
+    /// <summary>The development key that wrecks the player's car.</summary>
+    public const Key WreckPlayerKey = Key.K;
+
     private void DevelopmentKeys(GameData data)
     {
         if (IsPlayer && Input.GetKeyDown(Key.C)) data.ShowCoinEffect(Position, 30);
         if (!IsPlayer && Input.GetKeyDown(Key.X)) DevelopmentDamage(999);
-        if (IsPlayer && Input.GetKeyDown(Key.I)) DevelopmentDamage(9999);
+        // I hauls in the rope winch; wrecking the player's car on it too would end every winch test drive.
+        if (IsPlayer && Input.GetKeyDown(WreckPlayerKey)) DevelopmentDamage(9999);
         if (IsPlayer && Input.GetKeyDown(Key.Z)) data.LevelOrStageComplete();
     }
 

@@ -86,7 +86,13 @@ public sealed class SceneryCutaway
     /// </summary>
     public static bool CrossesUnitBox(Transform box, Vector3 from, Vector3 to)
     {
-        Vector3 a = box.InverseTransformPoint(from), b = box.InverseTransformPoint(to);
+        ArgumentNullException.ThrowIfNull(box);
+        return SegmentCrossesUnitCube(box.InverseTransformPoint(from), box.InverseTransformPoint(to));
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> crosses the cube from −0.5 to 0.5 on every axis.</summary>
+    public static bool SegmentCrossesUnitCube(Vector3 a, Vector3 b)
+    {
         Vector3 d = b - a;
         float enter = 0, exit = 1;
         for (int k = 0; k < 3; k++)

@@ -49,11 +49,15 @@ public static class LevelContentCheck
     {
         ArgumentNullException.ThrowIfNull(content);
         var errors = new List<string>();
+        var arenas = new List<(string File, SceneObject Arena)>();
         foreach (string name in TemplateNames(content, ArenasFolder))
         {
             // A file that does not load is reported by the general check already.
-            if (content.TryLoadTemplate(name, out SceneObject? arena, out _)) CheckArena(name + ContentLibrary.Extension, arena, errors);
+            if (!content.TryLoadTemplate(name, out SceneObject? arena, out _)) continue;
+            CheckArena(name + ContentLibrary.Extension, arena, errors);
+            arenas.Add((name + ContentLibrary.Extension, arena));
         }
+        CheckFootprints(arenas, errors);
         foreach (string name in TemplateNames(content, ContentLibrary.ScenesFolder))
         {
             if (content.TryLoadTemplate(name, out SceneObject? scene, out _)) SceneLevelSettingsCheck.Run(scene, new ContentErrorSink(name + ContentLibrary.Extension, errors));
@@ -76,6 +80,14 @@ public static class LevelContentCheck
             foreach (SceneObject variant in variants) CheckVariant(arena, variant, type, shared, sink);
         }
         ArenaColorsCheck.Run(arena, sink);
+    }
+
+    /// <summary>No two of <paramref name="arenas"/> may share most of a level type's footprint; adds errors for the later file of each pair.</summary>
+    public static void CheckFootprints(IReadOnlyList<(string File, SceneObject Arena)> arenas, List<string> errors)
+    {
+        ArgumentNullException.ThrowIfNull(arenas);
+        ArgumentNullException.ThrowIfNull(errors);
+        ArenaFootprintCheck.Run(arenas, errors);
     }
 
     /// <summary>Every non-empty table must cover every variant the light colours can pick.</summary>
@@ -101,6 +113,8 @@ public static class LevelContentCheck
             WaypointTriggerStartCheck.Run(scope, sink);
             SceneryClearanceCheck.Run(scope, sink);
             HazardPlacementCheck.Run(scope, sink);
+            SolidGroundCheck.Run(scope, sink);
+            CameraSightCheck.Run(scope, sink);
         }
         ChaseObstacleSetsCheck.Run(variant, type, sink);
     }

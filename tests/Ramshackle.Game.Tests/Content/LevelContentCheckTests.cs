@@ -40,6 +40,10 @@ public sealed class LevelContentCheckTests
             chase ?? GoodChase(Waypoint(0, 0, 0), Waypoint(1, 20, 0), Waypoint(2, 20, 20), Waypoint(3, 0, 20)),
             Node(GameData.MainSceneLightName),
             Node(GameData.FogPlaneName));
+        // Ground under every spot, target and waypoint the tests place, short of the far points some of them test.
+        SceneObject floor = At(Node("Ground"), new Vector3(40, -0.5f, 12));
+        floor.AttachComponent(new BoxCollider { Size = new Vector3(220, 1, 105) });
+        floor.Transform.SetParent(arena.Transform, false);
         if (!withColors) return arena;
         var colors = new ArenaColorVariants();
         foreach (LevelType t in new[] { LevelType.Heist, LevelType.Chase, LevelType.DeathMatch })
@@ -305,5 +309,72 @@ public sealed class LevelContentCheckTests
                 "arenas/test.json: Level1/stage2: spot at (0, 0) is inside Level1/Crate",
             ],
             Check(arena));
+    }
+
+    public static TheoryData<string, string?> Grounds() => new()
+    {
+        { "the player's spot past the floor's edge", "arenas/test.json: Level1/stage1: spot at (-10, -60) has no floor under it" },
+        { "a fall zone over a waypoint", "arenas/test.json: Chase1/stage1: chasetarget (1) at (20, 30) is over the fall zone Chase1/FallZone" },
+        { "a fall zone a bridge opens under a target", "arenas/test.json: Heist1/stage1: Target1 at (0, 0) is over the fall zone stage1/FallZone" },
+        { "a fall zone beside a waypoint", null },
+        { "a waypoint on a pier past the floor's edge", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grounds))]
+    public void Spots_targets_and_waypoints_stand_on_solid_ground(string ground, string? error)
+    {
+        SceneObject arena = GoodArena();
+        SceneObject FallZone(string under, Vector3 at, bool active = true)
+        {
+            SceneObject zone = At(Node("FallZone", active: active), at);
+            zone.AttachComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 8, 6), Center = new Vector3(0, -2, 0) });
+            zone.AttachComponent(new CarFallZone());
+            zone.Transform.SetParent(arena.Transform.Find(under)!, false);
+            return zone;
+        }
+        switch (ground)
+        {
+            case "the player's spot past the floor's edge":
+                arena.Transform.Find("Level1")!.Find("stage1")!.GetChild(0).LocalPosition = new Vector3(-10, 0, -60);
+                break;
+            case "a fall zone over a waypoint": FallZone("Chase1", new Vector3(21, 0, 31)); break;
+            case "a fall zone a bridge opens under a target":
+                FallZone("Heist1/stage1", new Vector3(1, 0, -1), active: false);
+                arena.Transform.Find("Heist1/stage1/objective2")!.LocalPosition = new Vector3(30, 0, 0);
+                break;
+            case "a fall zone beside a waypoint": FallZone("Chase1", new Vector3(24, 0, 30)); break;
+            default:
+                SceneObject pier = At(Node("Pier"), new Vector3(20, -0.2f, 80));
+                pier.AttachComponent(new BoxCollider { Size = new Vector3(8, 0.4f, 8) });
+                pier.Transform.SetParent(arena.Transform.Find("Chase1")!, false);
+                arena.Transform.Find("Chase1")!.Find("stage1")!.Find(GameData.ChaseTargetName(1))!.LocalPosition = new Vector3(20, 0, 80);
+                break;
+        }
+        List<string> errors = Check(arena);
+        if (error == null) Assert.Empty(errors);
+        else Assert.Equal([error], errors);
+    }
+
+    public static TheoryData<string, Vector3, bool, bool> Sights() => new()
+    {
+        // A tall piece on the line from the camera down to the player's car at (-10, 0).
+        { "a tower in front of the car", new Vector3(-10.5f, 5, -2.5f), false, true },
+        { "the same tower drawn see-through", new Vector3(-10.5f, 5, -2.5f), true, false },
+        // Beyond the car, as the camera looks: it is seen behind the car, not over it.
+        { "a tower behind the car", new Vector3(-10, 5, 6), false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sights))]
+    public void Opaque_scenery_between_the_chase_camera_and_a_car_at_its_spot_is_named(string scenery, Vector3 at, bool transparent, bool hides)
+    {
+        SceneObject arena = GoodArena();
+        SceneObject tower = At(Node("Tower"), at);
+        tower.Transform.LocalScale = new Vector3(2, 2, 2);
+        tower.AttachComponent(new MeshRenderer { Transparent = transparent });
+        tower.Transform.SetParent(arena.Transform.Find("Level1")!.Find("stage2")!, false);
+        string[] expected = hides ? ["arenas/test.json: Level1/stage2: stage2/Tower hides the car at the spot (-10, 0) from the chase camera"] : [];
+        Assert.True(expected.SequenceEqual(Check(arena)), scenery + ": " + string.Join("; ", Check(arena)));
     }
 }

@@ -65,7 +65,9 @@ public sealed class DriveWindowTests(DriveWindowRun run) : IClassFixture<DriveWi
     {
         PngImage img = Shot;
         int w = img.Width, h = img.Height;
-        int red = Count(img, w / 2 - 120, h / 2 - 90, w / 2 + 120, h / 2 + 90, static (r, g, b) => r > 150 && r > 2 * g && r > 2 * b);
+        // Near a wall the camera turns toward the arena, but never so far that the car leaves the middle of the view.
+        int dx = (int)(w * CameraControl.CarStaysInMiddle / 2), dy = (int)(h * CameraControl.CarStaysInMiddle / 2);
+        int red = Count(img, w / 2 - dx, h / 2 - dy, w / 2 + dx, h / 2 + dy, static (r, g, b) => r > 150 && r > 2 * g && r > 2 * b);
         Assert.True(red > 150, $"only {red} red pixels around the middle");
     }
 

@@ -20,17 +20,11 @@ internal static class HazardPlacementCheck
     public static void Run(StageScope stage, ContentErrorSink errors)
     {
         var scope = new List<SceneObject>();
-        Collect(stage, scope);
-        var ground = new List<(Matrix4x4 ToLocal, Vector3 Center, Vector3 Half)>();
+        StagePlayScope.Collect(stage, scope);
+        var ground = new GroundBoxes(scope, stage.Arena);
         var hazards = new List<SceneObject>();
         foreach (SceneObject o in scope)
         {
-            foreach (BoxCollider box in o.GetComponents<BoxCollider>())
-            {
-                if (box.IsTrigger) continue;
-                Matrix4x4.Invert(TemplateQueries.WorldMatrix(o, stage.Arena), out Matrix4x4 toLocal);
-                ground.Add((toLocal, box.Center, box.Size * 0.5f));
-            }
             if (IsHazard(o)) hazards.Add(o);
         }
 
@@ -53,7 +47,7 @@ internal static class HazardPlacementCheck
                 else
                 {
                     Vector3 p = Vector3.Transform(Vector3.Zero, TemplateQueries.WorldMatrix(spawn.SceneObject, stage.Arena));
-                    if (!OnGround(ground, p)) errors.Add(stage.At, $"bridge {TemplateQueries.ParentAndName(hazard)} sends fallen cars to ({p.X:0.#}, {p.Z:0.#}), which is not on solid ground");
+                    if (!ground.Under(p)) errors.Add(stage.At, $"bridge {TemplateQueries.ParentAndName(hazard)} sends fallen cars to ({p.X:0.#}, {p.Z:0.#}), which is not on solid ground");
                 }
             }
 
@@ -86,54 +80,16 @@ internal static class HazardPlacementCheck
         return false;
     }
 
-    private static bool GroundNear(List<(Matrix4x4 ToLocal, Vector3 Center, Vector3 Half)> ground, Vector3 at)
+    private static bool GroundNear(GroundBoxes ground, Vector3 at)
     {
         for (int r = 1; r <= SearchReach; r++)
         {
             for (int k = 1; k <= 8; k++)
             {
                 Vector3 d = Vector3.Transform(Vector3.UnitX, MathUtil.AngleAxis(45 * k, Vector3.UnitY));
-                if (OnGround(ground, at + d * r)) return true;
+                if (ground.Under(at + d * r)) return true;
             }
         }
         return false;
-    }
-
-    // The game's own test: some solid surface between 1 unit above and 2 units below the point.
-    private static bool OnGround(List<(Matrix4x4 ToLocal, Vector3 Center, Vector3 Half)> ground, Vector3 point)
-    {
-        foreach ((Matrix4x4 toLocal, Vector3 center, Vector3 half) in ground)
-        {
-            Vector3 top = Vector3.Transform(point + Vector3.UnitY, toLocal) - center;
-            Vector3 bottom = Vector3.Transform(point - 2 * Vector3.UnitY, toLocal) - center;
-            if (MathF.Abs(top.X) > half.X || MathF.Abs(top.Z) > half.Z) continue;
-            if (MathF.Min(top.Y, bottom.Y) <= half.Y && MathF.Max(top.Y, bottom.Y) >= -half.Y) return true;
-        }
-        return false;
-    }
-
-    // What is on while the stage plays: the arena's shared parts and its level type's surroundings,
-    // the stage's variant outside its stages, and the stage itself.
-    private static void Collect(StageScope stage, List<SceneObject> into)
-    {
-        string surroundingsOff = stage.Type == LevelType.DeathMatch ? "GeneralEnvironment" : "DeathDomeEnvironment";
-        Transform arena = stage.Arena.Transform;
-        for (int i = 0; i < arena.ChildCount; i++)
-        {
-            SceneObject child = arena.GetChild(i).SceneObject;
-            if (child.Name != surroundingsOff && !ArenaVariantKinds.IsVariantName(child.Name)) Walk(child, into, null);
-        }
-        if (stage.Stage.Transform.Parent is { } variant) Walk(variant.SceneObject, into, stage.Stage);
-        Walk(stage.Stage, into, null);
-    }
-
-    private static void Walk(SceneObject o, List<SceneObject> into, SceneObject? onlyStage)
-    {
-        // A fall zone hidden until a bridge gives way still counts: it opens during play.
-        if (!o.ActiveSelf && o.GetComponent<CarFallZone>() == null) return;
-        if (onlyStage != null && o != onlyStage && TemplateQueries.IsNumberedName(o.Name, GameData.StageName)) return;
-        if (o == onlyStage) return;
-        into.Add(o);
-        for (int i = 0; i < o.Transform.ChildCount; i++) Walk(o.Transform.GetChild(i).SceneObject, into, onlyStage);
     }
 }
