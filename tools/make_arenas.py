@@ -602,8 +602,11 @@ def outline_walls(plan):
         return walls
     # A block of buildings is walled by its own buildings.
     floors = plan["floors"] + [b[:4] for b in plan.get("blocks", [])]
-    xs = sorted({f[0] for f in floors} | {f[1] for f in floors})
-    zs = sorted({f[2] for f in floors} | {f[3] for f in floors})
+    # The drops' sides cut the grid too: an edge is open only where a drop lies past it, not along
+    # the whole side of a floor that a drop touches somewhere (beyond the drop there is no fall zone).
+    drops = plan["drops"]
+    xs = sorted({f[0] for f in floors} | {f[1] for f in floors} | {d[0] for d in drops} | {d[1] for d in drops})
+    zs = sorted({f[2] for f in floors} | {f[3] for f in floors} | {d[2] for d in drops} | {d[3] for d in drops})
     xs = [xs[0] - 4] + xs + [xs[-1] + 4]
     zs = [zs[0] - 4] + zs + [zs[-1] + 4]
 
