@@ -1597,16 +1597,20 @@ def dm_obstacles(name, t, plan, variant):
             # Kiosks at the corners of the crossing, planters down the side streets.
             for i, (x, z) in enumerate(((-10.5, -10.5), (10.5, 10.5), (-39, -59), (39, 59))):
                 kids.append(pillar(name, t, "Kiosk%d" % i, x, z))
-            for i, (x, z, deg) in enumerate(((-39, -16, 90), (39, 14, 90), (-39, 14, 90), (39, -16, 90))):
-                kids.append(cover(name, t, "Cover%d" % i, x, z, deg, i))
+            # Planters, not long cover: a wall of cover down the middle of a side street leaves two
+            # slots a car's width and a half wide, and a car that noses into one cannot turn out.
+            for i, (x, z) in enumerate(((-39, -16), (39, 14), (-39, 14), (39, -16))):
+                kids.append(pillar(name, t, "Planter%d" % i, x, z))
         else:
             kids.append(block("Plinth", (0, 0), (5, 1.2, 5), t["wall"], shape="Cylinder"))
             # A shop sign hung from a post on the plinth, over the heads of the cars.
             kids.append(block("SignPost", (0, 0), (0.6, 9, 0.6), t["wall_top"]))
             kids.append(block("SignArm", (2.2, 9.2, 0), (4.8, 0.4, 0.4), t["wall_top"], solid=False))
             kids.append(winch_load("HangingSign", (4.2, 9, 0), "Level2/Obstacles/", (3, 1.4, 0.3), t["lamp"], 4.5, 3, 6))
-            for i, (x, z, deg) in enumerate(((-16, -63, 0), (16, -63, 0), (-16, 63, 0), (16, 63, 0), (-39, -44, 90), (39, 34, 90))):
+            for i, (x, z, deg) in enumerate(((-16, -63, 0), (16, -63, 0), (-16, 63, 0), (16, 63, 0))):
                 kids.append(cover(name, t, "Barrier%d" % i, x, z, deg, i))
+            for i, (x, z) in enumerate(((-39, -44), (39, 34))):
+                kids.append(pillar(name, t, "Planter%d" % i, x, z))
     return kids
 
 
