@@ -464,10 +464,10 @@ PLANS = {
              "buildings": [(-50, 2, 10, 4, 7, 10), (30, 10, 8, 4, 5, 0), (-76, -12, 8, 4, 6, 0)]},
         ],
         "chase": [
-            {"loop": [(-50 + 30 * math.sin(math.radians(a)), 5 + 16 * math.cos(math.radians(a))) for a in range(0, 360, 30)],
+            {"loop": [(-50 + 28 * math.sin(math.radians(a)), 5 + 20 * math.cos(math.radians(a))) for a in range(0, 360, 30)],
              "island": (-50, 5, 12, 5), "start": (-80, 5), "cars": (-90, 5)},
-            {"loop": [(-14, 7), (14, 7), (40, 10), (70, 2), (70, -16), (40, -20), (16, -8), (-16, -8), (-40, -14), (-70, -8), (-70, 14), (-40, 20)],
-             "start": (72, -6), "cars": (84, -6), "smooth": True},
+            {"loop": [(-14, 7), (14, 7), (40, 10), (62, 8), (70.5, 4.5), (74, -4), (70.5, -12.5), (62, -16), (40, -17), (16, -8), (-16, -8), (-40, -14), (-70, -8), (-70, 14), (-40, 20)],
+             "start": (-55, -11), "cars": (-45, 3), "smooth": True},
         ],
     },
     "docks": {
@@ -488,8 +488,8 @@ PLANS = {
              "buildings": [(-24, -57, 12, 4, 5, 0), (24, -57, 10, 4, 5, 0)]},
         ],
         "chase": [
-            {"loop": [(-61, -54), (-29, -54), (2, -54), (2, -20), (2, 10), (2, 36), (-29, 36), (-61, 36), (-61, 10), (-61, -20)], "start": (-6, -51), "cars": (14, -54), "more": (40, -51)},
-            {"loop": [(-61, -54), (0, -54), (61, -54), (61, -20), (61, 10), (61, 36), (29, 36), (0, 36), (-29, 36), (-61, 36), (-61, 10), (-61, -20)], "start": (17, -51), "cars": (0, -34), "more": (0, -8)},
+            {"loop": [(-58, -51), (-29, -51), (0, -51), (0, -20), (0, 10), (0, 34), (-29, 34), (-58, 34), (-58, 10), (-58, -20)], "start": (-6, -51), "cars": (14, -54), "more": (40, -51)},
+            {"loop": [(-58, -51), (0, -51), (58, -51), (58, -20), (58, 10), (58, 34), (29, 34), (0, 34), (-29, 34), (-58, 34), (-58, 10), (-58, -20)], "start": (17, -51), "cars": (0, -34), "more": (0, -8)},
         ],
     },
     "city_block": {
@@ -511,8 +511,8 @@ PLANS = {
             {"route": [(-39, 63), (0, 63), (39, 63), (39, 0), (0, 0), (-39, 0), (-39, 30)], "buildings": []},
         ],
         "chase": [
-            {"loop": [(-42, -66), (-20, -66), (0, -66), (20, -66), (42, -66), (42, -30), (42, 3), (20, 3), (0, 3), (-20, 3), (-42, 3), (-42, -30)], "start": (11, -63), "cars": (0, -46), "more": (0, 63)},
-            {"loop": [(-42, -66), (0, -66), (42, -66), (42, -30), (42, 0), (42, 30), (42, 66), (0, 66), (-42, 66), (-42, 30), (-42, 0), (-42, -30)], "start": (11, -63), "cars": (0, -46), "more": (0, 0)},
+            {"loop": [(-40, -64), (-20, -64), (0, -64), (20, -64), (40, -64), (40, -30), (40, 1), (20, 1), (0, 1), (-20, 1), (-40, 1), (-40, -30)], "start": (11, -63), "cars": (0, -46), "more": (0, 63)},
+            {"loop": [(-40, -64), (0, -64), (40, -64), (40, -30), (40, 0), (40, 30), (40, 64), (0, 64), (-40, 64), (-40, 30), (-40, 0), (-40, -30)], "start": (11, -63), "cars": (0, -46), "more": (0, 0)},
         ],
     },
     "dome": {
@@ -602,8 +602,11 @@ def outline_walls(plan):
         return walls
     # A block of buildings is walled by its own buildings.
     floors = plan["floors"] + [b[:4] for b in plan.get("blocks", [])]
-    xs = sorted({f[0] for f in floors} | {f[1] for f in floors})
-    zs = sorted({f[2] for f in floors} | {f[3] for f in floors})
+    # The drops' sides cut the grid too: an edge is open only where a drop lies past it, not along
+    # the whole side of a floor that a drop touches somewhere (beyond the drop there is no fall zone).
+    drops = plan["drops"]
+    xs = sorted({f[0] for f in floors} | {f[1] for f in floors} | {d[0] for d in drops} | {d[1] for d in drops})
+    zs = sorted({f[2] for f in floors} | {f[3] for f in floors} | {d[2] for d in drops} | {d[3] for d in drops})
     xs = [xs[0] - 4] + xs + [xs[-1] + 4]
     zs = [zs[0] - 4] + zs + [zs[-1] + 4]
 
@@ -1594,16 +1597,20 @@ def dm_obstacles(name, t, plan, variant):
             # Kiosks at the corners of the crossing, planters down the side streets.
             for i, (x, z) in enumerate(((-10.5, -10.5), (10.5, 10.5), (-39, -59), (39, 59))):
                 kids.append(pillar(name, t, "Kiosk%d" % i, x, z))
-            for i, (x, z, deg) in enumerate(((-39, -16, 90), (39, 14, 90), (-39, 14, 90), (39, -16, 90))):
-                kids.append(cover(name, t, "Cover%d" % i, x, z, deg, i))
+            # Planters, not long cover: a wall of cover down the middle of a side street leaves two
+            # slots a car's width and a half wide, and a car that noses into one cannot turn out.
+            for i, (x, z) in enumerate(((-39, -16), (39, 14), (-39, 14), (39, -16))):
+                kids.append(pillar(name, t, "Planter%d" % i, x, z))
         else:
             kids.append(block("Plinth", (0, 0), (5, 1.2, 5), t["wall"], shape="Cylinder"))
             # A shop sign hung from a post on the plinth, over the heads of the cars.
             kids.append(block("SignPost", (0, 0), (0.6, 9, 0.6), t["wall_top"]))
             kids.append(block("SignArm", (2.2, 9.2, 0), (4.8, 0.4, 0.4), t["wall_top"], solid=False))
             kids.append(winch_load("HangingSign", (4.2, 9, 0), "Level2/Obstacles/", (3, 1.4, 0.3), t["lamp"], 4.5, 3, 6))
-            for i, (x, z, deg) in enumerate(((-16, -63, 0), (16, -63, 0), (-16, 63, 0), (16, 63, 0), (-39, -44, 90), (39, 34, 90))):
+            for i, (x, z, deg) in enumerate(((-16, -63, 0), (16, -63, 0), (-16, 63, 0), (16, 63, 0))):
                 kids.append(cover(name, t, "Barrier%d" % i, x, z, deg, i))
+            for i, (x, z) in enumerate(((-39, -44), (39, 34))):
+                kids.append(pillar(name, t, "Planter%d" % i, x, z))
     return kids
 
 

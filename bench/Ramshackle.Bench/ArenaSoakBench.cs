@@ -45,6 +45,7 @@ internal static class ArenaSoakBench
         for (int frame = 0; frame < total; frame++)
         {
             host.Step();
+            if (frame % (frame > 12000 && frame < 16000 ? 120 : 1200) == 0 && Environment.GetEnvironmentVariable("SOAKDBG") != null) Console.WriteLine($"DBG f{frame} L{data.currentLevel} {data.levelType} s{data.currentStage} {data.gameState} p={data.PlayerCar?.Position} hp={data.PlayerCar?.myHealth:0} alive={data.CarsStillAlive.Count} opp={data.OpponentsStillAlive} others={string.Join(" ", data.CarsStillAlive.Where(c => !c.IsPlayer).Select(c => $"{c.Position.X:0},{c.Position.Y:0.0},{c.Position.Z:0}/{c.myHealth:0}"))}");
             if (arenas.Length == 0) continue;
             // A level is cleared when the next one of the same world is entered; a new run or a revive starts over without counting.
             if (data.currentWorld == world && data.currentLevel == level + 1)

@@ -193,6 +193,9 @@ public sealed partial class GameData
             return;
         }
         car.InitPlayerCar();
+        // The stage's win checks this health; left at the last car's, a player wrecked just after
+        // the last stage was won could never win this one (the health only moves when hit).
+        carHealth = car.myHealth;
         CarsStillAlive.Add(car);
         PlayerCar = car;
         CameraControl? cam = CameraControl.Main;

@@ -84,15 +84,19 @@ public sealed class ChaseLoopScenario
     // Null when the car drove the lap; otherwise what went wrong.
     private string? DriveOneLap(HeadlessHost host, GameData data, CarType carType, string where)
     {
-        // One car of the chosen type on the first spot of the grid: the others would share the loop's index.
+        // One car of the chosen type on the first spot of the grid: the others would share the loop's
+        // index. The player's car goes too: nobody steers it, so it runs on from its spot into a wall
+        // and scrapes along it into the loop, where the chase car rams it lap after lap until one of
+        // them is wrecked (and a wrecked chase car is the player's win, which ends the stage).
         CarController first = data.CarsStillAlive.First(static c => !c.IsPlayer);
         Vector3 start = first.Transform.Position;
         Quaternion heading = first.Transform.Rotation;
-        foreach (CarController c in data.CarsStillAlive.Where(static c => !c.IsPlayer).ToList())
+        foreach (CarController c in data.CarsStillAlive.ToList())
         {
             data.CarsStillAlive.Remove(c);
             Scene.Destroy(c.Transform.Root.SceneObject);
         }
+        data.PlayerCar = null;
         SceneObject copy = Scene.Spawn(data.GetCarTemplate(carType, false)!, start, heading);
         CarController car = copy.GetComponent<CarController>()!;
         car.InitEnemyCar(0, 1, carType, PowerUpType.None, true, 1);
@@ -127,6 +131,8 @@ public sealed class ChaseLoopScenario
                 // A car crawling off a wall may face any way.
                 if (car.CurrentVelocity.Length() > 3) slip = MathF.Max(slip, MathUtil.Angle(car.Forward, car.CurrentVelocity));
             }
+            // The stage must not end under the car: a wrecked chase car or player starts the next one.
+            if (data.gameState != GameState.Playing) return $"{where}: {carType} was still on the loop when the stage ended ({data.gameState}, the car's health {car.myHealth:0})";
             if (data.currentChaseTargetIndex == index) continue;
             // The index moved on: the car must be at the waypoint it was heading for, not at another one.
             Assert.Equal((index + 1) % loop.Length, data.currentChaseTargetIndex);

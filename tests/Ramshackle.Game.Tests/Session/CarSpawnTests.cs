@@ -188,6 +188,22 @@ public sealed class CarSpawnTests
     }
 
     [Fact]
+    public void A_new_player_car_wins_its_stage_though_the_last_car_was_wrecked()
+    {
+        using var f = new LevelFixture(ArenaTemplate("A", Variant("Level1", Stage(1, 5))));
+        // The car before was wrecked (after its stage was already won, say).
+        f.Data.carHealth = 0;
+        f.Build(0, LevelType.DeathMatch);
+        f.Host.Step();
+        f.Data.ChangeGameState(GameState.Playing);
+        Assert.Equal(f.Data.PlayerCar!.myHealth, f.Data.carHealth);
+
+        foreach (CarController opponent in f.Opponents()) f.Data.OnCarDied(opponent);
+
+        Assert.Equal(GameState.StageSuccess, f.Data.gameState);
+    }
+
+    [Fact]
     public void A_stage_without_a_player_spot_says_so_and_makes_no_player_car()
     {
         SceneObject stage = Node("stage1", Tags.Stage, true, Spot(Tags.CarPlot), Spot(Tags.CarPlot));
