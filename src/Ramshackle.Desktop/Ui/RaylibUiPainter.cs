@@ -28,6 +28,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly UiFont font;
     private readonly string spriteFolder;
     private readonly Dictionary<string, Texture2D?> sprites = new(StringComparer.Ordinal);
+    private readonly TextPictureCache<RenderTexture2D> textPictures = new(Raylib.LoadRenderTexture, Raylib.UnloadRenderTexture);
+    private UiRect? clip;
 
     /// <summary>Loads the font; sprites are read from <paramref name="spriteFolder"/> as "name.png" when first drawn.</summary>
     public RaylibUiPainter(string spriteFolder = "content/sprites", string? fontPath = null)
@@ -68,7 +70,17 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         UiSystem.PaintWorld(world, this, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        textPictures.EndFrame();
     }
+
+    /// <summary>Text pictures kept (one per label shown lately).</summary>
+    public int TextPictures => textPictures.Count;
+
+    /// <summary>Text pictures drawn since the painter was made (a label drawn anew after a change).</summary>
+    public long TextPicturesComposed => textPictures.Composed;
+
+    /// <summary>Whether text blocks are kept as pictures (on unless a caller wants every layer drawn each time).</summary>
+    public bool CacheText { get; set; } = true;
 
     private static RayColor C(EngineColor c)
         => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
@@ -210,12 +222,75 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     }
 
     /// <inheritdoc />
+    public void DrawTextBlock(in TextBlock block)
+    {
+        if (block.Owner == null || !CacheText)
+        {
+            block.DrawLayers(this, block.Origin, block.Alpha);
+            return;
+        }
+        if (block.Lines.IsEmpty || block.Alpha <= 0) return;
+        var key = TextPictureKey.Of(block);
+        if (!textPictures.TryGet(block.Owner, key, out TextPictureCache<RenderTexture2D>.Slot slot)) slot = Compose(block, key);
+        // The picture keeps its pixels whole-pixel aligned to where the lines start, as drawing them directly does.
+        var at = new Vector2(MathF.Floor(block.Origin.X) + slot.Left, MathF.Floor(block.Origin.Y) + slot.Top);
+        // Render targets are stored bottom-up: the content drawn at the top is the texture's last rows.
+        var src = new Rectangle(0, slot.Capacity.Height - slot.Height, slot.Width, -slot.Height);
+        byte a = (byte)Math.Clamp((int)(block.Alpha * 255 + 0.5f), 0, 255);
+        // The picture holds premultiplied colour, so a fade scales all four channels.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawCalls++;
+        Raylib.DrawTexturePro(slot.Picture.Texture, src, new Rectangle(at.X, at.Y, slot.Width, slot.Height), Vector2.Zero, 0, new RayColor(a, a, a, a));
+        Raylib.EndBlendMode();
+    }
+
+    // GL blend factors for drawing into a clear picture: colour blends as on the screen, coverage
+    // adds up, which leaves premultiplied colour that composes over the screen like the layers did.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private TextPictureCache<RenderTexture2D>.Slot Compose(in TextBlock block, in TextPictureKey key)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue;
+        for (int i = 0; i < block.Lines.Length; i++)
+        {
+            float left = block.LineLeft[i];
+            minX = MathF.Min(minX, left);
+            maxX = MathF.Max(maxX, left + font.Measure(block.Text[block.Lines[i]], block.FontSize));
+        }
+        // Room for the outline, the shadow and glyphs that reach past their advance.
+        int pad = (int)MathF.Ceiling(block.Outline + MathF.Max(MathF.Abs(block.Shadow.X), MathF.Abs(block.Shadow.Y)) + block.FontSize * 0.2f) + 2;
+        int left0 = (int)MathF.Floor(minX) - pad, top0 = -pad;
+        int width = (int)MathF.Ceiling(maxX) - (int)MathF.Floor(minX) + 2 * pad;
+        int height = (int)MathF.Ceiling(block.Lines.Length * block.LineHeight) + 2 * pad;
+        TextPictureCache<RenderTexture2D>.Slot slot = textPictures.Store(block.Owner!, key, width, height);
+        slot.Left = left0;
+        slot.Top = top0;
+        // The lines keep the fraction of a pixel they have on the screen, so they round the same way.
+        var origin = new Vector2(block.Origin.X - MathF.Floor(block.Origin.X) - left0, block.Origin.Y - MathF.Floor(block.Origin.Y) - top0);
+        Rlgl.DrawRenderBatchActive();
+        if (clip != null) Raylib.EndScissorMode();
+        Raylib.BeginTextureMode(slot.Picture);
+        Raylib.ClearBackground(new RayColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        block.DrawLayers(this, origin, 1);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        if (clip is { } r) BeginScissor(r);
+        return slot;
+    }
+
+    private static void BeginScissor(UiRect r)
+        => Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    /// <inheritdoc />
     public void SetClip(UiRect? rect)
     {
+        clip = rect;
         Rlgl.DrawRenderBatchActive();
         if (rect is { } r)
         {
-            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+            BeginScissor(r);
         }
         else
         {
@@ -226,6 +301,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        textPictures.Dispose();
         font.Dispose();
         foreach (Texture2D? t in sprites.Values)
         {

@@ -105,7 +105,11 @@ public sealed class Text : Graphic
     private float laidOutHeight = -1;
     private bool laidOutWrap;
     private bool laidOutBestFit;
+    private TextAnchor laidOutAlignment;
     private float fittedSize;
+    [DoNotCopy]
+    private float[]? lineLeft;
+    private int layoutStamp;
 
     /// <summary>The font size (window pixels) of the last drawing, after best fit.</summary>
     public float LastDrawnFontSize { get; private set; }
@@ -124,31 +128,29 @@ public sealed class Text : Graphic
         float lineHeight = p.LineHeight(size) * LineSpacing;
         float blockHeight = lineHeight * lines!.Count;
         float y = r.Y + (r.Height - blockHeight) * Alignment.FromTop();
-        float outline = Outline ? Pixels(args, OutlineWidth) : 0;
-        Vector2 shadow = Shadow ? new Vector2(ShadowOffset.X, -ShadowOffset.Y) * args.PixelScale : Vector2.Zero;
-        // Outline and shadow fade with the text, or a fading text would turn into a dark smudge.
+        // The label fades as one piece (outline and shadow with the letters), or a fading text would
+        // turn into a dark smudge; the colours go at full strength so a fade redraws nothing.
         Color outlineColor = EffectiveColor(args, OutlineColor);
-        outlineColor = outlineColor with { A = outlineColor.A * Color.A };
         Color shadowColor = EffectiveColor(args, ShadowColor);
-        shadowColor = shadowColor with { A = shadowColor.A * Color.A };
-        ReadOnlySpan<char> text = Characters;
-        for (int i = 0; i < lines.Count; i++)
+        var block = new TextBlock
         {
-            ReadOnlySpan<char> line = text[lines[i]];
-            float w = p.MeasureText(line, size);
-            var pos = new Vector2(r.X + (r.Width - w) * Alignment.Horizontal(), y + i * lineHeight);
-            if (Shadow) p.DrawText(line, pos + shadow, size, shadowColor);
-            if (outline > 0)
-            {
-                // Eight offsets give an even outline at the sizes the screens use.
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4;
-                    p.DrawText(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, outlineColor);
-                }
-            }
-            p.DrawText(line, pos, size, color);
-        }
+            Owner = this,
+            Version = layoutStamp,
+            Text = Characters,
+            Lines = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lines),
+            LineLeft = lineLeft!.AsSpan(0, lines.Count),
+            Origin = new Vector2(r.X, y),
+            LineHeight = lineHeight,
+            FontSize = size,
+            Color = color with { A = 1 },
+            Outline = Outline ? Pixels(args, OutlineWidth) : 0,
+            OutlineColor = outlineColor with { A = OutlineColor.A },
+            HasShadow = Shadow,
+            Shadow = Shadow ? new Vector2(ShadowOffset.X, -ShadowOffset.Y) * args.PixelScale : Vector2.Zero,
+            ShadowColor = shadowColor with { A = ShadowColor.A },
+            Alpha = color.A,
+        };
+        p.DrawTextBlock(block);
     }
 
     /// <inheritdoc />
@@ -167,10 +169,12 @@ public sealed class Text : Graphic
         lines ??= [];
         float maxSize = FontSize * pixelScale;
         if (laidOutVersion == version && laidOutSize == maxSize && laidOutWidth == r.Width && laidOutHeight == r.Height
-            && laidOutWrap == Wrap && laidOutBestFit == BestFit)
+            && laidOutWrap == Wrap && laidOutBestFit == BestFit && laidOutAlignment == Alignment)
         {
             return fittedSize;
         }
+        laidOutAlignment = Alignment;
+        layoutStamp++;
         laidOutVersion = version;
         laidOutSize = maxSize;
         laidOutWidth = r.Width;
@@ -181,6 +185,7 @@ public sealed class Text : Graphic
         if (!BestFit)
         {
             TextLayout.Break(Characters, maxSize, r.Width, Wrap, p, lines);
+            PlaceLines(p, r.Width);
             return fittedSize;
         }
         // Best fit: the largest whole pixel size whose lines fit both ways.
@@ -200,7 +205,16 @@ public sealed class Text : Graphic
             fittedSize = lo;
         }
         TextLayout.Break(Characters, fittedSize, r.Width, Wrap, p, lines);
+        PlaceLines(p, r.Width);
         return fittedSize;
+    }
+
+    // Each line's left edge for the alignment, measured once per layout rather than every frame.
+    private void PlaceLines(IUiPainter p, float width)
+    {
+        if (lineLeft == null || lineLeft.Length < lines!.Count) lineLeft = new float[Math.Max(lines!.Count, 2 * (lineLeft?.Length ?? 2))];
+        ReadOnlySpan<char> text = Characters;
+        for (int i = 0; i < lines.Count; i++) lineLeft[i] = (width - p.MeasureText(text[lines[i]], fittedSize)) * Alignment.Horizontal();
     }
 
     private bool Fits(IUiPainter p, float size, UiRect r)
