@@ -166,6 +166,7 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         Frames++;
         long updated = clock.ElapsedTicks;
+        Ui.Painter.ComposePending();
         Raylib.BeginDrawing();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Renderer.Render(RenderScene.Of(World), width, height);

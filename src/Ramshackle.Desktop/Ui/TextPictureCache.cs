@@ -1,8 +1,9 @@
 namespace Ramshackle.Desktop;
 
 /// <summary>
-/// One picture per text label, kept while its key stays the same. PERF: an outlined line is ten
-/// draws and a layout; the kept picture is one quad. Pictures not shown for <see cref="KeepFrames"/>
+/// One picture per text label, kept while its key stays the same and drawn once the label has
+/// shown the same way two frames running. PERF: an outlined line is ten draws and a layout; the
+/// kept picture is one quad. Pictures not shown for <see cref="KeepFrames"/>
 /// frames (their label destroyed or hidden) are released, and the least recently shown go first when
 /// the pictures together pass <see cref="MaxTexels"/>, so long runs hold only what is on screen.
 /// </summary>
@@ -51,6 +52,18 @@ internal sealed class TextPictureCache<TPicture> : IDisposable
 
         /// <summary>The frame it was last shown.</summary>
         public long LastUsed;
+
+        /// <summary>The key the label was shown with last, while it has no picture for it.</summary>
+        public TextPictureKey Seen;
+
+        /// <summary>Whether <see cref="Seen"/> holds a key.</summary>
+        public bool HasSeen;
+
+        /// <summary>False once the slot is dropped from the cache.</summary>
+        public bool Alive = true;
+
+        /// <summary>Whatever the backend keeps with the slot (the lines to draw later).</summary>
+        public object? Data;
     }
 
     /// <summary>Keeps pictures made by <paramref name="allocate"/> (width, height) and released by <paramref name="free"/>.</summary>
@@ -72,7 +85,7 @@ internal sealed class TextPictureCache<TPicture> : IDisposable
     /// <summary>True when <paramref name="owner"/> has a picture for <paramref name="key"/>; marks it shown this frame.</summary>
     public bool TryGet(object owner, in TextPictureKey key, out Slot slot)
     {
-        if (slots.TryGetValue(owner, out Slot? s) && s.Key == key)
+        if (slots.TryGetValue(owner, out Slot? s) && s.Capacity.Width > 0 && s.Key == key)
         {
             s.LastUsed = frame;
             slot = s;
@@ -80,6 +93,26 @@ internal sealed class TextPictureCache<TPicture> : IDisposable
         }
         slot = null!;
         return false;
+    }
+
+    /// <summary>
+    /// Notes that <paramref name="owner"/> was shown for <paramref name="key"/> without a picture for it;
+    /// answers true when it was shown the same way the frame before, so a picture is worth drawing.
+    /// PERF: a label that changes every frame (a running timer) would cost a picture a frame for nothing.
+    /// </summary>
+    public bool Note(object owner, in TextPictureKey key, out Slot slot)
+    {
+        if (!slots.TryGetValue(owner, out Slot? s))
+        {
+            s = new Slot();
+            slots[owner] = s;
+        }
+        bool steady = s.HasSeen && s.Seen == key && s.LastUsed == frame - 1;
+        s.Seen = key;
+        s.HasSeen = true;
+        s.LastUsed = frame;
+        slot = s;
+        return steady;
     }
 
     /// <summary>
@@ -108,6 +141,7 @@ internal sealed class TextPictureCache<TPicture> : IDisposable
             texels += (long)s.Capacity.Width * s.Capacity.Height;
         }
         s.Key = key;
+        s.HasSeen = false;
         s.Width = width;
         s.Height = height;
         s.LastUsed = frame;
@@ -142,7 +176,11 @@ internal sealed class TextPictureCache<TPicture> : IDisposable
     /// <summary>Releases every picture.</summary>
     public void Dispose()
     {
-        foreach (Slot s in slots.Values) Release(s);
+        foreach (Slot s in slots.Values)
+        {
+            Release(s);
+            s.Alive = false;
+        }
         slots.Clear();
     }
 
@@ -151,6 +189,7 @@ internal sealed class TextPictureCache<TPicture> : IDisposable
     private void Remove(object owner, Slot s)
     {
         Release(s);
+        s.Alive = false;
         slots.Remove(owner);
     }
 
