@@ -265,11 +265,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         // Render targets are stored bottom-up: the content drawn at the top is the texture's last rows.
         var src = new Rectangle(0, slot.Capacity.Height - slot.Height, slot.Width, -slot.Height);
         byte a = (byte)Math.Clamp((int)(alpha * 255 + 0.5f), 0, 255);
-        // The picture holds premultiplied colour, so a fade scales all four channels.
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         DrawCalls++;
-        Raylib.DrawTexturePro(slot.Picture, src, new Rectangle(at.X, at.Y, slot.Width, slot.Height), Vector2.Zero, 0, new RayColor(a, a, a, a));
-        Raylib.EndBlendMode();
+        Raylib.DrawTexturePro(slot.Picture, src, new Rectangle(at.X, at.Y, slot.Width, slot.Height), Vector2.Zero, 0, new RayColor((byte)255, (byte)255, (byte)255, a));
     }
 
     /// <summary>
@@ -339,8 +336,23 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         // of a HUD frame); a plain texture does not. Rows stay bottom-up, as the target holds them.
         Raylib_cs.Image image = Raylib.LoadImageFromTexture(scratch.Texture);
         Raylib.ImageCrop(ref image, new Rectangle(0, scratch.Texture.Height - capH, capW, capH));
+        // Back to plain colour, so the picture blends like every other draw of the UI: no change of
+        // blend mode around each picture, so the UI's draws stay in as few batches as before.
+        Unpremultiply(new Span<byte>(image.Data, capW * capH * 4));
         Raylib.UpdateTexture(slot.Picture, image.Data);
         Raylib.UnloadImage(image);
+    }
+
+    private static void Unpremultiply(Span<byte> rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 0 || a == 255) continue;
+            rgba[i] = (byte)Math.Min(255, (rgba[i] * 255 + a / 2) / a);
+            rgba[i + 1] = (byte)Math.Min(255, (rgba[i + 1] * 255 + a / 2) / a);
+            rgba[i + 2] = (byte)Math.Min(255, (rgba[i + 2] * 255 + a / 2) / a);
+        }
     }
 
     private static Texture2D BlankTexture(int width, int height)
