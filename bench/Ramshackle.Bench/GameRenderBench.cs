@@ -137,6 +137,14 @@ internal static class GameRenderBench
         GameData data = GameData.data!;
         // The consent question of a first start, already answered, as on every start after it.
         UIHandler.Instance?.mGDPRDialog?.SetActive(false);
+        // The main menu as a player sees it on every start after the first (the showroom's car, its panels).
+        for (int i = 0; i < o.Warmup; i++) host.RunFrame();
+        Figures menu = Measure(host, o.Frames);
+        Console.WriteLine($"menu-frame-ms-median {q}: {menu.MedianMs:F2}");
+        Console.WriteLine($"menu-draw-calls-per-frame {q}: {menu.DrawCalls:F0}");
+        Console.WriteLine($"menu-ui-ms-median {q}: {menu.UiMs:F2}");
+        Console.WriteLine($"menu-submit-ms-median {q}: {menu.SubmitMs:F2}");
+        Console.WriteLine($"menu-present-ms-median {q}: {menu.PresentMs:F2}");
         // The bot's step runs before the cars' (it is made before them), as the fight scene has it.
         FightAutopilot bot = world.CreateObject("Autopilot").AddComponent<FightAutopilot>();
 
