@@ -145,6 +145,7 @@ internal static class GameRenderBench
         Console.WriteLine($"menu-ui-ms-median {q}: {menu.UiMs:F2}");
         Console.WriteLine($"menu-submit-ms-median {q}: {menu.SubmitMs:F2}");
         Console.WriteLine($"menu-present-ms-median {q}: {menu.PresentMs:F2}");
+        if (o.ScreenshotDir != null) Screenshot(host, q + "-menu");
         // The bot's step runs before the cars' (it is made before them), as the fight scene has it.
         FightAutopilot bot = world.CreateObject("Autopilot").AddComponent<FightAutopilot>();
 

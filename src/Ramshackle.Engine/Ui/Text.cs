@@ -109,6 +109,14 @@ public sealed class Text : Graphic
     private float fittedSize;
     [DoNotCopy]
     private float[]? lineLeft;
+    [DoNotCopy]
+    private float[]? stampedLeft;
+    [DoNotCopy]
+    private Range[]? stampedLines;
+    private int stampedCount = -1;
+    private int stampedVersion = -1;
+    private float stampedSize = -1;
+    private float blockLeft;
     private int layoutStamp;
 
     /// <summary>The font size (window pixels) of the last drawing, after best fit.</summary>
@@ -139,7 +147,7 @@ public sealed class Text : Graphic
             Text = Characters,
             Lines = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lines),
             LineLeft = lineLeft!.AsSpan(0, lines.Count),
-            Origin = new Vector2(r.X, y),
+            Origin = new Vector2(r.X + blockLeft, y),
             LineHeight = lineHeight,
             FontSize = size,
             Color = color with { A = 1 },
@@ -159,6 +167,7 @@ public sealed class Text : Graphic
         base.OnCopied(source);
         laidOutVersion = -1;
         laidOutSize = -1;
+        stampedCount = -1;
     }
 
     /// <summary>Lines of the last layout, as ranges of <see cref="Characters"/>.</summary>
@@ -174,7 +183,6 @@ public sealed class Text : Graphic
             return fittedSize;
         }
         laidOutAlignment = Alignment;
-        layoutStamp++;
         laidOutVersion = version;
         laidOutSize = maxSize;
         laidOutWidth = r.Width;
@@ -209,12 +217,47 @@ public sealed class Text : Graphic
         return fittedSize;
     }
 
-    // Each line's left edge for the alignment, measured once per layout rather than every frame.
+    // Each line's left edge for the alignment, measured once per layout rather than every frame,
+    // from the block's leftmost line. PERF: a rectangle that only moves or resizes (a damage number
+    // rising over a car) leaves the lines as they were, and so their version and kept picture.
     private void PlaceLines(IUiPainter p, float width)
     {
-        if (lineLeft == null || lineLeft.Length < lines!.Count) lineLeft = new float[Math.Max(lines!.Count, 2 * (lineLeft?.Length ?? 2))];
+        int n = lines!.Count;
+        if (lineLeft == null || lineLeft.Length < n) lineLeft = new float[Math.Max(n, 2 * (lineLeft?.Length ?? 2))];
         ReadOnlySpan<char> text = Characters;
-        for (int i = 0; i < lines.Count; i++) lineLeft[i] = (width - p.MeasureText(text[lines[i]], fittedSize)) * Alignment.Horizontal();
+        float min = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            lineLeft[i] = (width - p.MeasureText(text[lines[i]], fittedSize)) * Alignment.Horizontal();
+            min = MathF.Min(min, lineLeft[i]);
+        }
+        blockLeft = n > 0 ? min : 0;
+        for (int i = 0; i < n; i++) lineLeft[i] -= blockLeft;
+        if (SameAsStamped(n)) return;
+        layoutStamp++;
+        stampedVersion = version;
+        stampedSize = fittedSize;
+        stampedCount = n;
+        if (stampedLines == null || stampedLines.Length < n)
+        {
+            stampedLines = new Range[lineLeft.Length];
+            stampedLeft = new float[lineLeft.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            stampedLines[i] = lines[i];
+            stampedLeft![i] = lineLeft[i];
+        }
+    }
+
+    private bool SameAsStamped(int n)
+    {
+        if (stampedVersion != version || stampedSize != fittedSize || stampedCount != n) return false;
+        for (int i = 0; i < n; i++)
+        {
+            if (!stampedLines![i].Equals(lines![i]) || stampedLeft![i] != lineLeft![i]) return false;
+        }
+        return true;
     }
 
     private bool Fits(IUiPainter p, float size, UiRect r)

@@ -68,16 +68,21 @@ public sealed class TextBlockTests : IDisposable
         UiSystem.PaintWorld(ui.World, painter, 1280, 720);
     }
 
+    // A single line that only moves (another alignment, a rectangle moved or resized without new
+    // line breaks) keeps its version: the picture is the same, drawn elsewhere. Measuring: whether
+    // the lines were laid out again.
     [Theory]
-    [InlineData("nothing", false)]
-    [InlineData("the same string again", false)]
-    [InlineData("a fade", false)]
-    [InlineData("another string", true)]
-    [InlineData("a number", true)]
-    [InlineData("the alignment", true)]
-    [InlineData("the rectangle's width", true)]
-    [InlineData("the font size", true)]
-    public void The_block_changes_version_only_when_its_lines_do_and_an_unchanged_label_measures_nothing(string change, bool newVersion)
+    [InlineData("nothing", false, false)]
+    [InlineData("the same string again", false, false)]
+    [InlineData("a fade", false, false)]
+    [InlineData("a move", false, null)]
+    [InlineData("the alignment", false, true)]
+    [InlineData("a taller rectangle", false, true)]
+    [InlineData("another string", true, true)]
+    [InlineData("a number", true, true)]
+    [InlineData("a narrower rectangle that breaks the line", true, true)]
+    [InlineData("the font size", true, true)]
+    public void The_block_changes_version_only_when_its_lines_do_and_an_unchanged_label_measures_nothing(string change, bool newVersion, bool? measures)
     {
         (Text t, RectTransform rt, CanvasGroup group) = Label();
         Paint();
@@ -91,12 +96,15 @@ public sealed class TextBlockTests : IDisposable
             case "another string": t.Value = "Destroy the car!"; break;
             case "a number": t.SetNumber(12, " s"); break;
             case "the alignment": t.Alignment = TextAnchor.UpperLeft; break;
-            case "the rectangle's width": rt.SizeDelta = new Vector2(500, 200); break;
+            case "a move": rt.AnchoredPosition += new Vector2(37.3f, -12.1f); break;
+            case "a taller rectangle": rt.SizeDelta = new Vector2(600, 300); break;
+            case "a narrower rectangle that breaks the line": rt.SizeDelta = new Vector2(500, 200); break;
             case "the font size": t.FontSize = 50; break;
         }
         Paint();
         Assert.Equal(newVersion, painter.Blocks[^1].Version != painter.Blocks[^2].Version);
-        Assert.Equal(newVersion, painter.Measures > measured);
+        // A move may shift the rectangle's width by a rounding error, which lays the line out again (null: either).
+        if (measures is bool m) Assert.Equal(m, painter.Measures > measured);
     }
 
     [Fact]
