@@ -260,8 +260,9 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     private void DrawPicture(TextPictureCache<Texture2D>.Slot slot, Vector2 origin, float alpha)
     {
-        // The picture keeps its pixels whole-pixel aligned to where the lines start, as drawing them directly does.
-        var at = new Vector2(MathF.Floor(origin.X) + slot.Left, MathF.Floor(origin.Y) + slot.Top);
+        // The letters land on the whole pixel the line start rounds to, as drawing them directly does,
+        // wherever the label has moved to since its picture was drawn.
+        var at = new Vector2(MathF.Round(origin.X) - slot.RoundX + slot.Left, MathF.Round(origin.Y) - slot.RoundY + slot.Top);
         // Render targets are stored bottom-up: the content drawn at the top is the texture's last rows.
         var src = new Rectangle(0, slot.Capacity.Height - slot.Height, slot.Width, -slot.Height);
         byte a = (byte)Math.Clamp((int)(alpha * 255 + 0.5f), 0, 255);
@@ -316,8 +317,12 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         TextPictureCache<Texture2D>.Slot slot = textPictures.Store(pending.Owner, pending.Key, width, height);
         slot.Left = left0;
         slot.Top = top0;
+
         // The lines keep the fraction of a pixel they have on the screen, so they round the same way.
         var origin = new Vector2(block.Origin.X - MathF.Floor(block.Origin.X) - left0, block.Origin.Y - MathF.Floor(block.Origin.Y) - top0);
+        // Where the lines' start rounds to inside the picture (ties round to even, so this depends on the padding too).
+        slot.RoundX = (int)MathF.Round(origin.X) + left0;
+        slot.RoundY = (int)MathF.Round(origin.Y) + top0;
         (int capW, int capH) = slot.Capacity;
         if (scratch.Texture.Width < capW || scratch.Texture.Height < capH)
         {

@@ -50,6 +50,12 @@ internal sealed class TextPictureCache<TPicture> : IDisposable
         /// <summary>Where the picture's top-left lies from the block's origin rounded down, in whole pixels.</summary>
         public int Top;
 
+        /// <summary>How the block's origin rounded (0 or 1 each way) within its whole pixel when the picture was drawn.</summary>
+        public int RoundX;
+
+        /// <summary>How the block's origin rounded (0 or 1 each way) within its whole pixel when the picture was drawn.</summary>
+        public int RoundY;
+
         /// <summary>The frame it was last shown.</summary>
         public long LastUsed;
 
