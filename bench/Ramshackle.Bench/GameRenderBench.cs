@@ -137,6 +137,15 @@ internal static class GameRenderBench
         GameData data = GameData.data!;
         // The consent question of a first start, already answered, as on every start after it.
         UIHandler.Instance?.mGDPRDialog?.SetActive(false);
+        // The main menu as a player sees it on every start after the first (the showroom's car, its panels).
+        for (int i = 0; i < o.Warmup; i++) host.RunFrame();
+        Figures menu = Measure(host, o.Frames);
+        Console.WriteLine($"menu-frame-ms-median {q}: {menu.MedianMs:F2}");
+        Console.WriteLine($"menu-draw-calls-per-frame {q}: {menu.DrawCalls:F0}");
+        Console.WriteLine($"menu-ui-ms-median {q}: {menu.UiMs:F2}");
+        Console.WriteLine($"menu-submit-ms-median {q}: {menu.SubmitMs:F2}");
+        Console.WriteLine($"menu-present-ms-median {q}: {menu.PresentMs:F2}");
+        if (o.ScreenshotDir != null) Screenshot(host, q + "-menu");
         // The bot's step runs before the cars' (it is made before them), as the fight scene has it.
         FightAutopilot bot = world.CreateObject("Autopilot").AddComponent<FightAutopilot>();
 
@@ -157,6 +166,9 @@ internal static class GameRenderBench
                 Console.WriteLine($"game-draw-calls-per-frame {view}: {f.DrawCalls:F0}");
                 // The share of the HUD and world-space UI (bars, numbers) painted over the scene.
                 Console.WriteLine($"game-ui-draw-calls-per-frame {view}: {f.UiDrawCalls:F0}");
+                Console.WriteLine($"game-ui-ms-median {view}: {f.UiMs:F2}");
+                // Labels drawn anew as pictures (a text that changed and then held still).
+                Console.WriteLine($"game-ui-text-pictures-per-frame {view}: {f.TextPictures:F2}");
                 Console.WriteLine($"game-sim-ms-median {view}: {f.SimMs:F2}");
                 Console.WriteLine($"game-submit-ms-median {view}: {f.SubmitMs:F2}");
                 Console.WriteLine($"game-present-ms-median {view}: {f.PresentMs:F2}");
@@ -175,6 +187,7 @@ internal static class GameRenderBench
         Console.WriteLine($"game-frame-ms-p99 {q}/worst: {worst.P99Ms:F2}");
         Console.WriteLine($"game-draw-calls-per-frame {q}/worst: {worst.DrawCalls:F0}");
         Console.WriteLine($"game-ui-draw-calls-per-frame {q}/worst: {worst.UiDrawCalls:F0}");
+        Console.WriteLine($"game-ui-ms-median {q}/worst: {worst.UiMs:F2}");
         Console.WriteLine($"game-sim-ms-median {q}/worst: {worst.SimMs:F2}");
         Console.WriteLine($"game-submit-ms-median {q}/worst: {worst.SubmitMs:F2}");
         Console.WriteLine($"game-present-ms-median {q}/worst: {worst.PresentMs:F2}");
@@ -239,9 +252,9 @@ internal static class GameRenderBench
         return cars.Count;
     }
 
-    private sealed record Figures(double MedianMs = 0, double P99Ms = 0, double DrawCalls = 0, double UiDrawCalls = 0, double SimMs = 0, double SubmitMs = 0, double PresentMs = 0)
+    private sealed record Figures(double MedianMs = 0, double P99Ms = 0, double DrawCalls = 0, double UiDrawCalls = 0, double SimMs = 0, double SubmitMs = 0, double PresentMs = 0, double UiMs = 0, double TextPictures = 0)
     {
-        public Figures Max(Figures o) => new(Math.Max(MedianMs, o.MedianMs), Math.Max(P99Ms, o.P99Ms), Math.Max(DrawCalls, o.DrawCalls), Math.Max(UiDrawCalls, o.UiDrawCalls), Math.Max(SimMs, o.SimMs), Math.Max(SubmitMs, o.SubmitMs), Math.Max(PresentMs, o.PresentMs));
+        public Figures Max(Figures o) => new(Math.Max(MedianMs, o.MedianMs), Math.Max(P99Ms, o.P99Ms), Math.Max(DrawCalls, o.DrawCalls), Math.Max(UiDrawCalls, o.UiDrawCalls), Math.Max(SimMs, o.SimMs), Math.Max(SubmitMs, o.SubmitMs), Math.Max(PresentMs, o.PresentMs), Math.Max(UiMs, o.UiMs), Math.Max(TextPictures, o.TextPictures));
     }
 
     private static Figures Measure(DesktopHost host, int frames)
@@ -250,18 +263,21 @@ internal static class GameRenderBench
         var sim = new double[frames];
         var submit = new double[frames];
         var present = new double[frames];
+        var ui = new double[frames];
+        long composed = host.Ui.Painter.TextPicturesComposed;
         long calls = 0, uiCalls = 0;
         for (int i = 0; i < frames; i++)
         {
             host.RunFrame();
             uiCalls += host.Ui.Painter.DrawCalls;
+            ui[i] = host.Ui.Painter.LastPaintSeconds;
             frame[i] = host.LastFrameSeconds;
             sim[i] = host.LastUpdateSeconds;
             submit[i] = host.LastDrawSeconds;
             present[i] = host.LastPresentSeconds;
             calls += host.LastDrawCalls;
         }
-        return new Figures(Ms(frame, 0.5), Ms(frame, 0.99), calls / (double)frames, uiCalls / (double)frames, Ms(sim, 0.5), Ms(submit, 0.5), Ms(present, 0.5));
+        return new Figures(Ms(frame, 0.5), Ms(frame, 0.99), calls / (double)frames, uiCalls / (double)frames, Ms(sim, 0.5), Ms(submit, 0.5), Ms(present, 0.5), Ms(ui, 0.5), (host.Ui.Painter.TextPicturesComposed - composed) / (double)frames);
     }
 
     // The floor: the same window cleared and presented, nothing drawn.

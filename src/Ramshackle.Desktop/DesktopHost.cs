@@ -73,6 +73,7 @@ public sealed class DesktopHost : IDisposable
         };
         WindowFocus.Of(World).PauseOnFocusLoss = settings.PauseOnFocusLoss;
         Ui = new UiOverlay(World, Renderer);
+        Ui.Painter.CacheText = options.CacheText;
         RenderScene.Of(World).AddOverlay(Ui);
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), font: {Font.Path ?? "built-in"}, graphics: {GlRenderer ?? "unknown"}, {(Msaa ? "4x multisampling" : "no multisampling")}");
     }
@@ -165,6 +166,7 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         Frames++;
         long updated = clock.ElapsedTicks;
+        Ui.Painter.ComposePending();
         Raylib.BeginDrawing();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Renderer.Render(RenderScene.Of(World), width, height);

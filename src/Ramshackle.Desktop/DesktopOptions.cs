@@ -39,6 +39,9 @@ public sealed class DesktopOptions
     /// <summary>No frame cap and no vsync (benchmarks).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Keeps each text label as a picture drawn once per change (off: every layer drawn every frame, for comparing).</summary>
+    public bool CacheText { get; set; } = true;
+
     /// <summary>Window title.</summary>
     public string Title { get; set; } = "Ramshackle";
 

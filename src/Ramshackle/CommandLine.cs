@@ -17,6 +17,7 @@ internal sealed class CommandLine
           --windowed WxH            open a window of W by H pixels
           --fullscreen              open full screen
           --uncapped                no frame cap and no vsync (how fast frames can go; F3 shows the frame time)
+          --uncached-text           draw every text layer each frame instead of keeping labels as pictures (to compare)
           --autoplay                a bot plays: taps through screens and drives
           --scene NAME              open a development scene instead of the game:
                                       showcase          one of each thing the renderer draws
@@ -54,6 +55,7 @@ internal sealed class CommandLine
     public (int Width, int Height)? Windowed { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool Uncapped { get; private set; }
+    public bool UncachedText { get; private set; }
     public bool Autoplay { get; private set; }
     public string? SceneName { get; private set; }
     public int? Car { get; private set; }
@@ -97,6 +99,9 @@ internal sealed class CommandLine
                     break;
                 case "--uncapped":
                     o.Uncapped = true;
+                    break;
+                case "--uncached-text":
+                    o.UncachedText = true;
                     break;
                 case "--autoplay":
                     o.Autoplay = true;

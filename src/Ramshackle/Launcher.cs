@@ -76,6 +76,7 @@ internal static class Launcher
             WindowSize = options.Windowed,
             Fullscreen = options.Fullscreen,
             Uncapped = options.Uncapped,
+            CacheText = !options.UncachedText,
             Frames = options.Frames,
             ScreenshotEvery = options.ScreenshotEvery,
             ScreenshotDir = options.ScreenshotDir ?? "screenshots",

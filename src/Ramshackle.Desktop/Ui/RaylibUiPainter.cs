@@ -30,6 +30,10 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly UiFont font;
     private readonly string spriteFolder;
     private readonly Dictionary<string, Texture2D?> sprites = new(StringComparer.Ordinal);
+    private readonly TextPictureCache<Texture2D> textPictures = new(BlankTexture, Raylib.UnloadTexture);
+    private RenderTexture2D scratch;
+    private readonly List<TextPictureCache<Texture2D>.Slot> queued = [];
+    private int composeDraws;
 
     /// <summary>Loads the font; sprites are read from <paramref name="spriteFolder"/> as "name.png" when first drawn.</summary>
     public RaylibUiPainter(string spriteFolder = "content/sprites", string? fontPath = null)
@@ -54,6 +58,9 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// </summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>How long the last <see cref="PaintWorld(GameWorld, int, int)"/> took on the CPU, in seconds (laying out and issuing the UI's draws).</summary>
+    public double LastPaintSeconds { get; private set; }
+
     /// <summary>True when the text uses the TrueType face.</summary>
     public bool HasTrueTypeFont => font.IsTrueType;
 
@@ -64,13 +71,26 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     public void PaintWorld(GameWorld world, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(world);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         // Fans and rings wind either way; the 2D overlay needs no culling.
         Rlgl.DisableBackfaceCulling();
-        DrawCalls = 0;
+        // The pictures drawn before the scene belong to this frame's count.
+        DrawCalls = composeDraws;
         UiSystem.PaintWorld(world, this, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        LastPaintSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        textPictures.EndFrame();
     }
+
+    /// <summary>Text pictures kept (one per label shown lately).</summary>
+    public int TextPictures => textPictures.Count;
+
+    /// <summary>Text pictures drawn since the painter was made (a label drawn anew after a change).</summary>
+    public long TextPicturesComposed => textPictures.Composed;
+
+    /// <summary>Whether text blocks are kept as pictures (on unless a caller wants every layer drawn each time).</summary>
+    public bool CacheText { get; set; } = true;
 
     private static RayColor C(EngineColor c)
         => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
@@ -240,12 +260,155 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     }
 
     /// <inheritdoc />
+    public void DrawTextBlock(in TextBlock block)
+    {
+        if (block.Owner == null || !CacheText)
+        {
+            block.DrawLayers(this, block.Origin, block.Alpha);
+            return;
+        }
+        if (block.Lines.IsEmpty || block.Alpha <= 0) return;
+        var key = TextPictureKey.Of(block);
+        if (textPictures.TryGet(block.Owner, key, out TextPictureCache<Texture2D>.Slot slot))
+        {
+            DrawPicture(slot, block.Origin, block.Alpha);
+            return;
+        }
+        // New or changed: drawn layer by layer this time. A label shown the same way two frames
+        // running gets its picture before the next frame's scene is drawn; drawing it now would
+        // switch render targets mid-frame, and the software rasteriser finishes everything queued
+        // for the screen at each switch.
+        block.DrawLayers(this, block.Origin, block.Alpha);
+        if (!textPictures.Note(block.Owner, key, out slot)) return;
+        var pending = slot.Data as PendingText ?? new PendingText();
+        slot.Data = pending;
+        if (pending.Queued) return;
+        pending.Set(block, key);
+        pending.Queued = true;
+        queued.Add(slot);
+    }
+
+    private void DrawPicture(TextPictureCache<Texture2D>.Slot slot, Vector2 origin, float alpha)
+    {
+        // The letters land on the whole pixel the line start rounds to, as drawing them directly does,
+        // wherever the label has moved to since its picture was drawn.
+        var at = new Vector2(MathF.Round(origin.X) - slot.RoundX + slot.Left, MathF.Round(origin.Y) - slot.RoundY + slot.Top);
+        // Render targets are stored bottom-up: the content drawn at the top is the texture's last rows.
+        var src = new Rectangle(0, slot.Capacity.Height - slot.Height, slot.Width, -slot.Height);
+        byte a = (byte)Math.Clamp((int)(alpha * 255 + 0.5f), 0, 255);
+        DrawCalls++;
+        Raylib.DrawTexturePro(slot.Picture, src, new Rectangle(at.X, at.Y, slot.Width, slot.Height), Vector2.Zero, 0, new RayColor((byte)255, (byte)255, (byte)255, a));
+    }
+
+    /// <summary>
+    /// Draws the pictures of labels that held still last frame. Call before anything is drawn to
+    /// the screen this frame (the window host does, before the scene).
+    /// </summary>
+    public void ComposePending()
+    {
+        composeDraws = 0;
+        if (queued.Count == 0) return;
+        int before = DrawCalls;
+        DrawCalls = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < queued.Count; i++)
+        {
+            TextPictureCache<Texture2D>.Slot slot = queued[i];
+            var pending = (PendingText)slot.Data!;
+            pending.Queued = false;
+            if (slot.Alive) Compose(pending);
+        }
+        queued.Clear();
+        Rlgl.EnableBackfaceCulling();
+        composeDraws = DrawCalls;
+        DrawCalls = before;
+    }
+
+    // GL blend factors for drawing into a clear picture: colour blends as on the screen, coverage
+    // adds up, which leaves premultiplied colour that composes over the screen like the layers did.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private unsafe void Compose(PendingText pending)
+    {
+        TextBlock block = pending.Block(pending.Origin);
+        float minX = float.MaxValue, maxX = float.MinValue;
+        for (int i = 0; i < block.Lines.Length; i++)
+        {
+            float left = block.LineLeft[i];
+            minX = MathF.Min(minX, left);
+            maxX = MathF.Max(maxX, left + font.Measure(block.Text[block.Lines[i]], block.FontSize));
+        }
+        // Room for the outline, the shadow and glyphs that reach past their advance.
+        int pad = (int)MathF.Ceiling(block.Outline + MathF.Max(MathF.Abs(block.Shadow.X), MathF.Abs(block.Shadow.Y)) + block.FontSize * 0.2f) + 2;
+        int left0 = (int)MathF.Floor(minX) - pad, top0 = -pad;
+        int width = (int)MathF.Ceiling(maxX) - (int)MathF.Floor(minX) + 2 * pad;
+        int height = (int)MathF.Ceiling(block.Lines.Length * block.LineHeight) + 2 * pad;
+        TextPictureCache<Texture2D>.Slot slot = textPictures.Store(pending.Owner, pending.Key, width, height);
+        slot.Left = left0;
+        slot.Top = top0;
+
+        // The lines keep the fraction of a pixel they have on the screen, so they round the same way.
+        var origin = new Vector2(block.Origin.X - MathF.Floor(block.Origin.X) - left0, block.Origin.Y - MathF.Floor(block.Origin.Y) - top0);
+        // Where the lines' start rounds to inside the picture (ties round to even, so this depends on the padding too).
+        slot.RoundX = (int)MathF.Round(origin.X) + left0;
+        slot.RoundY = (int)MathF.Round(origin.Y) + top0;
+        (int capW, int capH) = slot.Capacity;
+        if (scratch.Texture.Width < capW || scratch.Texture.Height < capH)
+        {
+            if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
+            scratch = Raylib.LoadRenderTexture(Math.Max(capW, scratch.Texture.Width), Math.Max(capH, scratch.Texture.Height));
+        }
+        Raylib.BeginTextureMode(scratch);
+        Raylib.ClearBackground(new RayColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        block.DrawLayers(this, origin, 1);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        // PERF: the picture is copied into a plain texture. Sampling a render target's texture makes
+        // the software rasteriser finish and wait for everything queued for the screen so far (7 ms
+        // of a HUD frame); a plain texture does not. Rows stay bottom-up, as the target holds them.
+        Raylib_cs.Image image = Raylib.LoadImageFromTexture(scratch.Texture);
+        Raylib.ImageCrop(ref image, new Rectangle(0, scratch.Texture.Height - capH, capW, capH));
+        // Back to plain colour, so the picture blends like every other draw of the UI: no change of
+        // blend mode around each picture, so the UI's draws stay in as few batches as before.
+        Unpremultiply(new Span<byte>(image.Data, capW * capH * 4));
+        Raylib.UpdateTexture(slot.Picture, image.Data);
+        Raylib.UnloadImage(image);
+    }
+
+    private static void Unpremultiply(Span<byte> rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 0 || a == 255) continue;
+            rgba[i] = (byte)Math.Min(255, (rgba[i] * 255 + a / 2) / a);
+            rgba[i + 1] = (byte)Math.Min(255, (rgba[i + 1] * 255 + a / 2) / a);
+            rgba[i + 2] = (byte)Math.Min(255, (rgba[i + 2] * 255 + a / 2) / a);
+        }
+    }
+
+    private static Texture2D BlankTexture(int width, int height)
+    {
+        Raylib_cs.Image blank = Raylib.GenImageColor(width, height, new RayColor(0, 0, 0, 0));
+        Texture2D t = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        Raylib.SetTextureFilter(t, TextureFilter.Point);
+        return t;
+    }
+
+    private static void BeginScissor(UiRect r)
+        => Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    /// <inheritdoc />
     public void SetClip(UiRect? rect)
     {
         Rlgl.DrawRenderBatchActive();
         if (rect is { } r)
         {
-            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+            BeginScissor(r);
         }
         else
         {
@@ -256,6 +419,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        textPictures.Dispose();
+        if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
         font.Dispose();
         foreach (Texture2D? t in sprites.Values)
         {

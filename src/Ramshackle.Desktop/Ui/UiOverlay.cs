@@ -25,7 +25,23 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
     public RaylibUiPainter Painter { get; }
 
     /// <inheritdoc />
-    public void DrawOverlay(int width, int height) => Painter.PaintWorld(world, width, height);
+    public void DrawOverlay(int width, int height)
+    {
+        Painter.PaintWorld(world, width, height);
+        ForgetReleased();
+    }
+
+    /// <summary>Render targets the UI has shown and still holds a wrapper for.</summary>
+    internal int Wrappers => wrappers.Count;
+
+    // A wrapper lives as long as its render target: cameras come and go with arenas and screens.
+    private void ForgetReleased()
+    {
+        foreach (Engine.RenderTexture rt in wrappers.Keys)
+        {
+            if (rt.Released) wrappers.Remove(rt);
+        }
+    }
 
     private RaylibUiTexture? Resolve(IUiTexture texture)
     {

@@ -49,6 +49,13 @@ public interface IUiPainter
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
     void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color);
 
+    /// <summary>
+    /// Draws a label's lines with their shadow and outline. A painter may keep the finished picture
+    /// for <see cref="TextBlock.Owner"/> and show it again while the block is unchanged, fading the
+    /// picture as a whole; the plain form draws every layer with <see cref="DrawText"/>.
+    /// </summary>
+    void DrawTextBlock(in TextBlock block) => block.DrawLayers(this, block.Origin, block.Alpha);
+
     /// <summary>Limits drawing to <paramref name="rect"/> until the next call; null draws everywhere.</summary>
     void SetClip(UiRect? rect);
 }

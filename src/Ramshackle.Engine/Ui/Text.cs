@@ -105,7 +105,19 @@ public sealed class Text : Graphic
     private float laidOutHeight = -1;
     private bool laidOutWrap;
     private bool laidOutBestFit;
+    private TextAnchor laidOutAlignment;
     private float fittedSize;
+    [DoNotCopy]
+    private float[]? lineLeft;
+    [DoNotCopy]
+    private float[]? stampedLeft;
+    [DoNotCopy]
+    private Range[]? stampedLines;
+    private int stampedCount = -1;
+    private int stampedVersion = -1;
+    private float stampedSize = -1;
+    private float blockLeft;
+    private int layoutStamp;
 
     /// <summary>The font size (window pixels) of the last drawing, after best fit.</summary>
     public float LastDrawnFontSize { get; private set; }
@@ -124,31 +136,29 @@ public sealed class Text : Graphic
         float lineHeight = p.LineHeight(size) * LineSpacing;
         float blockHeight = lineHeight * lines!.Count;
         float y = r.Y + (r.Height - blockHeight) * Alignment.FromTop();
-        float outline = Outline ? Pixels(args, OutlineWidth) : 0;
-        Vector2 shadow = Shadow ? new Vector2(ShadowOffset.X, -ShadowOffset.Y) * args.PixelScale : Vector2.Zero;
-        // Outline and shadow fade with the text, or a fading text would turn into a dark smudge.
+        // The label fades as one piece (outline and shadow with the letters), or a fading text would
+        // turn into a dark smudge; the colours go at full strength so a fade redraws nothing.
         Color outlineColor = EffectiveColor(args, OutlineColor);
-        outlineColor = outlineColor with { A = outlineColor.A * Color.A };
         Color shadowColor = EffectiveColor(args, ShadowColor);
-        shadowColor = shadowColor with { A = shadowColor.A * Color.A };
-        ReadOnlySpan<char> text = Characters;
-        for (int i = 0; i < lines.Count; i++)
+        var block = new TextBlock
         {
-            ReadOnlySpan<char> line = text[lines[i]];
-            float w = p.MeasureText(line, size);
-            var pos = new Vector2(r.X + (r.Width - w) * Alignment.Horizontal(), y + i * lineHeight);
-            if (Shadow) p.DrawText(line, pos + shadow, size, shadowColor);
-            if (outline > 0)
-            {
-                // Eight offsets give an even outline at the sizes the screens use.
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4;
-                    p.DrawText(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, outlineColor);
-                }
-            }
-            p.DrawText(line, pos, size, color);
-        }
+            Owner = this,
+            Version = layoutStamp,
+            Text = Characters,
+            Lines = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lines),
+            LineLeft = lineLeft!.AsSpan(0, lines.Count),
+            Origin = new Vector2(r.X + blockLeft, y),
+            LineHeight = lineHeight,
+            FontSize = size,
+            Color = color with { A = 1 },
+            Outline = Outline ? Pixels(args, OutlineWidth) : 0,
+            OutlineColor = outlineColor with { A = OutlineColor.A },
+            HasShadow = Shadow,
+            Shadow = Shadow ? new Vector2(ShadowOffset.X, -ShadowOffset.Y) * args.PixelScale : Vector2.Zero,
+            ShadowColor = shadowColor with { A = ShadowColor.A },
+            Alpha = color.A,
+        };
+        p.DrawTextBlock(block);
     }
 
     /// <inheritdoc />
@@ -157,6 +167,7 @@ public sealed class Text : Graphic
         base.OnCopied(source);
         laidOutVersion = -1;
         laidOutSize = -1;
+        stampedCount = -1;
     }
 
     /// <summary>Lines of the last layout, as ranges of <see cref="Characters"/>.</summary>
@@ -167,10 +178,11 @@ public sealed class Text : Graphic
         lines ??= [];
         float maxSize = FontSize * pixelScale;
         if (laidOutVersion == version && laidOutSize == maxSize && laidOutWidth == r.Width && laidOutHeight == r.Height
-            && laidOutWrap == Wrap && laidOutBestFit == BestFit)
+            && laidOutWrap == Wrap && laidOutBestFit == BestFit && laidOutAlignment == Alignment)
         {
             return fittedSize;
         }
+        laidOutAlignment = Alignment;
         laidOutVersion = version;
         laidOutSize = maxSize;
         laidOutWidth = r.Width;
@@ -181,6 +193,7 @@ public sealed class Text : Graphic
         if (!BestFit)
         {
             TextLayout.Break(Characters, maxSize, r.Width, Wrap, p, lines);
+            PlaceLines(p, r.Width);
             return fittedSize;
         }
         // Best fit: the largest whole pixel size whose lines fit both ways.
@@ -200,7 +213,51 @@ public sealed class Text : Graphic
             fittedSize = lo;
         }
         TextLayout.Break(Characters, fittedSize, r.Width, Wrap, p, lines);
+        PlaceLines(p, r.Width);
         return fittedSize;
+    }
+
+    // Each line's left edge for the alignment, measured once per layout rather than every frame,
+    // from the block's leftmost line. PERF: a rectangle that only moves or resizes (a damage number
+    // rising over a car) leaves the lines as they were, and so their version and kept picture.
+    private void PlaceLines(IUiPainter p, float width)
+    {
+        int n = lines!.Count;
+        if (lineLeft == null || lineLeft.Length < n) lineLeft = new float[Math.Max(n, 2 * (lineLeft?.Length ?? 2))];
+        ReadOnlySpan<char> text = Characters;
+        float min = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            lineLeft[i] = (width - p.MeasureText(text[lines[i]], fittedSize)) * Alignment.Horizontal();
+            min = MathF.Min(min, lineLeft[i]);
+        }
+        blockLeft = n > 0 ? min : 0;
+        for (int i = 0; i < n; i++) lineLeft[i] -= blockLeft;
+        if (SameAsStamped(n)) return;
+        layoutStamp++;
+        stampedVersion = version;
+        stampedSize = fittedSize;
+        stampedCount = n;
+        if (stampedLines == null || stampedLines.Length < n)
+        {
+            stampedLines = new Range[lineLeft.Length];
+            stampedLeft = new float[lineLeft.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            stampedLines[i] = lines[i];
+            stampedLeft![i] = lineLeft[i];
+        }
+    }
+
+    private bool SameAsStamped(int n)
+    {
+        if (stampedVersion != version || stampedSize != fittedSize || stampedCount != n) return false;
+        for (int i = 0; i < n; i++)
+        {
+            if (!stampedLines![i].Equals(lines![i]) || stampedLeft![i] != lineLeft![i]) return false;
+        }
+        return true;
     }
 
     private bool Fits(IUiPainter p, float size, UiRect r)

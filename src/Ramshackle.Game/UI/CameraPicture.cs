@@ -5,7 +5,8 @@ namespace Ramshackle.Game;
 
 /// <summary>
 /// Shows a camera's picture in a raw image at the image's own size: the menu's view of the
-/// player's car on the showroom stand. The texture is made again only when the image's size changes.
+/// player's car on the showroom stand. The texture has the image's size in window pixels and is
+/// made again only when that changes.
 /// </summary>
 public sealed class CameraPicture : Behaviour
 {
@@ -22,6 +23,7 @@ public sealed class CameraPicture : Behaviour
 
     private RawImage? image;
     private RenderTexture? texture;
+    private Canvas? canvas;
 
     /// <inheritdoc />
     protected override void Awake() => image = target ?? GetComponent<RawImage>();
@@ -30,8 +32,11 @@ public sealed class CameraPicture : Behaviour
     protected override void LateUpdate()
     {
         if (image == null || source == null || source.IsDestroyed) return;
-        Vector2 size = image.RectTransform?.Size ?? Vector2.Zero;
-        int w = (int)size.X, h = (int)size.Y;
+        // PERF: sized in window pixels, not canvas units: at 1280×720 a canvas unit is two thirds of
+        // a pixel, and a picture drawn at canvas size shaded more than twice the pixels it shows.
+        canvas ??= GetComponentInParent<Canvas>();
+        Vector2 size = (image.RectTransform?.Size ?? Vector2.Zero) * (canvas?.ScaleFactor ?? 1);
+        int w = (int)MathF.Round(size.X), h = (int)MathF.Round(size.Y);
         if (w < 1 || h < 1) return;
         if (texture != null && texture.Width == w && texture.Height == h && source.TargetTexture == texture) return;
         texture?.Release();

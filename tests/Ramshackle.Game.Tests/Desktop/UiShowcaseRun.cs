@@ -26,7 +26,21 @@ public sealed class UiShowcaseRun : IDisposable
         (ExitCode, Output) = GameProcess.Run(x.Display, ["--scene", "ui", "--windowed", $"{Width}x{Height}", "--frames", "30", "--screenshot-every", "30", "--screenshot-dir", shots, "--data-dir", Path.Combine(folder, "data")]);
         string shot = Path.Combine(shots, "frame-000030.png");
         if (File.Exists(shot)) Image = PngImage.Load(shot);
+        // The same screen with every text layer drawn each frame, to hold the kept text pictures against.
+        string plainShots = Path.Combine(folder, "plain-shots");
+        (UncachedExitCode, UncachedOutput) = GameProcess.Run(x.Display, ["--scene", "ui", "--windowed", $"{Width}x{Height}", "--frames", "30", "--screenshot-every", "30", "--screenshot-dir", plainShots, "--data-dir", Path.Combine(folder, "plain-data"), "--uncached-text"]);
+        string plain = Path.Combine(plainShots, "frame-000030.png");
+        if (File.Exists(plain)) UncachedImage = PngImage.Load(plain);
     }
+
+    /// <summary>The exit code of the run with <c>--uncached-text</c>.</summary>
+    public int UncachedExitCode { get; } = -1;
+
+    /// <summary>What the run with <c>--uncached-text</c> wrote.</summary>
+    public string UncachedOutput { get; } = "";
+
+    /// <summary>The screenshot of the run with <c>--uncached-text</c>.</summary>
+    public PngImage? UncachedImage { get; }
 
     /// <summary>The game's exit code.</summary>
     public int ExitCode { get; } = -1;

@@ -52,4 +52,26 @@ public sealed class UiShowcaseWindowTests(UiShowcaseRun run) : IClassFixture<UiS
         // Outside the text rows the banner rectangle is plain backdrop.
         AssertNear(Color.Parse("#3D5A80"), img[(int)banner.X + 4, (int)banner.Y + 2], "backdrop beside the banner");
     }
+
+    [WindowFact]
+    public void Text_kept_as_pictures_shows_the_same_pixels_as_drawing_every_layer()
+    {
+        PngImage kept = Shot;
+        PngImage plain = GameProcess.RequireShot(run.UncachedExitCode, run.UncachedOutput, run.UncachedImage);
+        Assert.Equal((kept.Width, kept.Height), (plain.Width, plain.Height));
+        // Premultiplying in the picture may round a channel by a level or two; a misplaced, flipped,
+        // clipped or wrongly blended picture moves whole letters.
+        int worst = 0, wx = 0, wy = 0;
+        for (int y = 0; y < kept.Height; y++)
+        {
+            for (int x = 0; x < kept.Width; x++)
+            {
+                (int r, int g, int b) = kept[x, y];
+                (int pr, int pg, int pb) = plain[x, y];
+                int d = Math.Max(Math.Abs(r - pr), Math.Max(Math.Abs(g - pg), Math.Abs(b - pb)));
+                if (d > worst) (worst, wx, wy) = (d, x, y);
+            }
+        }
+        Assert.True(worst <= 4, $"kept text differs by {worst} levels at ({wx}, {wy})");
+    }
 }
