@@ -29,10 +29,9 @@ internal static class MemorySoakBench
         int firstHour = Math.Min(FramesPerHour, total);
 
         using var folders = new BenchFolders("soak");
-        Rng.Seed(seed);
         string root = ContentLibrary.FindRoot() ?? throw new DirectoryNotFoundException("no content folder");
         var content = new ContentLibrary(root, ContentLibrary.DefaultRegistry(typeof(GameState).Assembly), new SynthSoundProvider(root));
-        using HeadlessHost host = HeadlessHost.Boot(content);
+        using HeadlessHost host = HeadlessHost.Boot(content, seed: seed, storage: folders.Storage);
         AutoplayBot.Install(host.World, seed);
         int errorsBefore = Log.ErrorCount;
         Log.WriteToStderr = false;

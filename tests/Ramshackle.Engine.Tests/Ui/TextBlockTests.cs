@@ -32,6 +32,9 @@ public sealed class TextBlockTests : IDisposable
 
         public void FillTriangleFan(ReadOnlySpan<Vector2> points, Color color) => inner.FillTriangleFan(points, color);
 
+        public void FillShadedQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color colorA, Color colorB, Color colorC, Color colorD)
+            => inner.FillShadedQuad(a, b, c, d, colorA, colorB, colorC, colorD);
+
         public void DrawTexture(IUiTexture texture, UiRect uv, UiRect rect, Color tint) => inner.DrawTexture(texture, uv, rect, tint);
 
         public bool DrawSprite(string name, UiRect uv, UiRect rect, Color tint) => inner.DrawSprite(name, uv, rect, tint);
