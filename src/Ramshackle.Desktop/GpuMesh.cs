@@ -98,10 +98,46 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// </summary>
     public const float FarMaxEdge = 50;
 
+    /// <summary>
+    /// How far from its centre the land keeps pieces of <see cref="FarMaxEdge"/>: the chase camera
+    /// stays within the arena, well inside this. Further out the pieces may grow with the square of
+    /// the distance, as the fog's error from a straight run across a face shrinks (the curve of eye
+    /// distance flattens and the fog nears its full colour), so the land far off costs a few big
+    /// triangles instead of thousands nobody can tell apart.
+    /// </summary>
+    public const float FarFineRadius = 200;
+
     private float splitEdge = MaxEdge;
+    private bool splitGrows;
+    private Vector2 splitCentre;
 
     /// <summary>Appends <paramref name="source"/> transformed by <paramref name="m"/> and tinted, its faces cut down to <paramref name="maxEdge"/>; false (nothing added) when it does not fit.</summary>
     public bool Append(MeshData source, in Matrix4x4 m, Engine.Color tint, float maxEdge = MaxEdge)
+    {
+        splitGrows = false;
+        return AppendCut(source, m, tint, maxEdge);
+    }
+
+    /// <summary>
+    /// Appends the land round an arena centred (across the ground) at <paramref name="centre"/>: its
+    /// faces cut to <see cref="FarMaxEdge"/> out to <see cref="FarFineRadius"/>, to ever bigger pieces
+    /// beyond; false (nothing added) when it does not fit.
+    /// </summary>
+    public bool AppendLand(MeshData source, in Matrix4x4 m, Engine.Color tint, Vector2 centre)
+    {
+        splitGrows = true;
+        splitCentre = centre;
+        return AppendCut(source, m, tint, FarMaxEdge);
+    }
+
+    /// <summary>Longest edge kept whole for a triangle whose nearest corner lies <paramref name="distance"/> from the land's centre.</summary>
+    public static float LandEdgeAt(float distance)
+    {
+        float r = MathF.Max(1, distance / FarFineRadius);
+        return FarMaxEdge * r * r;
+    }
+
+    private bool AppendCut(MeshData source, in Matrix4x4 m, Engine.Color tint, float maxEdge)
     {
         splitEdge = maxEdge;
         int start = VertexCount, startTriangles = TriangleCount;
@@ -157,7 +193,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         Vector3 pa = Positions[a], pb = Positions[b], pc = Positions[c];
         float longest = MathF.Max(Vector3.DistanceSquared(pa, pb), MathF.Max(Vector3.DistanceSquared(pb, pc), Vector3.DistanceSquared(pc, pa)));
-        if (longest <= splitEdge * splitEdge || depth >= 8)
+        float edge = splitGrows ? LandEdgeAt(NearestPoint(pa, pb, pc)) : splitEdge;
+        if (longest <= edge * edge || depth >= 8)
         {
             Reserve(0, 1);
             AddTriangle(a, b, c);
@@ -167,6 +204,26 @@ internal sealed unsafe class GpuMesh : IDisposable
         Reserve(3, 0);
         int ab = Midpoint(a, b), bc = Midpoint(b, c), ca = Midpoint(c, a);
         return Split(a, ab, ca, depth + 1) && Split(ab, b, bc, depth + 1) && Split(ca, bc, c, depth + 1) && Split(ab, bc, ca, depth + 1);
+    }
+
+    // Across the ground from the land's centre to the nearest point of the triangle: it is cut for
+    // the nearest place the eye may come to it (one over the centre counts as at the centre).
+    private float NearestPoint(Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector2 p = splitCentre, pa = new(a.X, a.Z), pb = new(b.X, b.Z), pc = new(c.X, c.Z);
+        float ab = Cross(pb - pa, p - pa), bc = Cross(pc - pb, p - pb), ca = Cross(pa - pc, p - pc);
+        if ((ab >= 0 && bc >= 0 && ca >= 0) || (ab <= 0 && bc <= 0 && ca <= 0)) return 0;
+        return MathF.Min(ToSegment(p, pa, pb), MathF.Min(ToSegment(p, pb, pc), ToSegment(p, pc, pa)));
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    private static float ToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float len = ab.LengthSquared();
+        float t = len > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len, 0, 1) : 0;
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private int Midpoint(int a, int b)

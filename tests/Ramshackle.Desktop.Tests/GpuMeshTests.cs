@@ -41,6 +41,37 @@ public sealed class GpuMeshTests
     }
 
     [Theory]
+    [InlineData(0, 0)]
+    [InlineData(60, -35)]
+    public void The_land_is_cut_finely_round_its_centre_and_coarsely_towards_the_horizon(float cx, float cz)
+    {
+        MeshData plane = PrimitiveMeshes.Get(PrimitiveShape.Plane);
+        Matrix4x4 place = Matrix4x4.CreateScale(1600, 1, 1600) * Matrix4x4.CreateTranslation(cx, -1.5f, cz);
+        var land = new GpuMesh();
+        land.Begin();
+        Assert.True(land.AppendLand(plane, place, Engine.Color.White, new Vector2(cx, cz)));
+        var even = new GpuMesh();
+        even.Begin();
+        Assert.True(even.Append(plane, place, Engine.Color.White, GpuMesh.FarMaxEdge));
+
+        double area = 0;
+        for (int t = 0; t < land.TriangleCount; t++)
+        {
+            Vector3 a = land.Positions[land.Indices[t * 3]], b = land.Positions[land.Indices[t * 3 + 1]], c = land.Positions[land.Indices[t * 3 + 2]];
+            area += Vector3.Cross(b - a, c - a).Length() / 2;
+            float longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+            // Sampled at the corners, the centre and the edge midpoints: no part of a triangle may come nearer than its cut allows.
+            Vector3[] probes = [a, b, c, (a + b + c) / 3, (a + b) / 2, (b + c) / 2, (c + a) / 2];
+            float nearest = float.MaxValue;
+            foreach (Vector3 p in probes) nearest = MathF.Min(nearest, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(cx, cz)));
+            Assert.True(longest <= GpuMesh.LandEdgeAt(nearest) * 1.0001f, $"an edge of {longest} at {nearest} from the centre was left whole");
+            if (nearest < GpuMesh.FarFineRadius) Assert.True(longest <= GpuMesh.FarMaxEdge * 1.0001f, $"a near edge of {longest} at {nearest}");
+        }
+        Assert.Equal(1600.0 * 1600.0, area, 1.0);
+        Assert.True(land.TriangleCount * 4 < even.TriangleCount, $"{land.TriangleCount} triangles against {even.TriangleCount} cut evenly");
+    }
+
+    [Theory]
     [InlineData(PrimitiveShape.Wedge, 1, 4, 1)]
     [InlineData(PrimitiveShape.Wedge, 3, 1, 0.5f)]
     [InlineData(PrimitiveShape.Cylinder, 2, 1, 5)]
