@@ -187,6 +187,62 @@ internal sealed unsafe class GpuMesh : IDisposable
         return true;
     }
 
+    private Vector3[] placed = [];
+    private int[] remap = [];
+
+    /// <summary>
+    /// Appends the triangles of <paramref name="source"/>, transformed by <paramref name="m"/> and
+    /// tinted, that face <paramref name="eye"/>, with only the vertices they use; false (nothing
+    /// added) when it does not fit. The faces left out are the ones back-face culling would drop
+    /// anyway, after the rasteriser had shaded their corners: for meshes merged each frame for one
+    /// camera this roughly halves the vertices it has to shade. Faces are not cut (meant for small
+    /// moving pieces).
+    /// </summary>
+    public bool AppendFacing(MeshData source, in Matrix4x4 m, Engine.Color tint, Vector3 eye)
+    {
+        int vc = source.VertexCount;
+        if (!Fits(vc)) return false;
+        if (placed.Length < vc)
+        {
+            placed = new Vector3[Math.Max(vc, placed.Length * 2)];
+            remap = new int[placed.Length];
+        }
+        ReadOnlySpan<Vector3> pos = source.PositionSpan;
+        for (int i = 0; i < vc; i++)
+        {
+            placed[i] = Vector3.Transform(pos[i], m);
+            remap[i] = -1;
+        }
+        ReadOnlySpan<Vector3> nrm = source.NormalSpan;
+        ReadOnlySpan<Engine.Color> col = source.ColorSpan;
+        ReadOnlySpan<int> idx = source.IndexSpan;
+        Matrix4x4 normals = Matrix4x4.Invert(m, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : m;
+        Reserve(vc, idx.Length / 3);
+        Vector3 min = BoundsMin, max = BoundsMax;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int ia = idx[i], ib = idx[i + 1], ic = idx[i + 2];
+            Vector3 a = placed[ia];
+            // Counter-clockwise from outside in game space: the winding's normal points out of the face.
+            if (Vector3.Dot(Vector3.Cross(placed[ib] - a, placed[ic] - a), eye - a) <= 0) continue;
+            AddTriangle(Placed(ia, nrm, col, normals, tint, ref min, ref max), Placed(ib, nrm, col, normals, tint, ref min, ref max), Placed(ic, nrm, col, normals, tint, ref min, ref max));
+        }
+        BoundsMin = min;
+        BoundsMax = max;
+        return true;
+    }
+
+    private int Placed(int i, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Engine.Color> col, in Matrix4x4 normals, Engine.Color tint, ref Vector3 min, ref Vector3 max)
+    {
+        if (remap[i] >= 0) return remap[i];
+        Vector3 p = placed[i];
+        remap[i] = VertexCount;
+        AddVertex(p, Vector3.Normalize(Vector3.TransformNormal(nrm[i], normals)), col[i] * tint);
+        min = Vector3.Min(min, p);
+        max = Vector3.Max(max, p);
+        return remap[i];
+    }
+
     // Cuts a triangle with a long edge into four by its edge midpoints, down to the edge asked for; the new
     // corners take the colour and normal of the face (faces are flat). False when the mesh is full.
     private bool Split(int a, int b, int c, int depth)

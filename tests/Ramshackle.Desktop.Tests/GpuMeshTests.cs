@@ -71,6 +71,59 @@ public sealed class GpuMeshTests
         Assert.True(land.TriangleCount * 4 < even.TriangleCount, $"{land.TriangleCount} triangles against {even.TriangleCount} cut evenly");
     }
 
+    // What back-face culling would drop is left out before the rasteriser shades its corners; what
+    // it keeps must come out exactly as a whole merge would have it, vertex for vertex.
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 0, 30, -20, 1, 1, 1, 3)]
+    [InlineData(PrimitiveShape.Box, 40, 0.5f, 0, 2, 1, 4, 3)]
+    [InlineData(PrimitiveShape.Box, 10, 10, 10, 1, 1, 1, 2)]
+    [InlineData(PrimitiveShape.Wedge, -5, 20, 3, 1, 2, 3, -1)]
+    [InlineData(PrimitiveShape.Cylinder, 0, 12, -9, 0.6f, 0.3f, 0.6f, -1)]
+    public void A_merge_for_one_eye_keeps_just_the_faces_turned_to_it(PrimitiveShape shape, float ex, float ey, float ez, float sx, float sy, float sz, int facing)
+    {
+        MeshData source = PrimitiveMeshes.Get(shape);
+        Matrix4x4 place = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateFromYawPitchRoll(0.4f, 0.1f, -0.2f) * Matrix4x4.CreateTranslation(2, 1, -3);
+        var eye = new Vector3(ex, ey, ez);
+        var tint = new Engine.Color(0.5f, 0.9f, 0.3f);
+        var whole = new GpuMesh();
+        whole.Begin();
+        Assert.True(whole.Append(source, place, tint));
+        var facingMesh = new GpuMesh();
+        facingMesh.Begin();
+        // Something merged before it, so its indices must start past that.
+        Assert.True(facingMesh.Append(PrimitiveMeshes.Get(PrimitiveShape.Box), Matrix4x4.CreateTranslation(50, 0, 0), Engine.Color.White));
+        int before = facingMesh.VertexCount, beforeTriangles = facingMesh.TriangleCount;
+        Assert.True(facingMesh.AppendFacing(source, place, tint, eye));
+
+        // The triangles the whole merge holds whose vertex normals (flat faces) point to the eye.
+        var expected = new List<string>();
+        for (int t = 0; t < whole.TriangleCount; t++)
+        {
+            int a = whole.Indices[t * 3];
+            if (Vector3.Dot(whole.Normals[a], eye - whole.Positions[a]) > 1e-3f) expected.Add(Describe(whole, t));
+        }
+        var kept = new List<string>();
+        for (int t = beforeTriangles; t < facingMesh.TriangleCount; t++) kept.Add(Describe(facingMesh, t));
+        Assert.Equal(expected, kept);
+        if (facing > 0) Assert.Equal(facing * 2, kept.Count);
+        Assert.True(kept.Count < whole.TriangleCount);
+        Assert.InRange(facingMesh.VertexCount - before, 1, whole.VertexCount - 1);
+        for (int v = before; v < facingMesh.VertexCount; v++) Assert.Contains(v, facingMesh.Indices.AsSpan(beforeTriangles * 3, (facingMesh.TriangleCount - beforeTriangles) * 3).ToArray().Select(i => (int)i));
+        Assert.True(Vector3.Min(facingMesh.BoundsMin, new Vector3(50.5f)) == facingMesh.BoundsMin && facingMesh.BoundsMax.X >= 50.5f);
+    }
+
+    private static string Describe(GpuMesh mesh, int t)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int k = 0; k < 3; k++)
+        {
+            int i = mesh.Indices[t * 3 + k];
+            Vector3 p = mesh.Positions[i], n = mesh.Normals[i];
+            sb.Append(FormattableString.Invariant($"({p.X:F4},{p.Y:F4},{p.Z:F4}|{n.X:F3},{n.Y:F3},{n.Z:F3}|{mesh.Colors[i * 4]},{mesh.Colors[i * 4 + 1]},{mesh.Colors[i * 4 + 2]},{mesh.Colors[i * 4 + 3]})"));
+        }
+        return sb.ToString();
+    }
+
     [Theory]
     [InlineData(PrimitiveShape.Wedge, 1, 4, 1)]
     [InlineData(PrimitiveShape.Wedge, 3, 1, 0.5f)]
