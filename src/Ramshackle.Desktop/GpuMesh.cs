@@ -321,11 +321,67 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
+    /// <summary>
+    /// Copies the triangles of a blended <see cref="MeshData"/> that can show, with only the vertices
+    /// they use, and sends them when its version changed. A triangle whose three corners are wholly
+    /// see-through (a faded or never written stretch of a ring of marks) or that has no area is left
+    /// out: blended without writing depth it would change no pixel, yet its corners would still be
+    /// shaded.
+    /// </summary>
+    public void MirrorShowing(MeshData source)
+    {
+        if (source.Version == SourceVersion && mirroredShowing) return;
+        SourceVersion = source.Version;
+        mirroredShowing = true;
+        if (StageShowing(source)) Upload();
+    }
+
+    /// <summary>The CPU half of <see cref="MirrorShowing"/>: fills the staging arrays; false when nothing shows or the mesh is too big (said in the log).</summary>
+    public bool StageShowing(MeshData source)
+    {
+        Begin();
+        int vc = source.VertexCount;
+        if (vc > MaxVertices)
+        {
+            Log.Error($"a mesh of {vc} vertices is too big to draw (at most {MaxVertices})");
+            return false;
+        }
+        if (remap.Length < vc) remap = new int[Math.Max(vc, remap.Length * 2)];
+        remap.AsSpan(0, vc).Fill(-1);
+        ReadOnlySpan<Vector3> pos = source.PositionSpan;
+        ReadOnlySpan<Vector3> nrm = source.NormalSpan;
+        ReadOnlySpan<Engine.Color> col = source.ColorSpan;
+        ReadOnlySpan<int> idx = source.IndexSpan;
+        Reserve(vc, idx.Length / 3);
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            if (a == b || b == c || c == a) continue;
+            if (ToByte(col[a].A) == 0 && ToByte(col[b].A) == 0 && ToByte(col[c].A) == 0) continue;
+            AddTriangle(Copied(a, pos, nrm, col), Copied(b, pos, nrm, col), Copied(c, pos, nrm, col));
+        }
+        return TriangleCount > 0;
+    }
+
+    private int Copied(int i, ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Engine.Color> col)
+    {
+        if (remap[i] >= 0) return remap[i];
+        remap[i] = VertexCount;
+        Vector3 p = pos[i];
+        AddVertex(p, nrm[i], col[i]);
+        BoundsMin = Vector3.Min(BoundsMin, p);
+        BoundsMax = Vector3.Max(BoundsMax, p);
+        return remap[i];
+    }
+
+    private bool mirroredShowing;
+
     /// <summary>Copies a whole <see cref="MeshData"/> and sends it when its version changed.</summary>
     public void Mirror(MeshData source)
     {
-        if (source.Version == SourceVersion) return;
+        if (source.Version == SourceVersion && !mirroredShowing) return;
         SourceVersion = source.Version;
+        mirroredShowing = false;
         Begin();
         if (!Append(source, Matrix4x4.Identity, Engine.Color.White))
         {

@@ -130,7 +130,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 g = new GpuMesh();
                 dynamicMeshes[d] = g;
             }
-            g.Mirror(d.Mesh);
+            if (d.DrawTransparent) g.MirrorShowing(d.Mesh);
+            else g.Mirror(d.Mesh);
         }
         if (dynamicMeshes.Count > scene.Meshes.Count)
         {

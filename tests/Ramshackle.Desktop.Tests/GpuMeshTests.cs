@@ -112,6 +112,52 @@ public sealed class GpuMeshTests
         Assert.True(Vector3.Min(facingMesh.BoundsMin, new Vector3(50.5f)) == facingMesh.BoundsMin && facingMesh.BoundsMax.X >= 50.5f);
     }
 
+    // A ring of marks: written quads, faded ones and slots never written (all indices zero).
+    [Theory]
+    [InlineData(new[] { 1f, 0.5f, 0f, 0f, 0.2f }, new[] { true, true, true, false, true }, 3)]
+    [InlineData(new[] { 0f, 0f, 0f, 0f, 0f }, new[] { true, true, false, false, false }, 0)]
+    [InlineData(new[] { 0f, 0.001f, 1f, 0.003f, 0f }, new[] { true, true, true, true, true }, 3)]
+    public void A_blended_mesh_is_sent_with_only_the_triangles_that_can_show(float[] alphas, bool[] written, int showing)
+    {
+        // Quad q runs from section q to section q + 1; a corner takes its section's alpha.
+        var positions = new List<Vector3>();
+        var colours = new List<Engine.Color>();
+        var indices = new List<int>();
+        for (int q = 0; q < alphas.Length; q++)
+        {
+            float next = q + 1 < alphas.Length ? alphas[q + 1] : 0;
+            int v = positions.Count;
+            positions.AddRange([new(q, 0, 0), new(q, 0, 1), new(q + 1, 0, 0), new(q + 1, 0, 1)]);
+            colours.AddRange([new(0, 0, 0, alphas[q]), new(0, 0, 0, alphas[q]), new(0, 0, 0, next), new(0, 0, 0, next)]);
+            if (written[q]) indices.AddRange([v, v + 2, v + 1, v + 2, v + 3, v + 1]);
+            else indices.AddRange([0, 0, 0, 0, 0, 0]);
+        }
+        var ring = new MeshData();
+        ring.Set(positions.ToArray(), colours.ToArray(), indices.ToArray());
+        var whole = new GpuMesh();
+        whole.Begin();
+        Assert.True(whole.Append(ring, Matrix4x4.Identity, Engine.Color.White));
+        var sent = new GpuMesh();
+
+        Assert.Equal(showing > 0, sent.StageShowing(ring));
+
+        var expected = new List<string>();
+        for (int t = 0; t < whole.TriangleCount; t++)
+        {
+            int a = whole.Indices[t * 3], b = whole.Indices[t * 3 + 1], c = whole.Indices[t * 3 + 2];
+            if (a != b && whole.Colors[a * 4 + 3] + whole.Colors[b * 4 + 3] + whole.Colors[c * 4 + 3] > 0) expected.Add(Describe(whole, t));
+        }
+        var kept = new List<string>();
+        for (int t = 0; t < sent.TriangleCount; t++) kept.Add(Describe(sent, t));
+        Assert.Equal(expected, kept);
+        Assert.Equal(showing * 2, sent.TriangleCount);
+        Assert.Equal(showing * 4, sent.VertexCount);
+        // Staged again after the marks faded away entirely, nothing is left to draw.
+        ring.Set(positions.ToArray(), new Engine.Color[positions.Count], indices.ToArray());
+        Assert.False(sent.StageShowing(ring));
+        Assert.Equal(0, sent.TriangleCount);
+    }
+
     private static string Describe(GpuMesh mesh, int t)
     {
         var sb = new System.Text.StringBuilder();
