@@ -98,10 +98,46 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// </summary>
     public const float FarMaxEdge = 50;
 
+    /// <summary>
+    /// How far from its centre the land keeps pieces of <see cref="FarMaxEdge"/>: the chase camera
+    /// stays within the arena, well inside this. Further out the pieces may grow with the square of
+    /// the distance, as the fog's error from a straight run across a face shrinks (the curve of eye
+    /// distance flattens and the fog nears its full colour), so the land far off costs a few big
+    /// triangles instead of thousands nobody can tell apart.
+    /// </summary>
+    public const float FarFineRadius = 200;
+
     private float splitEdge = MaxEdge;
+    private bool splitGrows;
+    private Vector2 splitCentre;
 
     /// <summary>Appends <paramref name="source"/> transformed by <paramref name="m"/> and tinted, its faces cut down to <paramref name="maxEdge"/>; false (nothing added) when it does not fit.</summary>
     public bool Append(MeshData source, in Matrix4x4 m, Engine.Color tint, float maxEdge = MaxEdge)
+    {
+        splitGrows = false;
+        return AppendCut(source, m, tint, maxEdge);
+    }
+
+    /// <summary>
+    /// Appends the land round an arena centred (across the ground) at <paramref name="centre"/>: its
+    /// faces cut to <see cref="FarMaxEdge"/> out to <see cref="FarFineRadius"/>, to ever bigger pieces
+    /// beyond; false (nothing added) when it does not fit.
+    /// </summary>
+    public bool AppendLand(MeshData source, in Matrix4x4 m, Engine.Color tint, Vector2 centre)
+    {
+        splitGrows = true;
+        splitCentre = centre;
+        return AppendCut(source, m, tint, FarMaxEdge);
+    }
+
+    /// <summary>Longest edge kept whole for a triangle whose nearest corner lies <paramref name="distance"/> from the land's centre.</summary>
+    public static float LandEdgeAt(float distance)
+    {
+        float r = MathF.Max(1, distance / FarFineRadius);
+        return FarMaxEdge * r * r;
+    }
+
+    private bool AppendCut(MeshData source, in Matrix4x4 m, Engine.Color tint, float maxEdge)
     {
         splitEdge = maxEdge;
         int start = VertexCount, startTriangles = TriangleCount;
@@ -151,13 +187,70 @@ internal sealed unsafe class GpuMesh : IDisposable
         return true;
     }
 
+    private Vector3[] placed = [];
+    private int[] remap = [];
+
+    /// <summary>
+    /// Appends the triangles of <paramref name="source"/>, transformed by <paramref name="m"/> and
+    /// tinted, that face <paramref name="eye"/>, with only the vertices they use; false (nothing
+    /// added) when it does not fit. The faces left out are the ones back-face culling would drop
+    /// anyway, after the rasteriser had shaded their corners: for meshes merged each frame for one
+    /// camera this roughly halves the vertices it has to shade. Faces are not cut (meant for small
+    /// moving pieces).
+    /// </summary>
+    public bool AppendFacing(MeshData source, in Matrix4x4 m, Engine.Color tint, Vector3 eye)
+    {
+        int vc = source.VertexCount;
+        if (!Fits(vc)) return false;
+        if (placed.Length < vc)
+        {
+            placed = new Vector3[Math.Max(vc, placed.Length * 2)];
+            remap = new int[placed.Length];
+        }
+        ReadOnlySpan<Vector3> pos = source.PositionSpan;
+        for (int i = 0; i < vc; i++)
+        {
+            placed[i] = Vector3.Transform(pos[i], m);
+            remap[i] = -1;
+        }
+        ReadOnlySpan<Vector3> nrm = source.NormalSpan;
+        ReadOnlySpan<Engine.Color> col = source.ColorSpan;
+        ReadOnlySpan<int> idx = source.IndexSpan;
+        Matrix4x4 normals = Matrix4x4.Invert(m, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : m;
+        Reserve(vc, idx.Length / 3);
+        Vector3 min = BoundsMin, max = BoundsMax;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int ia = idx[i], ib = idx[i + 1], ic = idx[i + 2];
+            Vector3 a = placed[ia];
+            // Counter-clockwise from outside in game space: the winding's normal points out of the face.
+            if (Vector3.Dot(Vector3.Cross(placed[ib] - a, placed[ic] - a), eye - a) <= 0) continue;
+            AddTriangle(Placed(ia, nrm, col, normals, tint, ref min, ref max), Placed(ib, nrm, col, normals, tint, ref min, ref max), Placed(ic, nrm, col, normals, tint, ref min, ref max));
+        }
+        BoundsMin = min;
+        BoundsMax = max;
+        return true;
+    }
+
+    private int Placed(int i, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Engine.Color> col, in Matrix4x4 normals, Engine.Color tint, ref Vector3 min, ref Vector3 max)
+    {
+        if (remap[i] >= 0) return remap[i];
+        Vector3 p = placed[i];
+        remap[i] = VertexCount;
+        AddVertex(p, Vector3.Normalize(Vector3.TransformNormal(nrm[i], normals)), col[i] * tint);
+        min = Vector3.Min(min, p);
+        max = Vector3.Max(max, p);
+        return remap[i];
+    }
+
     // Cuts a triangle with a long edge into four by its edge midpoints, down to the edge asked for; the new
     // corners take the colour and normal of the face (faces are flat). False when the mesh is full.
     private bool Split(int a, int b, int c, int depth)
     {
         Vector3 pa = Positions[a], pb = Positions[b], pc = Positions[c];
         float longest = MathF.Max(Vector3.DistanceSquared(pa, pb), MathF.Max(Vector3.DistanceSquared(pb, pc), Vector3.DistanceSquared(pc, pa)));
-        if (longest <= splitEdge * splitEdge || depth >= 8)
+        float edge = splitGrows ? LandEdgeAt(NearestPoint(pa, pb, pc)) : splitEdge;
+        if (longest <= edge * edge || depth >= 8)
         {
             Reserve(0, 1);
             AddTriangle(a, b, c);
@@ -167,6 +260,26 @@ internal sealed unsafe class GpuMesh : IDisposable
         Reserve(3, 0);
         int ab = Midpoint(a, b), bc = Midpoint(b, c), ca = Midpoint(c, a);
         return Split(a, ab, ca, depth + 1) && Split(ab, b, bc, depth + 1) && Split(ca, bc, c, depth + 1) && Split(ab, bc, ca, depth + 1);
+    }
+
+    // Across the ground from the land's centre to the nearest point of the triangle: it is cut for
+    // the nearest place the eye may come to it (one over the centre counts as at the centre).
+    private float NearestPoint(Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector2 p = splitCentre, pa = new(a.X, a.Z), pb = new(b.X, b.Z), pc = new(c.X, c.Z);
+        float ab = Cross(pb - pa, p - pa), bc = Cross(pc - pb, p - pb), ca = Cross(pa - pc, p - pc);
+        if ((ab >= 0 && bc >= 0 && ca >= 0) || (ab <= 0 && bc <= 0 && ca <= 0)) return 0;
+        return MathF.Min(ToSegment(p, pa, pb), MathF.Min(ToSegment(p, pb, pc), ToSegment(p, pc, pa)));
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    private static float ToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float len = ab.LengthSquared();
+        float t = len > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len, 0, 1) : 0;
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private int Midpoint(int a, int b)
@@ -208,11 +321,67 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
+    /// <summary>
+    /// Copies the triangles of a blended <see cref="MeshData"/> that can show, with only the vertices
+    /// they use, and sends them when its version changed. A triangle whose three corners are wholly
+    /// see-through (a faded or never written stretch of a ring of marks) or that has no area is left
+    /// out: blended without writing depth it would change no pixel, yet its corners would still be
+    /// shaded.
+    /// </summary>
+    public void MirrorShowing(MeshData source)
+    {
+        if (source.Version == SourceVersion && mirroredShowing) return;
+        SourceVersion = source.Version;
+        mirroredShowing = true;
+        if (StageShowing(source)) Upload();
+    }
+
+    /// <summary>The CPU half of <see cref="MirrorShowing"/>: fills the staging arrays; false when nothing shows or the mesh is too big (said in the log).</summary>
+    public bool StageShowing(MeshData source)
+    {
+        Begin();
+        int vc = source.VertexCount;
+        if (vc > MaxVertices)
+        {
+            Log.Error($"a mesh of {vc} vertices is too big to draw (at most {MaxVertices})");
+            return false;
+        }
+        if (remap.Length < vc) remap = new int[Math.Max(vc, remap.Length * 2)];
+        remap.AsSpan(0, vc).Fill(-1);
+        ReadOnlySpan<Vector3> pos = source.PositionSpan;
+        ReadOnlySpan<Vector3> nrm = source.NormalSpan;
+        ReadOnlySpan<Engine.Color> col = source.ColorSpan;
+        ReadOnlySpan<int> idx = source.IndexSpan;
+        Reserve(vc, idx.Length / 3);
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            if (a == b || b == c || c == a) continue;
+            if (ToByte(col[a].A) == 0 && ToByte(col[b].A) == 0 && ToByte(col[c].A) == 0) continue;
+            AddTriangle(Copied(a, pos, nrm, col), Copied(b, pos, nrm, col), Copied(c, pos, nrm, col));
+        }
+        return TriangleCount > 0;
+    }
+
+    private int Copied(int i, ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Engine.Color> col)
+    {
+        if (remap[i] >= 0) return remap[i];
+        remap[i] = VertexCount;
+        Vector3 p = pos[i];
+        AddVertex(p, nrm[i], col[i]);
+        BoundsMin = Vector3.Min(BoundsMin, p);
+        BoundsMax = Vector3.Max(BoundsMax, p);
+        return remap[i];
+    }
+
+    private bool mirroredShowing;
+
     /// <summary>Copies a whole <see cref="MeshData"/> and sends it when its version changed.</summary>
     public void Mirror(MeshData source)
     {
-        if (source.Version == SourceVersion) return;
+        if (source.Version == SourceVersion && !mirroredShowing) return;
         SourceVersion = source.Version;
+        mirroredShowing = false;
         Begin();
         if (!Append(source, Matrix4x4.Identity, Engine.Color.White))
         {

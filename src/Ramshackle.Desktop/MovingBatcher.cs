@@ -26,8 +26,12 @@ internal sealed class MovingBatcher : IDisposable
     /// <summary>The blended renderers of the last <see cref="Group"/>.</summary>
     public IReadOnlyList<MeshRenderer> Transparent => transparent;
 
-    /// <summary>Sorts the moving renderers <paramref name="frustum"/> sees; answers the merged small meshes of camera pass <paramref name="passIndex"/>.</summary>
-    public StreamedMeshPool Group(RenderScene scene, in Frustum frustum, int passIndex)
+    /// <summary>
+    /// Sorts the moving renderers <paramref name="frustum"/> sees from <paramref name="eye"/>; answers
+    /// the merged small meshes of camera pass <paramref name="passIndex"/>, holding only the faces
+    /// turned to the eye.
+    /// </summary>
+    public StreamedMeshPool Group(RenderScene scene, in Frustum frustum, Vector3 eye, int passIndex)
     {
         foreach (InstanceGroup g in liveGroups) g.Count = 0;
         liveGroups.Clear();
@@ -51,10 +55,10 @@ internal sealed class MovingBatcher : IDisposable
             if (r.DrawnMesh.VertexCount <= MergedMaxVertices)
             {
                 ref GpuMesh? target = ref m.Unlit ? ref unlit : ref lit;
-                if (target == null || !target.Append(r.DrawnMesh, r.Transform.LocalToWorld, m.ShadedColor()))
+                if (target == null || !target.AppendFacing(r.DrawnMesh, r.Transform.LocalToWorld, m.ShadedColor(), eye))
                 {
                     target = merged.Next(m.Unlit);
-                    if (!target.Append(r.DrawnMesh, r.Transform.LocalToWorld, m.ShadedColor())) Log.Error($"{r} has a mesh too big to draw");
+                    if (!target.AppendFacing(r.DrawnMesh, r.Transform.LocalToWorld, m.ShadedColor(), eye)) Log.Error($"{r} has a mesh too big to draw");
                 }
                 continue;
             }

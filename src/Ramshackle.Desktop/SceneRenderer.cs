@@ -130,7 +130,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 g = new GpuMesh();
                 dynamicMeshes[d] = g;
             }
-            g.Mirror(d.Mesh);
+            if (d.DrawTransparent) g.MirrorShowing(d.Mesh);
+            else g.Mirror(d.Mesh);
         }
         if (dynamicMeshes.Count > scene.Meshes.Count)
         {
@@ -206,7 +207,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(ViewMatrices.ToRaylib(ViewMatrices.View(eye, rot)));
         shader.SetScene(scene.Environment, cam.KeyLight is { IsActiveAndEnabled: true } key ? key : scene.Sun, eye);
         Frustum frustum = Frustum.FromCamera(eye, rot, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
-        StreamedMeshPool merged = moving.Group(scene, frustum, passIndex);
+        StreamedMeshPool merged = moving.Group(scene, frustum, eye, passIndex);
         StreamedMeshPool sparks = particles.Build(scene, frustum, cam, passIndex);
         passIndex++;
 

@@ -59,19 +59,27 @@ internal sealed class StaticBatcher : IDisposable
         foreach (KeyValuePair<(int Kind, int X, int Z), List<MeshRenderer>> cell in cells)
         {
             bool unlit = (cell.Key.Kind & 1) != 0, transparent = (cell.Key.Kind & 2) != 0, additive = (cell.Key.Kind & 4) != 0, far = (cell.Key.Kind & 8) != 0;
-            float edge = far ? GpuMesh.FarMaxEdge : GpuMesh.MaxEdge;
             StaticBatch? current = null;
             foreach (MeshRenderer r in cell.Value)
             {
-                MeshData src = r.DrawnMesh;
-                if (current != null && current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor(), edge)) continue;
+                if (current != null && Append(current.Mesh, r, far)) continue;
                 current = new StaticBatch(new GpuMesh(), unlit, transparent, additive, far);
                 current.Mesh.Begin();
                 batches.Add(current);
-                if (!current.Mesh.Append(src, r.Transform.LocalToWorld, r.Material.ShadedColor(), edge)) Log.Error($"{r} has a mesh too big to draw ({src.VertexCount} vertices)");
+                if (!Append(current.Mesh, r, far)) Log.Error($"{r} has a mesh too big to draw ({r.DrawnMesh.VertexCount} vertices)");
             }
         }
         return true;
+    }
+
+    // The land is cut finely round its own centre, where the arena stands, and ever more coarsely
+    // out towards the horizon.
+    private static bool Append(GpuMesh mesh, MeshRenderer r, bool farLand)
+    {
+        Matrix4x4 m = r.Transform.LocalToWorld;
+        if (!farLand) return mesh.Append(r.DrawnMesh, m, r.Material.ShadedColor());
+        Vector3 centre = r.Transform.Position;
+        return mesh.AppendLand(r.DrawnMesh, m, r.Material.ShadedColor(), new Vector2(centre.X, centre.Z));
     }
 
     // Wide across the ground once placed: the land that runs out to the horizon under the arena.

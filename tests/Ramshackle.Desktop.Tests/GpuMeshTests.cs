@@ -41,6 +41,136 @@ public sealed class GpuMeshTests
     }
 
     [Theory]
+    [InlineData(0, 0)]
+    [InlineData(60, -35)]
+    public void The_land_is_cut_finely_round_its_centre_and_coarsely_towards_the_horizon(float cx, float cz)
+    {
+        MeshData plane = PrimitiveMeshes.Get(PrimitiveShape.Plane);
+        Matrix4x4 place = Matrix4x4.CreateScale(1600, 1, 1600) * Matrix4x4.CreateTranslation(cx, -1.5f, cz);
+        var land = new GpuMesh();
+        land.Begin();
+        Assert.True(land.AppendLand(plane, place, Engine.Color.White, new Vector2(cx, cz)));
+        var even = new GpuMesh();
+        even.Begin();
+        Assert.True(even.Append(plane, place, Engine.Color.White, GpuMesh.FarMaxEdge));
+
+        double area = 0;
+        for (int t = 0; t < land.TriangleCount; t++)
+        {
+            Vector3 a = land.Positions[land.Indices[t * 3]], b = land.Positions[land.Indices[t * 3 + 1]], c = land.Positions[land.Indices[t * 3 + 2]];
+            area += Vector3.Cross(b - a, c - a).Length() / 2;
+            float longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+            // Sampled at the corners, the centre and the edge midpoints: no part of a triangle may come nearer than its cut allows.
+            Vector3[] probes = [a, b, c, (a + b + c) / 3, (a + b) / 2, (b + c) / 2, (c + a) / 2];
+            float nearest = float.MaxValue;
+            foreach (Vector3 p in probes) nearest = MathF.Min(nearest, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(cx, cz)));
+            Assert.True(longest <= GpuMesh.LandEdgeAt(nearest) * 1.0001f, $"an edge of {longest} at {nearest} from the centre was left whole");
+            if (nearest < GpuMesh.FarFineRadius) Assert.True(longest <= GpuMesh.FarMaxEdge * 1.0001f, $"a near edge of {longest} at {nearest}");
+        }
+        Assert.Equal(1600.0 * 1600.0, area, 1.0);
+        Assert.True(land.TriangleCount * 4 < even.TriangleCount, $"{land.TriangleCount} triangles against {even.TriangleCount} cut evenly");
+    }
+
+    // What back-face culling would drop is left out before the rasteriser shades its corners; what
+    // it keeps must come out exactly as a whole merge would have it, vertex for vertex.
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 0, 30, -20, 1, 1, 1, 3)]
+    [InlineData(PrimitiveShape.Box, 40, 0.5f, 0, 2, 1, 4, 3)]
+    [InlineData(PrimitiveShape.Box, 10, 10, 10, 1, 1, 1, 2)]
+    [InlineData(PrimitiveShape.Wedge, -5, 20, 3, 1, 2, 3, -1)]
+    [InlineData(PrimitiveShape.Cylinder, 0, 12, -9, 0.6f, 0.3f, 0.6f, -1)]
+    public void A_merge_for_one_eye_keeps_just_the_faces_turned_to_it(PrimitiveShape shape, float ex, float ey, float ez, float sx, float sy, float sz, int facing)
+    {
+        MeshData source = PrimitiveMeshes.Get(shape);
+        Matrix4x4 place = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateFromYawPitchRoll(0.4f, 0.1f, -0.2f) * Matrix4x4.CreateTranslation(2, 1, -3);
+        var eye = new Vector3(ex, ey, ez);
+        var tint = new Engine.Color(0.5f, 0.9f, 0.3f);
+        var whole = new GpuMesh();
+        whole.Begin();
+        Assert.True(whole.Append(source, place, tint));
+        var facingMesh = new GpuMesh();
+        facingMesh.Begin();
+        // Something merged before it, so its indices must start past that.
+        Assert.True(facingMesh.Append(PrimitiveMeshes.Get(PrimitiveShape.Box), Matrix4x4.CreateTranslation(50, 0, 0), Engine.Color.White));
+        int before = facingMesh.VertexCount, beforeTriangles = facingMesh.TriangleCount;
+        Assert.True(facingMesh.AppendFacing(source, place, tint, eye));
+
+        // The triangles the whole merge holds whose vertex normals (flat faces) point to the eye.
+        var expected = new List<string>();
+        for (int t = 0; t < whole.TriangleCount; t++)
+        {
+            int a = whole.Indices[t * 3];
+            if (Vector3.Dot(whole.Normals[a], eye - whole.Positions[a]) > 1e-3f) expected.Add(Describe(whole, t));
+        }
+        var kept = new List<string>();
+        for (int t = beforeTriangles; t < facingMesh.TriangleCount; t++) kept.Add(Describe(facingMesh, t));
+        Assert.Equal(expected, kept);
+        if (facing > 0) Assert.Equal(facing * 2, kept.Count);
+        Assert.True(kept.Count < whole.TriangleCount);
+        Assert.InRange(facingMesh.VertexCount - before, 1, whole.VertexCount - 1);
+        for (int v = before; v < facingMesh.VertexCount; v++) Assert.Contains(v, facingMesh.Indices.AsSpan(beforeTriangles * 3, (facingMesh.TriangleCount - beforeTriangles) * 3).ToArray().Select(i => (int)i));
+        Assert.True(Vector3.Min(facingMesh.BoundsMin, new Vector3(50.5f)) == facingMesh.BoundsMin && facingMesh.BoundsMax.X >= 50.5f);
+    }
+
+    // A ring of marks: written quads, faded ones and slots never written (all indices zero).
+    [Theory]
+    [InlineData(new[] { 1f, 0.5f, 0f, 0f, 0.2f }, new[] { true, true, true, false, true }, 3)]
+    [InlineData(new[] { 0f, 0f, 0f, 0f, 0f }, new[] { true, true, false, false, false }, 0)]
+    [InlineData(new[] { 0f, 0.001f, 1f, 0.003f, 0f }, new[] { true, true, true, true, true }, 3)]
+    public void A_blended_mesh_is_sent_with_only_the_triangles_that_can_show(float[] alphas, bool[] written, int showing)
+    {
+        // Quad q runs from section q to section q + 1; a corner takes its section's alpha.
+        var positions = new List<Vector3>();
+        var colours = new List<Engine.Color>();
+        var indices = new List<int>();
+        for (int q = 0; q < alphas.Length; q++)
+        {
+            float next = q + 1 < alphas.Length ? alphas[q + 1] : 0;
+            int v = positions.Count;
+            positions.AddRange([new(q, 0, 0), new(q, 0, 1), new(q + 1, 0, 0), new(q + 1, 0, 1)]);
+            colours.AddRange([new(0, 0, 0, alphas[q]), new(0, 0, 0, alphas[q]), new(0, 0, 0, next), new(0, 0, 0, next)]);
+            if (written[q]) indices.AddRange([v, v + 2, v + 1, v + 2, v + 3, v + 1]);
+            else indices.AddRange([0, 0, 0, 0, 0, 0]);
+        }
+        var ring = new MeshData();
+        ring.Set(positions.ToArray(), colours.ToArray(), indices.ToArray());
+        var whole = new GpuMesh();
+        whole.Begin();
+        Assert.True(whole.Append(ring, Matrix4x4.Identity, Engine.Color.White));
+        var sent = new GpuMesh();
+
+        Assert.Equal(showing > 0, sent.StageShowing(ring));
+
+        var expected = new List<string>();
+        for (int t = 0; t < whole.TriangleCount; t++)
+        {
+            int a = whole.Indices[t * 3], b = whole.Indices[t * 3 + 1], c = whole.Indices[t * 3 + 2];
+            if (a != b && whole.Colors[a * 4 + 3] + whole.Colors[b * 4 + 3] + whole.Colors[c * 4 + 3] > 0) expected.Add(Describe(whole, t));
+        }
+        var kept = new List<string>();
+        for (int t = 0; t < sent.TriangleCount; t++) kept.Add(Describe(sent, t));
+        Assert.Equal(expected, kept);
+        Assert.Equal(showing * 2, sent.TriangleCount);
+        Assert.Equal(showing * 4, sent.VertexCount);
+        // Staged again after the marks faded away entirely, nothing is left to draw.
+        ring.Set(positions.ToArray(), new Engine.Color[positions.Count], indices.ToArray());
+        Assert.False(sent.StageShowing(ring));
+        Assert.Equal(0, sent.TriangleCount);
+    }
+
+    private static string Describe(GpuMesh mesh, int t)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int k = 0; k < 3; k++)
+        {
+            int i = mesh.Indices[t * 3 + k];
+            Vector3 p = mesh.Positions[i], n = mesh.Normals[i];
+            sb.Append(FormattableString.Invariant($"({p.X:F4},{p.Y:F4},{p.Z:F4}|{n.X:F3},{n.Y:F3},{n.Z:F3}|{mesh.Colors[i * 4]},{mesh.Colors[i * 4 + 1]},{mesh.Colors[i * 4 + 2]},{mesh.Colors[i * 4 + 3]})"));
+        }
+        return sb.ToString();
+    }
+
+    [Theory]
     [InlineData(PrimitiveShape.Wedge, 1, 4, 1)]
     [InlineData(PrimitiveShape.Wedge, 3, 1, 0.5f)]
     [InlineData(PrimitiveShape.Cylinder, 2, 1, 5)]

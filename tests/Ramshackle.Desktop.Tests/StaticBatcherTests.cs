@@ -122,10 +122,11 @@ public sealed class StaticBatcherTests : IDisposable
 
         StaticBatch far = Assert.Single(batcher.Batches, b => b.FarLand);
         Assert.Equal(-800, far.Mesh.BoundsMin.X, 3);
-        // Halved until even the squares' diagonals are no longer than the coarse edge, and no further.
+        // Cut no finer than the coarse edge even round the middle: fewer triangles than halving the
+        // whole land until the squares' diagonals are that short, but more than the plane's two.
         float side = 1600;
         while (side * MathF.Sqrt(2) > GpuMesh.FarMaxEdge) side /= 2;
-        Assert.Equal(2 * (int)(1600 / side) * (int)(1600 / side), far.Mesh.TriangleCount);
+        Assert.InRange(far.Mesh.TriangleCount, 3, 2 * (int)(1600 / side) * (int)(1600 / side) - 1);
         StaticBatch nearFloor = Assert.Single(batcher.Batches, b => b.Mesh.BoundsMin.X == -50);
         Assert.True(nearFloor.Mesh.TriangleCount > 2, "the floor is still cut finely for the fog");
 
