@@ -474,10 +474,16 @@ PLANS = {
         "floors": [(-70, 70, -60, -42), (-66, -50, -42, 40), (-8, 8, -42, 50), (50, 66, -42, 40), (-50, 50, 26, 40)],
         "drops": [(-8, 8, 50, 62), (8, 20, -20, 6), (-30, -10, -72, -60)],
         "dm": [
-            {"centre": (0, -44), "spots": [(-62, -56), (-34, -56), (-8, -57), (34, -56), (62, -56), (-34, -46), (-58, -24), (-58, -4),
-                                           (0, -30), (0, -10), (58, -24), (58, -4), (34, -46)]},
-            {"centre": (0, 24), "spots": [(-58, 33), (-36, 33), (-18, 36), (0, 45), (18, 36), (36, 33), (58, 33), (-58, 8), (0, 14),
-                                          (58, 8), (-58, -14), (58, -14), (0, -10)]},
+            # Death matches keep to one stretch of connected ground, the piers gated off behind
+            # it: a car chasing one on another pier drives at it straight across the water and
+            # pins itself on the pier wall. The first fights along the quay...
+            {"centre": (0, -44), "gates": -41,
+             "spots": [(-62, -55), (-40, -55), (-20, -55), (0, -55), (22, -55), (40, -55), (62, -55),
+                       (-62, -46), (-34, -46), (-20, -46), (4, -46), (32, -46), (62, -46)]},
+            # ...the second along the cross pier and the pier heads it joins.
+            {"centre": (0, 24), "gates": 23,
+             "spots": [(-62, 29.5), (-40, 29.5), (-18, 29.5), (0, 29.5), (18, 29.5), (40, 29.5), (62, 29.5),
+                       (-62, 37), (-38, 37), (-14, 37), (14, 37), (38, 37), (62, 37), (0, 45)]},
         ],
         "heist": [
             # Up the west pier, along the cross pier, down the east pier and back along the quay.
@@ -1585,13 +1591,16 @@ def dm_obstacles(name, t, plan, variant):
             # paid out on the winch, sweeps cars aside.
             kids.append(centre_piece(name, t, "Centre", -16, -51))
             kids.append(winch_load("Winch", (-8, 10.5, -51), "Level1/Obstacles/", (1.8, 1.4, 1.8), "#C8442F", 8.2, 5, 9.4))
-            for i, (x, z, deg) in enumerate(((-48, -51, 0), (16, -51, 0), (48, -51, 0), (-58, 10, 90), (58, 10, 90), (0, 10, 90))):
+            for i, (x, z, deg) in enumerate(((-48, -51, 0), (16, -51, 0), (48, -51, 0))):
                 kids.append(cover(name, t, "Cover%d" % i, x, z, deg, i))
         else:
-            for i, (x, z, deg) in enumerate(((-26, 33, 0), (26, 33, 0), (-58, -4, 90), (58, -4, 90), (0, -30, 90), (-36, -51, 0), (36, -51, 0))):
+            for i, (x, z, deg) in enumerate(((-26, 33, 0), (26, 33, 0))):
                 kids.append(cover(name, t, "Barrier%d" % i, x, z, deg, i))
-            for i, (x, z) in enumerate(((-10, 30), (10, 30), (-48, 30), (48, 30))):
+            for i, (x, z) in enumerate(((-10, 33), (10, 33), (-48, 33), (48, 33))):
                 kids.append(pillar(name, t, "Pillar%d" % i, x, z))
+        # Containers across each pier where it leaves the fight's ground.
+        for i, x in enumerate((-58, 0, 58)):
+            kids.append(block("PierGate%d" % i, (x, d["gates"]), (16, 2.6, 2), [t["prop"], t["prop2"], t["accent"]][i]))
     else:
         if variant == 1:
             # Kiosks at the corners of the crossing, planters down the side streets.
