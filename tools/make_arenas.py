@@ -712,15 +712,21 @@ def plan_ground(name, t, plan, holes):
 def rect_minus(rect, holes):
     """Boxes covering `rect` minus the `holes` that lie inside it."""
     inside = [h for h in holes if h[0] >= rect[0] and h[1] <= rect[1] and h[2] >= rect[2] and h[3] <= rect[3]]
-    xs = sorted({rect[0], rect[1]} | {h[0] for h in inside} | {h[1] for h in inside})
-    zs = sorted({rect[2], rect[3]} | {h[2] for h in inside} | {h[3] for h in inside})
+    return cut_boxes(rect, inside)
+
+
+def cut_boxes(rect, holes):
+    """Boxes (x0, x1, z0, z1) over the grid the rectangle's and holes' edges make, skipping cells in a
+    hole and running each column's neighbours together, so the floor has few pieces."""
+    xs = sorted({rect[0], rect[1]} | {h[0] for h in holes} | {h[1] for h in holes})
+    zs = sorted({rect[2], rect[3]} | {h[2] for h in holes} | {h[3] for h in holes})
     pieces = []
     for i in range(len(xs) - 1):
         run = None
         for j in range(len(zs) - 1):
             x0, x1, z0, z1 = xs[i], xs[i + 1], zs[j], zs[j + 1]
             cx, cz = (x0 + x1) / 2, (z0 + z1) / 2
-            if any(in_rect(cx, cz, h) for h in inside):
+            if any(in_rect(cx, cz, h) for h in holes):
                 if run:
                     pieces.append(run)
                 run = None
@@ -770,26 +776,7 @@ WALL_OUTER = HALF + 2
 
 def floor_pieces(holes):
     """Axis-aligned boxes (x0, x1, z0, z1) covering the floor square minus the `holes` (same form)."""
-    xs = sorted({-FLOOR_HALF, FLOOR_HALF} | {h[0] for h in holes} | {h[1] for h in holes})
-    zs = sorted({-FLOOR_HALF, FLOOR_HALF} | {h[2] for h in holes} | {h[3] for h in holes})
-    pieces = []
-    for i in range(len(xs) - 1):
-        run = None
-        for j in range(len(zs) - 1):
-            x0, x1, z0, z1 = xs[i], xs[i + 1], zs[j], zs[j + 1]
-            cx, cz = (x0 + x1) / 2, (z0 + z1) / 2
-            open_cell = any(h[0] < cx < h[1] and h[2] < cz < h[3] for h in holes)
-            if open_cell:
-                if run:
-                    pieces.append(run)
-                run = None
-            elif run:
-                run = (run[0], run[1], run[2], z1)
-            else:
-                run = (x0, x1, z0, z1)
-        if run:
-            pieces.append(run)
-    return pieces
+    return cut_boxes((-FLOOR_HALF, FLOOR_HALF, -FLOOR_HALF, FLOOR_HALF), holes)
 
 
 def floor_box(name, rect, color, top=0.0, depth=1.0):
