@@ -23,6 +23,8 @@ public sealed class DesktopHost : IDisposable
     private int appliedFrameRate = -1;
     private volatile bool closeAsked;
     private bool screenshotAsked;
+    private bool updatedAhead;
+    private long aheadTicks;
 
     /// <summary>Opens the window and creates a world whose input comes from it.</summary>
     public DesktopHost(DesktopOptions options)
@@ -154,14 +156,24 @@ public sealed class DesktopHost : IDisposable
         return 0;
     }
 
-    /// <summary>Runs one frame: update the world, draw it, present it.</summary>
+    /// <summary>
+    /// Runs one frame: update the world, draw it, present it. The update of the frame after is run
+    /// between handing this frame to the driver and the buffer swap (see <see cref="UpdateAhead"/>),
+    /// so a software rasteriser shades this frame while the world moves on; the world is never more
+    /// than one frame ahead of the picture, and a run limited to N frames updates the world N times.
+    /// </summary>
     public void RunFrame()
     {
         if (!clock.IsRunning) clock.Start();
-        float dt = options.FixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
-        if (dt <= 0 || Frames == 0) dt = HeadlessHost.FrameTime;
         long start = clock.ElapsedTicks;
-        World.Frame(dt);
+        long updateTicks = aheadTicks;
+        if (!updatedAhead)
+        {
+            UpdateWorld();
+            updateTicks = clock.ElapsedTicks - start;
+        }
+        updatedAhead = false;
+        // The keys of the update this frame shows, handled outside the drawing (full screen changes the window).
         HandleWindowKeys();
         ApplyFrameRate();
         Frames++;
@@ -180,14 +192,40 @@ public sealed class DesktopHost : IDisposable
             screenshotAsked = false;
         }
         long drawn = clock.ElapsedTicks;
+        if (UpdateAhead && !LastFrame)
+        {
+            GlFlush.Now();
+            long before = clock.ElapsedTicks;
+            UpdateWorld();
+            updatedAhead = true;
+            aheadTicks = clock.ElapsedTicks - before;
+        }
+        long submitted = clock.ElapsedTicks;
         Raylib.EndDrawing();
         long now = clock.ElapsedTicks;
-        LastUpdateSeconds = (updated - start) / (double)Stopwatch.Frequency;
+        LastUpdateSeconds = updateTicks / (double)Stopwatch.Frequency;
         LastDrawSeconds = (drawn - updated) / (double)Stopwatch.Frequency;
-        LastPresentSeconds = (now - drawn) / (double)Stopwatch.Frequency;
+        LastPresentSeconds = (now - submitted) / (double)Stopwatch.Frequency;
         LastFrameSeconds = (now - lastTicks) / (double)Stopwatch.Frequency;
         lastTicks = now;
         frameTime.Meter.Add(LastFrameSeconds, LastDrawCalls);
+    }
+
+    /// <summary>
+    /// Whether the next frame's world update runs while this frame is being shaded (on by default).
+    /// The picture then shows the world as it was one update before the newest; off, each frame
+    /// updates, draws and presents in turn.
+    /// </summary>
+    public bool UpdateAhead { get; set; } = true;
+
+    // The frame a run limited to N frames ends on updates nothing ahead: the world stops where the picture does.
+    private bool LastFrame => CloseRequested || (options.Frames is int limit && Frames >= limit);
+
+    private void UpdateWorld()
+    {
+        float dt = options.FixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
+        if (dt <= 0 || Frames == 0) dt = HeadlessHost.FrameTime;
+        World.Frame(dt);
     }
 
     /// <summary>Writes the current back buffer as a PNG into the screenshot folder; answers its path.</summary>

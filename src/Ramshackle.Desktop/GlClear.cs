@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ramshackle.Engine;
 
@@ -34,14 +33,8 @@ internal static unsafe class GlClear
 
     private static delegate* unmanaged<uint, void> Find()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (string name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out IntPtr lib) && NativeLibrary.TryGetExport(lib, "glClear", out IntPtr fn)) return (delegate* unmanaged<uint, void>)fn;
-        }
-        Log.Info("the GL library was not found by name; clearing through raylib");
-        return null;
+        IntPtr fn = GlLibrary.Find("glClear");
+        if (fn == IntPtr.Zero) Log.Info("the GL library was not found by name; clearing through raylib");
+        return (delegate* unmanaged<uint, void>)fn;
     }
 }

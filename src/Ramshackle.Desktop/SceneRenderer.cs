@@ -88,7 +88,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Engine.Camera? main = scene.MainCamera;
         GlClear.All(ToRaylib(main == null || main.ClearToFog ? env.FogColor : main.BackgroundColor));
         if (main != null && main.ClearToFog) DrawSky(env, main, width, height);
-        if (main != null) DrawPass(scene, main, width / (float)Math.Max(1, height));
+        if (main != null)
+        {
+            DrawPass(scene, main, width / (float)Math.Max(1, height), true);
+            GlFlush.Now();
+        }
         DrawOverlays(scene, width, height);
         DrawCalls = frameDrawCalls;
     }
@@ -181,7 +185,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             Raylib.BeginTextureMode(rt);
             GlClear.All(ToRaylib(cam.ClearToFog ? scene.Environment.FogColor : cam.BackgroundColor));
-            DrawPass(scene, cam, t.Width / (float)t.Height);
+            DrawPass(scene, cam, t.Width / (float)t.Height, false);
             Raylib.EndTextureMode();
             pictures.Drawn(t);
         }
@@ -197,7 +201,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawPass(RenderScene scene, Engine.Camera cam, float aspect)
+    // The main pass flushes once its opaque half is issued (see GlFlush): the rasteriser's threads
+    // shade the bulk of the frame while the blended things and the UI are still being issued.
+    private void DrawPass(RenderScene scene, Engine.Camera cam, float aspect, bool flushOpaque)
     {
         Vector3 eye = cam.Transform.Position;
         Quaternion rot = cam.Transform.Rotation;
@@ -246,7 +252,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Blended things last, without writing depth, so they never hide each other's far side.
-        Rlgl.DrawRenderBatchActive();
+        if (flushOpaque) GlFlush.Now();
+        else Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         IReadOnlyList<StaticBatch> batches = statics.Batches;
         for (int i = 0; i < batches.Count; i++)
