@@ -196,7 +196,7 @@ internal static class GameRenderBench
         // rasteriser finishes the frame's pixels and copies them to the X server) and input polling;
         // submit is the renderer issuing the draws (texture cameras may make the rasteriser finish
         // their pictures inside it); simulation is the world's frame.
-        Console.WriteLine($"{Name}-split {q}: simulation = world frame, submit = draw calls issued, present = EndDrawing (batch flush, swap incl. the rasteriser finishing, input poll)");
+        Console.WriteLine($"{Name}-split {q}: simulation = world frame (the next one, run after this frame is flushed to the rasteriser), submit = draw calls issued, present = EndDrawing (batch flush, swap incl. the rasteriser finishing, input poll)");
         Console.WriteLine($"{Name}-machine-load-end {q}: {FrameStats.MachineLoad()}");
         return 0;
     }
