@@ -26,11 +26,8 @@ internal static partial class DriverThread
         }
         try
         {
-            // The managed environment is not the one the driver reads: the C library's is. Mesa
-            // says on the terminal that a setting came from the environment unless told to be
-            // silent; the terminal is the game's, so it is told (unless the player set it).
+            // The managed environment is not the one the driver reads: the C library's is.
             if (SetEnv(Variable, on ? "true" : "false", 0) != 0) Log.Info($"graphics: {Variable} could not be set");
-            else if (Environment.GetEnvironmentVariable("MESA_DEBUG") == null) SetEnv("MESA_DEBUG", "silent", 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
