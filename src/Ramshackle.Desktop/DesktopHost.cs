@@ -18,7 +18,6 @@ public sealed class DesktopHost : IDisposable
     private readonly FullscreenSwitch fullscreen;
     private readonly Stopwatch clock = new();
     private readonly FrameTimeOverlay frameTime = new();
-    private readonly SmallBatch batch;
     private bool disposed;
     private long lastTicks;
     private int appliedFrameRate = -1;
@@ -38,7 +37,6 @@ public sealed class DesktopHost : IDisposable
         if (Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        DriverThread.Request(options.DriverThread);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, options.Title);
         // HACK: a busy X server now and then refuses the first connection; a short wait and one more try get through.
@@ -65,7 +63,6 @@ public sealed class DesktopHost : IDisposable
         fullscreen = new FullscreenSwitch(settings, new RaylibWindowControls());
         // A size given on the command line opens a window of that size, whatever the settings say.
         if (options.Fullscreen || (settings.Fullscreen && options.WindowSize == null)) fullscreen.Set(true);
-        batch = new SmallBatch();
         Font = new FontLibrary();
         Renderer = new SceneRenderer(Font);
         Input = new RaylibInput();
@@ -334,7 +331,6 @@ public sealed class DesktopHost : IDisposable
         Ui.Dispose();
         Renderer.Dispose();
         Font.Dispose();
-        batch.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -42,9 +42,6 @@ public sealed class DesktopOptions
     /// <summary>Keeps each text label as a picture drawn once per change (off: every layer drawn every frame, for comparing).</summary>
     public bool CacheText { get; set; } = true;
 
-    /// <summary>Asks a Mesa GL driver to do its work on a thread of its own (see <see cref="DriverThread"/>).</summary>
-    public bool DriverThread { get; set; } = true;
-
     /// <summary>Window title.</summary>
     public string Title { get; set; } = "Ramshackle";
 

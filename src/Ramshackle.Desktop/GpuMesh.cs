@@ -314,30 +314,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         else
         {
-            Send(mesh, 0, (ReadOnlySpan<Vector3>)Positions.AsSpan(0, VertexCount));
-            Send(mesh, 2, (ReadOnlySpan<Vector3>)Normals.AsSpan(0, VertexCount));
-            Send(mesh, 3, (ReadOnlySpan<byte>)Colors.AsSpan(0, VertexCount * 4));
-            Send(mesh, 6, (ReadOnlySpan<ushort>)Indices.AsSpan(0, TriangleCount * 3));
+            Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)Positions.AsSpan(0, VertexCount), 0);
+            Raylib.UpdateMeshBuffer(mesh, 2, (ReadOnlySpan<Vector3>)Normals.AsSpan(0, VertexCount), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, (ReadOnlySpan<byte>)Colors.AsSpan(0, VertexCount * 4), 0);
+            Raylib.UpdateMeshBuffer(mesh, 6, (ReadOnlySpan<ushort>)Indices.AsSpan(0, TriangleCount * 3), 0);
         }
-    }
-
-    /// <summary>Bytes of an update sent at the start of a buffer in one piece; the rest follows as a second.</summary>
-    public const int FirstPieceBytes = 4096;
-
-    // A threaded GL driver copies a small update into its queue, and one that does not start at the
-    // buffer's beginning into an upload buffer, whatever its size; only a big update at offset zero
-    // makes it finish all queued work first (and this thread wait). So a big update goes in two
-    // pieces: a small one at the start, and the rest.
-    private static unsafe void Send<T>(Mesh mesh, int index, ReadOnlySpan<T> data) where T : unmanaged
-    {
-        int first = FirstPieceBytes / sizeof(T);
-        if (data.Length <= first)
-        {
-            Raylib.UpdateMeshBuffer(mesh, index, data, 0);
-            return;
-        }
-        Raylib.UpdateMeshBuffer(mesh, index, data[..first], 0);
-        Raylib.UpdateMeshBuffer(mesh, index, data[first..], first * sizeof(T));
     }
 
     /// <summary>
