@@ -247,9 +247,12 @@ internal sealed partial class PhysicsSystem
     private void RecordTrigger(Collider a, Collider b)
     {
         if (a.id > b.id) (a, b) = (b, a);
-        long key = ((long)a.id << 32) | (uint)b.id;
+        long key = TriggerKey(a, b);
         if (triggerKeys.Add(key)) triggerPairs.Add(new TriggerPair(a, b, a.id, b.id, key));
     }
+
+    private static long TriggerKey(Collider a, Collider b)
+        => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
     private void DispatchTriggers()
     {
@@ -404,6 +407,24 @@ internal sealed partial class PhysicsSystem
             {
                 o.World?.ReportFailure(c, isCollision ? "collision handler" : "trigger handler", e);
             }
+        }
+    }
+
+    /// <summary>
+    /// Runs before Jitter tests a pair of shapes, in its overlap pass and again in the swept pass of
+    /// fast bodies (cars): it turns away the pairs whose test could not change anything, which the
+    /// contact filter below would drop whatever the test found. Ignored layers never touch; a pair
+    /// with a trigger that the overlap pass already found inside it is recorded for this step, and
+    /// a swept test of it (the costliest test there is) would only record it again.
+    /// </summary>
+    private sealed class PairFilter(PhysicsSystem owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+            if (!owner.byShapeId.TryGetValue(shapeA.ShapeId, out Collider? a) || !owner.byShapeId.TryGetValue(shapeB.ShapeId, out Collider? b)) return true;
+            if (owner.ignoredLayers[a.LayerIndex, b.LayerIndex]) return false;
+            return !(a.IsTrigger || b.IsTrigger) || !owner.triggerKeys.Contains(TriggerKey(a, b));
         }
     }
 

@@ -43,6 +43,7 @@ internal sealed partial class PhysicsSystem : IWorldSystem
             // Repeatable runs (--seed) need the same result every time; the regular solver reorders contacts by memory layout.
             world.SolveMode = SolveMode.Deterministic;
             world.NarrowPhaseFilter = new ContactFilter(this);
+            world.BroadPhaseFilter = new PairFilter(this);
             onBeginCollide = OnBeginCollide;
             onEndCollide = OnEndCollide;
             rayPre = RayPre;

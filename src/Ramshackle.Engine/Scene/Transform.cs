@@ -16,6 +16,10 @@ public sealed class Transform
     internal readonly List<Transform> children = [];
     private bool dirty = true;
     private Matrix4x4 localToWorld;
+    // The inverse of localToWorld, made on first use after each change: scenery that never moves is
+    // asked for it every frame (the chase camera's sight lines) and inverts only once.
+    private Matrix4x4 worldToLocal;
+    private bool inverseStale = true;
     private Quaternion worldRotation;
     private Vector3 worldPosition;
 
@@ -106,8 +110,7 @@ public sealed class Transform
             }
             else
             {
-                Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inv);
-                LocalPosition = Vector3.Transform(value, inv);
+                LocalPosition = Vector3.Transform(value, parent.WorldToLocal);
             }
         }
     }
@@ -160,6 +163,21 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Matrix from world to local space, the inverse of <see cref="LocalToWorld"/>.</summary>
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (inverseStale)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseStale = false;
+            }
+            return worldToLocal;
+        }
+    }
+
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -191,11 +209,7 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>A point from world to local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>A direction from world to local space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -338,6 +352,7 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         worldPosition = localToWorld.Translation;
+        inverseStale = true;
         dirty = false;
     }
 }

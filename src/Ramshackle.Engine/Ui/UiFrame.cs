@@ -23,6 +23,10 @@ internal static class UiLayout
 {
     /// <summary>The frame of <paramref name="child"/> inside its parent's frame.</summary>
     public static UiFrame Child(in UiFrame parent, SceneObject child, RectTransform? rt, Canvas? canvas)
+        => Child(parent, child, rt, canvas, canvas != null ? child.GetComponent<FitToCanvas>() : null);
+
+    /// <summary>The same, with the child's first <see cref="FitToCanvas"/> (or null) already looked up.</summary>
+    public static UiFrame Child(in UiFrame parent, SceneObject child, RectTransform? rt, Canvas? canvas, FitToCanvas? fitOfChild)
     {
         Vector2 size, pivotLocal, pivotFraction;
         if (rt == null)
@@ -41,7 +45,7 @@ internal static class UiLayout
         Vector3 scale = child.Transform.LocalScale;
         pivotLocal += new Vector2(offset.X, offset.Y);
         var frame = new UiFrame(parent.CanvasPivot + pivotLocal * parent.Scale, parent.Scale * new Vector2(scale.X, scale.Y), size, pivotFraction);
-        if (canvas != null && child.GetComponent<FitToCanvas>() is { IsActiveAndEnabled: true } fit)
+        if (canvas != null && fitOfChild is { IsActiveAndEnabled: true } fit)
         {
             Vector2 extent = size * new Vector2(MathF.Abs(frame.Scale.X), MathF.Abs(frame.Scale.Y));
             float wanted = canvas.FollowsUserScale ? 1 : canvas.UserScale;

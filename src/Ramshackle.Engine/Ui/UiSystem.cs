@@ -80,6 +80,7 @@ public sealed class UiSystem : IWorldSystem
             UiRaycaster? caster = c.GetComponent<UiRaycaster>();
             bool raycast = caster == null || caster.IsActiveAndEnabled;
             UiFrame root = UiFrame.ForCanvas(c);
+            c.SceneObject.GetComponent<RectTransform>()?.SetLayout(root.CanvasPivot, root.Scale, root.Size);
             Visit(c.SceneObject, root, c, 1, raycast, false, default, null);
         }
     }
@@ -100,10 +101,11 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
+    // The object's own rect transform has been given its frame by the caller (the canvas root by
+    // Layout, every other one as its parent worked out the child's frame).
     private void Visit(SceneObject o, in UiFrame frame, Canvas canvas, float alpha, bool raycast, bool clipped, UiRect clip, Selectable? owner)
     {
         List<Component> cs = o.components;
-        o.GetComponent<RectTransform>()?.SetLayout(frame.CanvasPivot, frame.Scale, frame.Size);
         LayoutGroup? group = null;
         bool mask = false;
         for (int i = 0; i < cs.Count; i++)
@@ -158,10 +160,38 @@ public sealed class UiSystem : IWorldSystem
         {
             SceneObject child = kids[i].SceneObject;
             if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
+            FindLayoutParts(child, out RectTransform? rt, out Canvas? nested, out FitToCanvas? fit);
             // A nested canvas is a root of its own.
-            if (child.GetComponent<Canvas>() != null) continue;
-            UiFrame childFrame = UiLayout.Child(frame, child, child.GetComponent<RectTransform>(), canvas);
+            if (nested != null) continue;
+            UiFrame childFrame = UiLayout.Child(frame, child, rt, canvas, fit);
             Visit(child, childFrame, canvas, alpha, raycast, clipped, clip, owner);
+        }
+    }
+
+    // The first live component of each kind the layout asks an object for, in one pass over its
+    // components instead of one lookup each: the walk runs over every widget twice a frame.
+    private static void FindLayoutParts(SceneObject o, out RectTransform? rt, out Canvas? canvas, out FitToCanvas? fit)
+    {
+        rt = null;
+        canvas = null;
+        fit = null;
+        List<Component> cs = o.components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            Component c = cs[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case RectTransform r:
+                    rt ??= r;
+                    break;
+                case Canvas k:
+                    canvas ??= k;
+                    break;
+                case FitToCanvas f:
+                    fit ??= f;
+                    break;
+            }
         }
     }
 

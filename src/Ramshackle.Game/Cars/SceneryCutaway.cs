@@ -39,7 +39,10 @@ public sealed class SceneryCutaway
         {
             MeshRenderer r = candidates[i];
             if (r.IsDestroyed || !r.SceneObject.ActiveInHierarchy) continue;
-            bool inTheWay = CrossesUnitBox(r.Transform, eye, roof) || CrossesUnitBox(r.Transform, eye, middle);
+            // The eye is taken into the piece's space once for both sight lines.
+            Matrix4x4 toLocal = r.Transform.WorldToLocal;
+            Vector3 eyeHere = Vector3.Transform(eye, toLocal);
+            bool inTheWay = SegmentCrossesUnitCube(eyeHere, Vector3.Transform(roof, toLocal)) || SegmentCrossesUnitCube(eyeHere, Vector3.Transform(middle, toLocal));
             if (inTheWay && r.Enabled)
             {
                 r.Enabled = false;

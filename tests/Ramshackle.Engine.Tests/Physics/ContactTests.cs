@@ -103,12 +103,16 @@ public sealed class ContactTests : PhysicsScene
         Assert.All(onBumper.EnterContacts[0], c => Assert.Same(bumper.GetComponent<Collider>(), c.ThisCollider));
     }
 
-    [Fact]
-    public void Static_trigger_reports_enter_stay_exit_once_for_one_pass_and_does_not_push()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Static_trigger_reports_enter_stay_exit_once_for_one_pass_and_does_not_push(bool continuous)
     {
         SceneObject gate = StaticBox("Gate", new Vector3(5, 0, 0), new Vector3(1, 3, 3), trigger: true);
         ContactRecorder onGate = gate.AddComponent<ContactRecorder>();
         RigidBody car = Box("Car", Vector3.Zero, Vector3.One);
+        // A continuous body is tested twice a step (overlap, then swept): still one report a step.
+        car.ContinuousCollision = continuous;
         ContactRecorder onCar = Record(car);
         car.Velocity = new Vector3(8, 0, 0);
         Steps(100);

@@ -39,6 +39,46 @@ public sealed class TransformTests : IDisposable
         Near(new Vector3(0, 2, 0), child.Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    [InlineData("reparent")]
+    public void The_inverse_follows_a_change_above_after_it_was_used(string change)
+    {
+        SceneObject root = host.World.CreateObject("root");
+        SceneObject other = host.World.CreateObject("other");
+        other.Transform.LocalPosition = new Vector3(-3, 1, 8);
+        SceneObject child = host.World.CreateObject("child", root.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var probe = new Vector3(4, -1, 2);
+        // Used once, so a stale copy would be there to be (wrongly) reused.
+        Near(probe - new Vector3(1, 2, 3), child.Transform.InverseTransformPoint(probe));
+
+        switch (change)
+        {
+            case "position":
+                root.Transform.LocalPosition = new Vector3(10, 0, -5);
+                break;
+            case "rotation":
+                root.Transform.LocalEulerAngles = new Vector3(0, 90, 30);
+                break;
+            case "scale":
+                root.Transform.LocalScale = new Vector3(2, 0.5f, 3);
+                break;
+            default:
+                child.Transform.SetParent(other.Transform, worldPositionStays: false);
+                break;
+        }
+
+        Near(probe, child.Transform.TransformPoint(child.Transform.InverseTransformPoint(probe)));
+        Assert.True(Matrix4x4.Invert(child.Transform.LocalToWorld, out Matrix4x4 expected));
+        Near(Vector3.Transform(probe, expected), Vector3.Transform(probe, child.Transform.WorldToLocal));
+        // A world position set under the changed parent lands where it was asked.
+        child.Transform.Position = probe;
+        Near(probe, child.Transform.Position);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_by_default()
     {
