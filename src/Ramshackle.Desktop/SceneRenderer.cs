@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatcher statics = new();
     private readonly MovingBatcher moving = new();
     private readonly ParticleBatcher particles = new();
+    private readonly BlendedMeshStager blendedMeshes = new();
     private readonly TextureCache textures = new();
     private int passIndex;
     private readonly Dictionary<DynamicMesh, GpuMesh> dynamicMeshes = new(ReferenceEqualityComparer.Instance);
@@ -130,8 +131,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 g = new GpuMesh();
                 dynamicMeshes[d] = g;
             }
-            if (d.DrawTransparent) g.MirrorShowing(d.Mesh);
-            else g.Mirror(d.Mesh);
+            // Blended ones are staged for each camera (see BlendedMeshStager).
+            if (!d.DrawTransparent) g.Mirror(d.Mesh);
         }
         if (dynamicMeshes.Count > scene.Meshes.Count)
         {
@@ -264,11 +265,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (m.HasContent) DrawMesh(m, plain, ViewMatrices.ToRaylib(r.Transform.LocalToWorld), r.Material.ShadedColor(), r.Material.Unlit);
         }
         DrawAdded(batches, blended, frustum);
-        for (int i = 0; i < scene.Meshes.Count; i++)
+        StreamedMeshPool shown = blendedMeshes.Stage(scene, frustum, passIndex - 1);
+        IReadOnlyList<DynamicMesh> shownOwners = blendedMeshes.Owners(passIndex - 1);
+        for (int i = 0; i < shown.Used; i++)
         {
-            DynamicMesh d = scene.Meshes[i];
-            if (!d.DrawTransparent || !dynamicMeshes.TryGetValue(d, out GpuMesh? g) || !g.HasContent) continue;
-            DrawMesh(g, plain, ViewMatrices.ToRaylib(d.Transform.LocalToWorld), d.DrawTint, d.DrawUnlit);
+            DynamicMesh d = shownOwners[i];
+            if (shown.Chunks[i].HasContent) DrawMesh(shown.Chunks[i], plain, ViewMatrices.ToRaylib(d.Transform.LocalToWorld), d.DrawTint, d.DrawUnlit);
         }
         for (int i = 0; i < sparks.Used; i++)
         {
@@ -515,6 +517,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         statics.Dispose();
         moving.Dispose();
         particles.Dispose();
+        blendedMeshes.Dispose();
         foreach (GpuMesh m in dynamicMeshes.Values) m.Dispose();
         foreach (RenderTexture2D rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         textures.Dispose();

@@ -75,8 +75,10 @@ public sealed class Material
         Changed();
     }
 
+    // Most materials set no float at all, and the renderer asks each moving one for its burn every
+    // frame: an empty table answers without hashing the name.
     /// <summary>A named float parameter, or 0 when it was never set.</summary>
-    public float GetFloat(string name) => floats.GetValueOrDefault(name);
+    public float GetFloat(string name) => floats.Count == 0 ? 0 : floats.GetValueOrDefault(name);
 
     /// <summary>True when the float parameter was set.</summary>
     public bool HasFloat(string name) => floats.ContainsKey(name);
