@@ -74,13 +74,15 @@ def mesh(shape, color, static=True, unlit=False, transparent=False, additive=Fal
 
 
 # A lamp's pool of light: discs added onto the ground, each smaller one adding more, so the light is
-# brightest under the lamp and fades out to its rim.
+# brightest under the lamp and fades out to its rim. Each is a flat disc, its face where the top of a
+# thin cylinder would be: a cylinder's underside and its rim, a fiftieth of a unit high, showed no
+# light yet cost the rasteriser four times the corners to shade every frame.
 POOL_RINGS = ((13, "12"), (11, "12"), (9, "14"), (7, "14"), (5, "16"), (3, "16"))
 
 
 def light_pool(name, x, z, color):
     return node(name, (x, 0.05, z), children=[
-        node("Ring%d" % k, (0, 0.01 * k, 0), scale=(d, 0.02, d), components=[mesh("Cylinder", color + alpha, unlit=True, additive=True)])
+        node("Ring%d" % k, (0, 0.01 * k + 0.01, 0), scale=(d, 1, d), components=[mesh("Disc", color + alpha, unlit=True, additive=True)])
         for k, (d, alpha) in enumerate(POOL_RINGS)])
 
 

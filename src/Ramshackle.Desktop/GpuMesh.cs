@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ramshackle.Engine;
 
@@ -187,7 +189,6 @@ internal sealed unsafe class GpuMesh : IDisposable
         return true;
     }
 
-    private Vector3[] placed = [];
     private int[] remap = [];
 
     /// <summary>
@@ -198,50 +199,79 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// camera this roughly halves the vertices it has to shade. Faces are not cut (meant for small
     /// moving pieces).
     /// </summary>
-    public bool AppendFacing(MeshData source, in Matrix4x4 m, Engine.Color tint, Vector3 eye)
+    public bool AppendFacing(MeshData source, in Matrix4x4 m, Engine.Color tint, Vector3 eye) => AppendFacing(new MergeSource(source), m, tint, eye);
+
+    /// <summary>
+    /// <see cref="AppendFacing(MeshData, in Matrix4x4, Engine.Color, Vector3)"/> with the source's
+    /// planes worked out beforehand (see <see cref="MergeSource"/>): the eye is brought into the
+    /// mesh's space once, each face is one dot product, and only corners of faces kept are placed.
+    /// </summary>
+    public bool AppendFacing(MergeSource source, in Matrix4x4 m, Engine.Color tint, Vector3 eye)
     {
-        int vc = source.VertexCount;
+        MeshData mesh = source.Mesh;
+        int vc = mesh.VertexCount;
         if (!Fits(vc)) return false;
-        if (placed.Length < vc)
-        {
-            placed = new Vector3[Math.Max(vc, placed.Length * 2)];
-            remap = new int[placed.Length];
-        }
-        ReadOnlySpan<Vector3> pos = source.PositionSpan;
-        for (int i = 0; i < vc; i++)
-        {
-            placed[i] = Vector3.Transform(pos[i], m);
-            remap[i] = -1;
-        }
-        ReadOnlySpan<Vector3> nrm = source.NormalSpan;
-        ReadOnlySpan<Engine.Color> col = source.ColorSpan;
-        ReadOnlySpan<int> idx = source.IndexSpan;
-        Matrix4x4 normals = Matrix4x4.Invert(m, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : m;
-        Reserve(vc, idx.Length / 3);
+        // A piece squashed flat has no face to show.
+        if (!Matrix4x4.Invert(m, out Matrix4x4 inverse)) return true;
+        // The mesh's winding says which side is out; a mirroring placement turns that inside out,
+        // and it is the placed winding the rasteriser culls by.
+        float side = m.GetDeterminant() < 0 ? -1 : 1;
+        var toEye = new Vector4(Vector3.Transform(eye, inverse) * side, -side);
+        ReadOnlySpan<Vector4> planes = source.Planes;
+        ReadOnlySpan<int> idx = mesh.IndexSpan;
+        ReadOnlySpan<Vector3> pos = mesh.PositionSpan;
+        ReadOnlySpan<Vector3> nrm = mesh.NormalSpan;
+        ReadOnlySpan<Engine.Color> col = mesh.ColorSpan;
+        // Normals follow the inverse transpose, so a stretched slope still faces the right way.
+        Matrix4x4 normals = Matrix4x4.Transpose(inverse);
+        if (remap.Length < vc) remap = new int[Math.Max(vc, remap.Length * 2)];
+        Span<int> map = remap.AsSpan(0, vc);
+        map.Fill(-1);
+        Reserve(vc, planes.Length);
+        bool white = source.AllWhite;
+        uint packedTint = Pack(tint);
+        ref Vector3 dstPos = ref MemoryMarshal.GetArrayDataReference(Positions);
+        ref Vector3 dstNrm = ref MemoryMarshal.GetArrayDataReference(Normals);
+        ref uint dstCol = ref Unsafe.As<byte, uint>(ref MemoryMarshal.GetArrayDataReference(Colors));
+        ref ushort dstIdx = ref MemoryMarshal.GetArrayDataReference(Indices);
         Vector3 min = BoundsMin, max = BoundsMax;
-        for (int i = 0; i + 2 < idx.Length; i += 3)
+        int vertices = VertexCount, k = TriangleCount * 3;
+        for (int t = 0; t < planes.Length; t++)
         {
-            int ia = idx[i], ib = idx[i + 1], ic = idx[i + 2];
-            Vector3 a = placed[ia];
-            // Counter-clockwise from outside in game space: the winding's normal points out of the face.
-            if (Vector3.Dot(Vector3.Cross(placed[ib] - a, placed[ic] - a), eye - a) <= 0) continue;
-            AddTriangle(Placed(ia, nrm, col, normals, tint, ref min, ref max), Placed(ib, nrm, col, normals, tint, ref min, ref max), Placed(ic, nrm, col, normals, tint, ref min, ref max));
+            if (Vector4.Dot(planes[t], toEye) <= 0) continue;
+            int t3 = t * 3;
+            // Stored reversed (a, c, b): the view mirrors X.
+            for (int corner = 0; corner < 3; corner++)
+            {
+                int i = idx[t3 + corner];
+                int v = map[i];
+                if (v < 0)
+                {
+                    v = vertices++;
+                    map[i] = v;
+                    Vector3 p = Vector3.Transform(pos[i], m);
+                    Unsafe.Add(ref dstPos, v) = p;
+                    Unsafe.Add(ref dstNrm, v) = Vector3.Normalize(Vector3.TransformNormal(nrm[i], normals));
+                    Unsafe.Add(ref dstCol, v) = white ? packedTint : Pack(col[i] * tint);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+                Unsafe.Add(ref dstIdx, k + (corner == 0 ? 0 : 3 - corner)) = (ushort)v;
+            }
+            k += 3;
         }
+        VertexCount = vertices;
+        TriangleCount = k / 3;
         BoundsMin = min;
         BoundsMax = max;
         return true;
     }
 
-    private int Placed(int i, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Engine.Color> col, in Matrix4x4 normals, Engine.Color tint, ref Vector3 min, ref Vector3 max)
-    {
-        if (remap[i] >= 0) return remap[i];
-        Vector3 p = placed[i];
-        remap[i] = VertexCount;
-        AddVertex(p, Vector3.Normalize(Vector3.TransformNormal(nrm[i], normals)), col[i] * tint);
-        min = Vector3.Min(min, p);
-        max = Vector3.Max(max, p);
-        return remap[i];
-    }
+    // A colour as the four bytes the GPU reads, red first.
+    private static uint Pack(Engine.Color c)
+        => BitConverter.IsLittleEndian
+            ? ToByte(c.R) | (uint)ToByte(c.G) << 8 | (uint)ToByte(c.B) << 16 | (uint)ToByte(c.A) << 24
+            : (uint)ToByte(c.R) << 24 | (uint)ToByte(c.G) << 16 | (uint)ToByte(c.B) << 8 | ToByte(c.A);
 
     // Cuts a triangle with a long edge into four by its edge midpoints, down to the edge asked for; the new
     // corners take the colour and normal of the face (faces are flat). False when the mesh is full.
@@ -322,22 +352,22 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>
-    /// Copies the triangles of a blended <see cref="MeshData"/> that can show, with only the vertices
-    /// they use, and sends them when its version changed. A triangle whose three corners are wholly
-    /// see-through (a faded or never written stretch of a ring of marks) or that has no area is left
-    /// out: blended without writing depth it would change no pixel, yet its corners would still be
-    /// shaded.
+    /// Fills the staging arrays with the triangles of a blended <see cref="MeshData"/> that can show,
+    /// with only the vertices they use; false when nothing shows or the mesh is too big (said in the
+    /// log). A triangle whose three corners are wholly see-through (a faded or never written stretch
+    /// of a ring of marks) or that has no area is left out: blended without writing depth it would
+    /// change no pixel, yet its corners would still be shaded.
     /// </summary>
-    public void MirrorShowing(MeshData source)
-    {
-        if (source.Version == SourceVersion && mirroredShowing) return;
-        SourceVersion = source.Version;
-        mirroredShowing = true;
-        if (StageShowing(source)) Upload();
-    }
+    public bool StageShowing(MeshData source) => StageShowing(source, null, Matrix4x4.Identity);
 
-    /// <summary>The CPU half of <see cref="MirrorShowing"/>: fills the staging arrays; false when nothing shows or the mesh is too big (said in the log).</summary>
-    public bool StageShowing(MeshData source)
+    /// <summary>
+    /// <see cref="StageShowing(MeshData)"/> for one camera: a triangle placed by <paramref name="m"/>
+    /// wholly outside one plane of <paramref name="frustum"/> is left out too. A ring of marks spans
+    /// the arena and the chase camera sees a part of it; the rest would be shaded, then clipped.
+    /// </summary>
+    public bool StageShowing(MeshData source, in Frustum frustum, in Matrix4x4 m) => StageShowing(source, (Frustum?)frustum, m);
+
+    private bool StageShowing(MeshData source, Frustum? frustum, in Matrix4x4 m)
     {
         Begin();
         int vc = source.VertexCount;
@@ -348,6 +378,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         if (remap.Length < vc) remap = new int[Math.Max(vc, remap.Length * 2)];
         remap.AsSpan(0, vc).Fill(-1);
+        if (frustum != null)
+        {
+            if (outside.Length < vc) outside = new int[Math.Max(vc, outside.Length * 2)];
+            outside.AsSpan(0, vc).Fill(-1);
+        }
+        bool placed = !m.IsIdentity, cull = frustum.HasValue;
+        Frustum view = frustum.GetValueOrDefault();
         ReadOnlySpan<Vector3> pos = source.PositionSpan;
         ReadOnlySpan<Vector3> nrm = source.NormalSpan;
         ReadOnlySpan<Engine.Color> col = source.ColorSpan;
@@ -358,9 +395,30 @@ internal sealed unsafe class GpuMesh : IDisposable
             int a = idx[i], b = idx[i + 1], c = idx[i + 2];
             if (a == b || b == c || c == a) continue;
             if (ToByte(col[a].A) == 0 && ToByte(col[b].A) == 0 && ToByte(col[c].A) == 0) continue;
+            if (cull && WhollyOutside(a, b, c, pos, view, m, placed)) continue;
             AddTriangle(Copied(a, pos, nrm, col), Copied(b, pos, nrm, col), Copied(c, pos, nrm, col));
         }
         return TriangleCount > 0;
+    }
+
+    private int[] outside = [];
+
+    private bool WhollyOutside(int a, int b, int c, ReadOnlySpan<Vector3> pos, in Frustum view, in Matrix4x4 m, bool placed)
+    {
+        int mask = Outside(a, pos, view, m, placed);
+        if (mask != 0) mask &= Outside(b, pos, view, m, placed);
+        if (mask != 0) mask &= Outside(c, pos, view, m, placed);
+        return mask != 0;
+    }
+
+    // Which planes of the view a vertex lies outside of, worked out once per vertex.
+    private int Outside(int i, ReadOnlySpan<Vector3> pos, in Frustum frustum, in Matrix4x4 m, bool placed)
+    {
+        int mask = outside[i];
+        if (mask >= 0) return mask;
+        mask = frustum.OutsideMask(placed ? Vector3.Transform(pos[i], m) : pos[i]);
+        outside[i] = mask;
+        return mask;
     }
 
     private int Copied(int i, ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<Engine.Color> col)
@@ -374,14 +432,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         return remap[i];
     }
 
-    private bool mirroredShowing;
-
     /// <summary>Copies a whole <see cref="MeshData"/> and sends it when its version changed.</summary>
     public void Mirror(MeshData source)
     {
-        if (source.Version == SourceVersion && !mirroredShowing) return;
+        if (source.Version == SourceVersion) return;
         SourceVersion = source.Version;
-        mirroredShowing = false;
         Begin();
         if (!Append(source, Matrix4x4.Identity, Engine.Color.White))
         {

@@ -10,15 +10,22 @@ namespace Ramshackle.Desktop;
 /// </summary>
 internal sealed class MovingBatcher : IDisposable
 {
-    /// <summary>Moving meshes up to this size are merged each frame; bigger ones are drawn instanced.</summary>
-    private const int MergedMaxVertices = 256;
+    /// <summary>
+    /// Moving meshes up to this size are merged each frame; bigger ones are drawn instanced. Round
+    /// primitives (a sphere has 360 vertices) are merged too: placing the faces turned to the eye
+    /// costs a few microseconds a piece, a draw call of its own more, and the rasteriser would shade
+    /// the corners of the far half as well.
+    /// </summary>
+    private const int MergedMaxVertices = 400;
 
     private readonly Dictionary<InstanceKey, InstanceGroup> groups = [];
     private readonly List<InstanceGroup> liveGroups = [];
     private readonly List<InstanceKey> unusedKeys = [];
     private readonly List<MeshRenderer> transparent = [];
     private readonly List<StreamedMeshPool> pools = [];
-    private readonly Dictionary<MeshData, (int Version, Vector3 Centre, float Radius)> meshBounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshData, MergeSource> sources = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshData> unusedSources = [];
+    private readonly HashSet<MeshData> seen = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The instanced groups of the last <see cref="Group"/>.</summary>
     public IReadOnlyList<InstanceGroup> LiveGroups => liveGroups;
@@ -33,6 +40,14 @@ internal sealed class MovingBatcher : IDisposable
     /// </summary>
     public StreamedMeshPool Group(RenderScene scene, in Frustum frustum, Vector3 eye, int passIndex)
     {
+        StreamedMeshPool merged = Sort(scene, frustum, eye, passIndex);
+        merged.UploadUsed();
+        return merged;
+    }
+
+    /// <summary>The CPU half of <see cref="Group"/>: sorts and merges into staging arrays, sends nothing.</summary>
+    public StreamedMeshPool Sort(RenderScene scene, in Frustum frustum, Vector3 eye, int passIndex)
+    {
         foreach (InstanceGroup g in liveGroups) g.Count = 0;
         liveGroups.Clear();
         transparent.Clear();
@@ -43,7 +58,9 @@ internal sealed class MovingBatcher : IDisposable
         for (int i = 0; i < scene.Dynamic.Count; i++)
         {
             MeshRenderer r = scene.Dynamic[i];
-            if (!Visible(r.DrawnMesh, r.Transform, frustum)) continue;
+            MergeSource source = SourceOf(r.DrawnMesh);
+            Matrix4x4 place = r.Transform.LocalToWorld;
+            if (!Visible(source, place, frustum)) continue;
             Engine.Material m = r.Material;
             if (m.Transparent || m.Additive)
             {
@@ -52,13 +69,14 @@ internal sealed class MovingBatcher : IDisposable
             }
             // PERF: small moving meshes (car parts, crates, debris) are placed on the CPU into one
             // mesh per pass, which costs less than a draw call, instanced or not, per look.
-            if (r.DrawnMesh.VertexCount <= MergedMaxVertices)
+            if (source.Mesh.VertexCount <= MergedMaxVertices)
             {
                 ref GpuMesh? target = ref m.Unlit ? ref unlit : ref lit;
-                if (target == null || !target.AppendFacing(r.DrawnMesh, r.Transform.LocalToWorld, m.ShadedColor(), eye))
+                Engine.Color colour = m.ShadedColor();
+                if (target == null || !target.AppendFacing(source, place, colour, eye))
                 {
                     target = merged.Next(m.Unlit);
-                    if (!target.AppendFacing(r.DrawnMesh, r.Transform.LocalToWorld, m.ShadedColor(), eye)) Log.Error($"{r} has a mesh too big to draw");
+                    if (!target.AppendFacing(source, place, colour, eye)) Log.Error($"{r} has a mesh too big to draw");
                 }
                 continue;
             }
@@ -69,7 +87,7 @@ internal sealed class MovingBatcher : IDisposable
                 groups[key] = g;
             }
             if (g.Count == 0) liveGroups.Add(g);
-            g.Add(ViewMatrices.ToRaylib(r.Transform.LocalToWorld));
+            g.Add(ViewMatrices.ToRaylib(place));
         }
         // Groups whose look went away are forgotten now and then, so burning cars do not leak groups.
         if (groups.Count > 4 * liveGroups.Count + 64)
@@ -81,21 +99,42 @@ internal sealed class MovingBatcher : IDisposable
             }
             foreach (InstanceKey k in unusedKeys) groups.Remove(k);
         }
-        merged.UploadUsed();
+        if (sources.Count > 2 * scene.Dynamic.Count + 64) ForgetUnusedSources(scene);
         return merged;
     }
 
-    private bool Visible(MeshData mesh, Engine.Transform t, in Frustum frustum)
+    private MergeSource SourceOf(MeshData mesh)
     {
-        if (!meshBounds.TryGetValue(mesh, out (int Version, Vector3 Centre, float Radius) b) || b.Version != mesh.Version)
+        if (!sources.TryGetValue(mesh, out MergeSource? source))
         {
-            (Vector3 min, Vector3 max) = mesh.Bounds();
-            b = (mesh.Version, (min + max) * 0.5f, (max - min).Length() * 0.5f);
-            meshBounds[mesh] = b;
+            source = new MergeSource(mesh);
+            sources[mesh] = source;
         }
-        Vector3 s = t.LossyScale;
-        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        return frustum.Intersects(t.TransformPoint(b.Centre), b.Radius * scale);
+        source.Refresh();
+        return source;
+    }
+
+    // Meshes made for pieces that are gone (wrecks, spent shots) are let go now and then.
+    private void ForgetUnusedSources(RenderScene scene)
+    {
+        seen.Clear();
+        for (int i = 0; i < scene.Dynamic.Count; i++) seen.Add(scene.Dynamic[i].DrawnMesh);
+        unusedSources.Clear();
+        foreach (MeshData mesh in sources.Keys)
+        {
+            if (!seen.Contains(mesh)) unusedSources.Add(mesh);
+        }
+        foreach (MeshData mesh in unusedSources) sources.Remove(mesh);
+    }
+
+    private static bool Visible(MergeSource source, in Matrix4x4 m, in Frustum frustum)
+    {
+        // The longest placed axis bounds how far the sphere may stretch.
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return frustum.Intersects(Vector3.Transform(source.Centre, m), source.Radius * scale);
     }
 
     public void Dispose()
@@ -105,6 +144,8 @@ internal sealed class MovingBatcher : IDisposable
         groups.Clear();
         liveGroups.Clear();
         transparent.Clear();
-        meshBounds.Clear();
+        sources.Clear();
+        unusedSources.Clear();
+        seen.Clear();
     }
 }

@@ -6,8 +6,9 @@ namespace Ramshackle.Desktop;
 
 /// <summary>
 /// Every particle a camera sees, written into a few streamed meshes per pass (lit ones, then unlit
-/// ones): quads face the camera, cubes send only the faces turned towards the eye. So particles
-/// cost a draw call per chunk, not per particle or per effect.
+/// ones): quads face the camera, cubes send only the faces turned towards the eye. The ribbons of
+/// line strips (chains, ropes, bolts) follow the unlit particles in the same chunk. So particles
+/// and lines cost a draw call per chunk, not per particle, effect or line.
 /// </summary>
 internal sealed class ParticleBatcher : IDisposable
 {
@@ -18,6 +19,14 @@ internal sealed class ParticleBatcher : IDisposable
 
     /// <summary>Fills the pool of camera pass <paramref name="passIndex"/> with the particles <paramref name="frustum"/> sees from <paramref name="cam"/>.</summary>
     public StreamedMeshPool Build(RenderScene scene, in Frustum frustum, Engine.Camera cam, int passIndex)
+    {
+        StreamedMeshPool pool = Fill(scene, frustum, cam, passIndex);
+        pool.UploadUsed();
+        return pool;
+    }
+
+    /// <summary>The CPU half of <see cref="Build"/>: writes the staging arrays, sends nothing.</summary>
+    public StreamedMeshPool Fill(RenderScene scene, in Frustum frustum, Engine.Camera cam, int passIndex)
     {
         while (pools.Count <= passIndex) pools.Add(new StreamedMeshPool());
         StreamedMeshPool pool = pools[passIndex];
@@ -30,6 +39,7 @@ internal sealed class ParticleBatcher : IDisposable
         // Room for every particle the effects may hold, so buffers do not grow (and allocate) mid-play.
         int budget = 0;
         for (int e = 0; e < scene.Particles.Count; e++) budget += Math.Max(1, scene.Particles[e].MaxParticles) * VerticesPerParticle;
+        for (int l = 0; l < scene.Lines.Count; l++) budget += scene.Lines[l].PositionCount * VerticesPerSegment;
         pool.Budget = Math.Min(GpuMesh.MaxVertices, budget);
         for (int pass = 0; pass < 2; pass++)
         {
@@ -76,9 +86,47 @@ internal sealed class ParticleBatcher : IDisposable
                     }
                 }
             }
+            if (unlit) AddLines(scene, pool, ref chunk, eye);
         }
-        pool.UploadUsed();
         return pool;
+    }
+
+    // Each segment of a line strip is one quad of its own: its sides turn with its own direction.
+    private const int VerticesPerSegment = 4;
+
+    // Ribbons turn about their own direction to face the eye, so they are wound towards it and
+    // need no drawing from both sides.
+    private static void AddLines(RenderScene scene, StreamedMeshPool pool, ref GpuMesh? chunk, Vector3 eye)
+    {
+        for (int li = 0; li < scene.Lines.Count; li++)
+        {
+            LineStrip line = scene.Lines[li];
+            int n = line.PositionCount;
+            if (n < 2) continue;
+            Vector3 b = line.WorldPoint(0);
+            for (int i = 0; i + 1 < n; i++)
+            {
+                Vector3 a = b;
+                b = line.WorldPoint(i + 1);
+                Vector3 toEye = eye - (a + b) * 0.5f;
+                Vector3 side = Vector3.Cross(b - a, toEye);
+                if (side.LengthSquared() < 1e-12f) continue;
+                side = Vector3.Normalize(side);
+                float ta = i / (float)(n - 1), tb = (i + 1) / (float)(n - 1);
+                Vector3 sa = side * (line.WidthAt(ta) * 0.5f), sb = side * (line.WidthAt(tb) * 0.5f);
+                if (chunk == null || !chunk.Fits(VerticesPerSegment)) chunk = pool.Next(true);
+                EColor ca = line.ColorAt(ta), cb = line.ColorAt(tb);
+                chunk.Reserve(4, 2);
+                int v = chunk.VertexCount;
+                Vector3 facing = Vector3.Normalize(toEye);
+                chunk.AddVertex(a - sa, facing, ca);
+                chunk.AddVertex(b - sb, facing, cb);
+                chunk.AddVertex(b + sb, facing, cb);
+                chunk.AddVertex(a + sa, facing, ca);
+                chunk.AddTriangle(v, v + 2, v + 1);
+                chunk.AddTriangle(v, v + 3, v + 2);
+            }
+        }
     }
 
     private static void AddQuad(GpuMesh m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, EColor color)

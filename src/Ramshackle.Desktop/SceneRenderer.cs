@@ -17,7 +17,6 @@ namespace Ramshackle.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int RlTriangles = 0x0004;
     private const int RlQuads = 0x0007;
 
     private readonly LitShader shader;
@@ -26,6 +25,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatcher statics = new();
     private readonly MovingBatcher moving = new();
     private readonly ParticleBatcher particles = new();
+    private readonly BlendedMeshStager blendedMeshes = new();
     private readonly TextureCache textures = new();
     private int passIndex;
     private readonly Dictionary<DynamicMesh, GpuMesh> dynamicMeshes = new(ReferenceEqualityComparer.Instance);
@@ -134,8 +134,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 g = new GpuMesh();
                 dynamicMeshes[d] = g;
             }
-            if (d.DrawTransparent) g.MirrorShowing(d.Mesh);
-            else g.Mirror(d.Mesh);
+            // Blended ones are staged for each camera (see BlendedMeshStager).
+            if (!d.DrawTransparent) g.Mirror(d.Mesh);
         }
         if (dynamicMeshes.Count > scene.Meshes.Count)
         {
@@ -271,20 +271,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (m.HasContent) DrawMesh(m, plain, ViewMatrices.ToRaylib(r.Transform.LocalToWorld), r.Material.ShadedColor(), r.Material.Unlit);
         }
         DrawAdded(batches, blended, frustum);
-        for (int i = 0; i < scene.Meshes.Count; i++)
+        StreamedMeshPool shown = blendedMeshes.Stage(scene, frustum, passIndex - 1);
+        IReadOnlyList<DynamicMesh> shownOwners = blendedMeshes.Owners(passIndex - 1);
+        for (int i = 0; i < shown.Used; i++)
         {
-            DynamicMesh d = scene.Meshes[i];
-            if (!d.DrawTransparent || !dynamicMeshes.TryGetValue(d, out GpuMesh? g) || !g.HasContent) continue;
-            DrawMesh(g, plain, ViewMatrices.ToRaylib(d.Transform.LocalToWorld), d.DrawTint, d.DrawUnlit);
+            DynamicMesh d = shownOwners[i];
+            if (shown.Chunks[i].HasContent) DrawMesh(shown.Chunks[i], plain, ViewMatrices.ToRaylib(d.Transform.LocalToWorld), d.DrawTint, d.DrawUnlit);
         }
         for (int i = 0; i < sparks.Used; i++)
         {
             GpuMesh m = sparks.Chunks[i];
             if (m.HasContent) DrawMesh(m, plain, identity, EColor.White, sparks.Unlit[i]);
         }
-        // Ribbons and sprites are thin or flat: drawn from both sides.
+        // Sprites are flat: drawn from both sides.
         Rlgl.DisableBackfaceCulling();
-        DrawLines(scene, eye);
         DrawSprites(scene, cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -344,39 +344,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         m.Mirror(data);
         return m;
-    }
-
-    private void DrawLines(RenderScene scene, Vector3 eye)
-    {
-        if (scene.Lines.Count == 0) return;
-        Rlgl.SetTexture(0);
-        Rlgl.Begin(RlTriangles);
-        for (int li = 0; li < scene.Lines.Count; li++)
-        {
-            LineStrip line = scene.Lines[li];
-            int n = line.PositionCount;
-            if (n < 2) continue;
-            for (int i = 0; i + 1 < n; i++)
-            {
-                Vector3 a = line.WorldPoint(i), b = line.WorldPoint(i + 1);
-                float ta = i / (float)(n - 1), tb = (i + 1) / (float)(n - 1);
-                Vector3 along = b - a;
-                // The ribbon turns about its own direction to face the eye.
-                Vector3 side = Vector3.Cross(along, eye - (a + b) * 0.5f);
-                if (side.LengthSquared() < 1e-12f) continue;
-                side = Vector3.Normalize(side);
-                Vector3 sa = side * (line.WidthAt(ta) * 0.5f), sb = side * (line.WidthAt(tb) * 0.5f);
-                RColor ca = ToRaylib(line.ColorAt(ta)), cb = ToRaylib(line.ColorAt(tb));
-                Vertex(a - sa, ca);
-                Vertex(b - sb, cb);
-                Vertex(b + sb, cb);
-                Vertex(a - sa, ca);
-                Vertex(b + sb, cb);
-                Vertex(a + sa, ca);
-            }
-        }
-        Rlgl.End();
-        frameDrawCalls++;
     }
 
     private void DrawSprites(RenderScene scene, Engine.Camera cam)
@@ -445,12 +412,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         frameDrawCalls++;
         Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(Vector3 p, RColor c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static void TexVertex(Vector3 p, float u, float v)
@@ -522,6 +483,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         statics.Dispose();
         moving.Dispose();
         particles.Dispose();
+        blendedMeshes.Dispose();
         foreach (GpuMesh m in dynamicMeshes.Values) m.Dispose();
         foreach (RenderTexture2D rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         textures.Dispose();

@@ -158,6 +158,54 @@ public sealed class GpuMeshTests
         Assert.Equal(0, sent.TriangleCount);
     }
 
+    // A row of marks across the view of a camera at the origin looking along +Z: marks out to the
+    // sides and behind it are left out, any that reach into the view stay, drawn where they were.
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 0, -40)]
+    public void A_blended_mesh_staged_for_a_camera_keeps_what_reaches_into_its_view(float mx, float my, float mz)
+    {
+        var positions = new List<Vector3>();
+        var colours = new List<Engine.Color>();
+        var indices = new List<int>();
+        for (int q = -40; q < 40; q++)
+        {
+            int v = positions.Count;
+            positions.AddRange([new(q, -1, 10), new(q, -1, 11), new(q + 1, -1, 10), new(q + 1, -1, 11)]);
+            colours.AddRange(Enumerable.Repeat(new Engine.Color(0, 0, 0, 0.5f), 4));
+            indices.AddRange([v, v + 2, v + 1, v + 2, v + 3, v + 1]);
+        }
+        var ring = new MeshData();
+        ring.Set(positions.ToArray(), colours.ToArray(), indices.ToArray());
+        Frustum view = Frustum.FromCamera(Vector3.Zero, Quaternion.Identity, 60, 16f / 9f, 0.1f, 500);
+        Matrix4x4 place = Matrix4x4.CreateTranslation(mx, my, mz);
+        var sent = new GpuMesh();
+
+        bool any = sent.StageShowing(ring, view, place);
+
+        var expected = new List<string>();
+        for (int t = 0; t < indices.Count; t += 3)
+        {
+            int outside = ~0;
+            for (int k = 0; k < 3; k++) outside &= view.OutsideMask(Vector3.Transform(positions[indices[t + k]], place));
+            if (outside == 0) expected.Add(FormattableString.Invariant($"{positions[indices[t]]}{positions[indices[t + 1]]}{positions[indices[t + 2]]}"));
+        }
+        var kept = new List<string>();
+        for (int t = 0; t < sent.TriangleCount; t++)
+        {
+            // Stored reversed (a, c, b), in the mesh's own space: drawn at its transform.
+            Vector3 a = sent.Positions[sent.Indices[t * 3]], c = sent.Positions[sent.Indices[t * 3 + 1]], b = sent.Positions[sent.Indices[t * 3 + 2]];
+            kept.Add(FormattableString.Invariant($"{a}{b}{c}"));
+        }
+        Assert.Equal(expected, kept);
+        Assert.Equal(expected.Count > 0, any);
+        // Some of the row always lies off to a side; behind the camera all of it does.
+        Assert.True(kept.Count < indices.Count / 3);
+        Assert.Equal(mz < -20, kept.Count == 0);
+        Assert.True(mz < -20 || kept.Count >= 20, $"only {kept.Count} triangles kept");
+    }
+
     private static string Describe(GpuMesh mesh, int t)
     {
         var sb = new System.Text.StringBuilder();

@@ -60,6 +60,16 @@ public readonly struct Frustum
         => Inside(left, min, max) && Inside(right, min, max) && Inside(bottom, min, max)
             && Inside(top, min, max) && Inside(near, min, max) && Inside(far, min, max);
 
+    /// <summary>
+    /// One bit for each plane <paramref name="point"/> lies outside of; zero inside. A triangle whose
+    /// corners' masks share a bit lies wholly outside that plane, so wholly out of view.
+    /// </summary>
+    public int OutsideMask(Vector3 point)
+        => (Outside(left, point) ? 1 : 0) | (Outside(right, point) ? 2 : 0) | (Outside(bottom, point) ? 4 : 0)
+            | (Outside(top, point) ? 8 : 0) | (Outside(near, point) ? 16 : 0) | (Outside(far, point) ? 32 : 0);
+
+    private static bool Outside(in Plane p, Vector3 point) => Vector3.Dot(p.Normal, point) + p.D < 0;
+
     private static bool Inside(in Plane p, Vector3 c, float r) => Vector3.Dot(p.Normal, c) + p.D >= -r;
 
     private static bool Inside(in Plane p, Vector3 min, Vector3 max)

@@ -8,6 +8,7 @@ namespace Ramshackle.Engine;
 public sealed class Material
 {
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private bool anyFloat;
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
     // Static renderers drawing with this material: merged scenery bakes the colour in, so a change
@@ -72,11 +73,14 @@ public sealed class Material
     {
         ArgumentNullException.ThrowIfNull(name);
         floats[name] = value;
+        anyFloat = true;
         Changed();
     }
 
+    // Most materials set no float at all, and the renderer asks each moving one for its burn every
+    // frame: they answer without hashing the name or reaching into the table.
     /// <summary>A named float parameter, or 0 when it was never set.</summary>
-    public float GetFloat(string name) => floats.GetValueOrDefault(name);
+    public float GetFloat(string name) => !anyFloat ? 0 : floats.GetValueOrDefault(name);
 
     /// <summary>True when the float parameter was set.</summary>
     public bool HasFloat(string name) => floats.ContainsKey(name);
@@ -127,6 +131,7 @@ public sealed class Material
     {
         var m = new Material(Color) { Unlit = Unlit, Transparent = Transparent, Additive = Additive };
         foreach (KeyValuePair<string, float> kv in floats) m.floats[kv.Key] = kv.Value;
+        m.anyFloat = anyFloat;
         foreach (KeyValuePair<string, Color> kv in colors) m.colors[kv.Key] = kv.Value;
         return m;
     }

@@ -55,6 +55,9 @@ public static class PrimitiveMeshes
             case PrimitiveShape.Wedge:
                 AddWedge(m);
                 break;
+            case PrimitiveShape.Disc:
+                AddCap(m, new Vector2(0.5f, 0), 1);
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(shape), shape, null);
         }

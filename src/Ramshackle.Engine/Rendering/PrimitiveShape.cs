@@ -23,4 +23,7 @@ public enum PrimitiveShape
 
     /// <summary>A ramp: 1×1 at the bottom, rising from the front-low edge at −Z to a full-height back face at +Z.</summary>
     Wedge,
+
+    /// <summary>A flat disc of diameter 1 in the XZ plane facing up: a cylinder's top alone, for light laid on the ground.</summary>
+    Disc,
 }

@@ -340,7 +340,20 @@ public sealed class Transform
     private void Refresh()
     {
         if (!dirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Scale, then rotate, then move: written straight into the rotation matrix, the same numbers
+        // the three matrices multiplied give, without two matrix products for every moved part of
+        // every car each frame.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X;
+        local.M12 *= localScale.X;
+        local.M13 *= localScale.X;
+        local.M21 *= localScale.Y;
+        local.M22 *= localScale.Y;
+        local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z;
+        local.M32 *= localScale.Z;
+        local.M33 *= localScale.Z;
+        local.Translation = localPosition;
         if (parent == null)
         {
             localToWorld = local;

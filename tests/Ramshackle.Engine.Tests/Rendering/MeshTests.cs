@@ -49,6 +49,37 @@ public sealed class MeshTests
         Assert.All(m.Normals, n => Assert.Equal(Vector3.UnitY, n));
     }
 
+    // Lamp pools lay discs where thin cylinders' tops were: the disc must be that top, corner for
+    // corner and face for face, facing up, with nothing else.
+    [Fact]
+    public void The_disc_is_the_top_of_the_cylinder_alone()
+    {
+        MeshData disc = PrimitiveMeshes.Get(PrimitiveShape.Disc), cylinder = PrimitiveMeshes.Get(PrimitiveShape.Cylinder);
+        Assert.All(disc.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.All(disc.Positions, p => Assert.Equal(0, p.Y));
+        var top = new List<string>();
+        for (int i = 0; i < cylinder.Indices.Count; i += 3)
+        {
+            if (cylinder.Normals[cylinder.Indices[i]] != Vector3.UnitY) continue;
+            top.Add(Triangle(cylinder, i, -0.5f));
+        }
+        var faces = new List<string>();
+        for (int i = 0; i < disc.Indices.Count; i += 3) faces.Add(Triangle(disc, i, 0));
+        Assert.Equal(top, faces);
+        Assert.Equal(PrimitiveMeshes.Segments - 2, disc.TriangleCount);
+    }
+
+    private static string Triangle(MeshData m, int i, float dy)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int k = 0; k < 3; k++)
+        {
+            Vector3 p = m.Positions[m.Indices[i + k]] + new Vector3(0, dy, 0);
+            sb.Append(FormattableString.Invariant($"({p.X:F5},{p.Y:F5},{p.Z:F5})"));
+        }
+        return sb.ToString();
+    }
+
     [Fact]
     public void Appending_with_a_mirroring_transform_keeps_faces_outward_and_tints_vertices()
     {

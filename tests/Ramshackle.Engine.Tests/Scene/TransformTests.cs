@@ -79,6 +79,31 @@ public sealed class TransformTests : IDisposable
         Near(probe, child.Transform.Position);
     }
 
+    // A wheel stretched along one axis and turned about another: scale comes before rotation, or a
+    // flat hub would be drawn flat the wrong way round.
+    [Theory]
+    [InlineData(1f, 0.48f, 1f, 0f, 0f, 90f, -1.01f, 0.5f, 1.6f)]
+    [InlineData(2.4f, 0.8f, 5f, 10f, -35f, 5f, 0f, 0.7f, 0f)]
+    [InlineData(-1f, 3f, 0.5f, 45f, 120f, -60f, 4f, -2f, 9f)]
+    public void The_world_matrix_is_scale_then_rotation_then_position(float sx, float sy, float sz, float ex, float ey, float ez, float px, float py, float pz)
+    {
+        SceneObject parent = host.World.CreateObject("p");
+        SceneObject child = host.World.CreateObject("c", parent.Transform);
+        parent.Transform.LocalPosition = new Vector3(3, 1, -2);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        child.Transform.LocalScale = new Vector3(sx, sy, sz);
+        child.Transform.LocalEulerAngles = new Vector3(ex, ey, ez);
+        child.Transform.LocalPosition = new Vector3(px, py, pz);
+
+        Matrix4x4 local = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateFromQuaternion(child.Transform.LocalRotation) * Matrix4x4.CreateTranslation(px, py, pz);
+        Matrix4x4 expected = local * parent.Transform.LocalToWorld;
+        Matrix4x4 actual = child.Transform.LocalToWorld;
+        for (int r = 0; r < 4; r++)
+        {
+            for (int c = 0; c < 4; c++) Assert.Equal(expected[r, c], actual[r, c], 1e-5f);
+        }
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_by_default()
     {
