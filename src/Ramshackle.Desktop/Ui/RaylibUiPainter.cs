@@ -25,15 +25,15 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>How far, in pixels, a corner's straight segments may stray inside the true arc.</summary>
     internal const float CornerTolerance = 0.25f;
 
-    private const int RlTriangles = 0x0004;
-
     private readonly UiFont font;
     private readonly string spriteFolder;
     private readonly Dictionary<string, Texture2D?> sprites = new(StringComparer.Ordinal);
     private readonly TextPictureCache<Texture2D> textPictures = new(BlankTexture, Raylib.UnloadTexture);
     private RenderTexture2D scratch;
     private readonly List<TextPictureCache<Texture2D>.Slot> queued = [];
+    private readonly UiVertexBatch batch = new();
     private int composeDraws;
+    private bool raylibPending;
 
     /// <summary>Loads the font; sprites are read from <paramref name="spriteFolder"/> as "name.png" when first drawn.</summary>
     public RaylibUiPainter(string spriteFolder = "content/sprites", string? fontPath = null)
@@ -53,8 +53,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     public Func<IUiTexture, RaylibUiTexture?>? TextureResolver { get; set; }
 
     /// <summary>
-    /// Drawing operations issued by the last <see cref="PaintWorld(GameWorld, int, int)"/> (one per shape, picture or text;
-    /// raylib's batch may merge neighbours that share a texture, so this is the most it sends).
+    /// Draw calls the last <see cref="PaintWorld(GameWorld, int, int)"/> sent to the GPU (with the text pictures
+    /// drawn before the scene): one per run of draws on the same texture.
     /// </summary>
     public int DrawCalls { get; private set; }
 
@@ -77,7 +77,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         // The pictures drawn before the scene belong to this frame's count.
         DrawCalls = composeDraws;
         UiSystem.PaintWorld(world, this, width, height);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableBackfaceCulling();
         LastPaintSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         textPictures.EndFrame();
@@ -92,6 +92,38 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>Whether text blocks are kept as pictures (on unless a caller wants every layer drawn each time).</summary>
     public bool CacheText { get; set; } = true;
 
+    /// <summary>Sends what has been drawn so far; call after drawing with the painter outside <see cref="PaintWorld(GameWorld, int, int)"/>.</summary>
+    public void Flush()
+    {
+        DrawCalls += batch.Flush();
+        if (raylibPending) DrawCalls++;
+        Rlgl.DrawRenderBatchActive();
+        raylibPending = false;
+    }
+
+    // Before a draw that goes through raylib's own batch: what is pending here goes first.
+    private void BeforeRaylibDraw()
+    {
+        DrawCalls += batch.Flush();
+        raylibPending = true;
+    }
+
+    // The white texel shapes are drawn with: raylib's shapes texture, so a shape and a text
+    // picture never differ in anything but their texture.
+    private static uint ShapeTexture => Raylib.GetShapesTexture().Id;
+
+    private static Vector2 ShapeUv
+    {
+        get
+        {
+            Texture2D shapes = Raylib.GetShapesTexture();
+            Rectangle uv = Raylib.GetShapesTextureRectangle();
+            return new Vector2((uv.X + uv.Width * 0.5f) / shapes.Width, (uv.Y + uv.Height * 0.5f) / shapes.Height);
+        }
+    }
+
+    private static uint P(EngineColor c) => UiVertexBatch.Pack(C(c));
+
     private static RayColor C(EngineColor c)
         => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
 
@@ -100,8 +132,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void FillRect(UiRect rect, EngineColor color)
     {
-        DrawCalls++;
-        Raylib.DrawRectangleRec(R(rect), C(color));
+        UiShapeGeometry.FillRect(batch, ShapeTexture, ShapeUv, R(rect), P(color));
     }
 
     /// <inheritdoc />
@@ -110,8 +141,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         float shortSide = MathF.Min(rect.Width, rect.Height);
         if (shortSide <= 0) return;
         float roundness = Math.Clamp(2 * radius / shortSide, 0f, 1f);
-        DrawCalls++;
-        Raylib.DrawRectangleRounded(R(rect), roundness, CornerSegments(roundness * shortSide / 2), C(color));
+        UiShapeGeometry.FillRoundedRect(batch, ShapeTexture, ShapeUv, R(rect), roundness, CornerSegments(roundness * shortSide / 2), P(color));
     }
 
     /// <inheritdoc />
@@ -124,8 +154,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (shortSide <= 0) return;
         float r = MathF.Max(0, radius - thickness);
         float roundness = Math.Clamp(2 * r / shortSide, 0f, 1f);
-        DrawCalls++;
-        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, CornerSegments(roundness * shortSide / 2 + thickness), thickness, C(color));
+        int segments = CornerSegments(roundness * shortSide / 2 + thickness);
+        if (UiShapeGeometry.StrokeRoundedRect(batch, ShapeTexture, ShapeUv, R(inner), roundness, segments, thickness, P(color))) return;
+        // Hairlines are raylib's lines; drawn by raylib, they stay exactly as they were.
+        BeforeRaylibDraw();
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, segments, thickness, C(color));
     }
 
     /// <summary>
@@ -147,8 +180,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     public void FillEllipse(UiRect rect, EngineColor color)
     {
         Vector2 c = rect.Center;
-        DrawCalls++;
-        Raylib.DrawEllipse((int)MathF.Round(c.X), (int)MathF.Round(c.Y), rect.Width * 0.5f, rect.Height * 0.5f, C(color));
+        UiShapeGeometry.FillEllipse(batch, ShapeTexture, ShapeUv, (int)MathF.Round(c.X), (int)MathF.Round(c.Y), rect.Width * 0.5f, rect.Height * 0.5f, P(color));
     }
 
     /// <inheritdoc />
@@ -156,45 +188,25 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         // Raylib measures angles clockwise from +X on screen; ours start at straight up.
         int segments = Math.Max(8, (int)(MathF.Abs(endDegrees - startDegrees) / 6));
-        DrawCalls++;
-        Raylib.DrawRing(center, innerRadius, outerRadius, startDegrees - 90, endDegrees - 90, segments, C(color));
+        UiShapeGeometry.FillRing(batch, ShapeTexture, ShapeUv, center, innerRadius, outerRadius, startDegrees - 90, endDegrees - 90, segments, P(color));
     }
 
     /// <inheritdoc />
     public void FillTriangleFan(ReadOnlySpan<Vector2> points, EngineColor color)
     {
-        if (points.Length < 3) return;
-        RayColor c = C(color);
-        DrawCalls++;
-        for (int i = 1; i < points.Length - 1; i++) Raylib.DrawTriangle(points[0], points[i + 1], points[i], c);
+        UiShapeGeometry.FillFan(batch, ShapeTexture, ShapeUv, points, P(color));
     }
 
     /// <inheritdoc />
     public void FillShadedQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, EngineColor colorA, EngineColor colorB, EngineColor colorC, EngineColor colorD)
     {
-        DrawCalls++;
-        // Drawn with the shapes texture, like raylib's own shapes, so it joins their batch.
-        Texture2D shapes = Raylib.GetShapesTexture();
-        Rectangle uv = Raylib.GetShapesTextureRectangle();
-        float u = (uv.X + uv.Width * 0.5f) / shapes.Width, v = (uv.Y + uv.Height * 0.5f) / shapes.Height;
-        Rlgl.SetTexture(shapes.Id);
-        Rlgl.Begin(RlTriangles);
-        Corner(a, colorA, u, v);
-        Corner(b, colorB, u, v);
-        Corner(c, colorC, u, v);
-        Corner(a, colorA, u, v);
-        Corner(c, colorC, u, v);
-        Corner(d, colorD, u, v);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Corner(Vector2 p, EngineColor color, float u, float v)
-    {
-        RayColor k = C(color);
-        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Vector2 uv = ShapeUv;
+        int v = batch.Begin(ShapeTexture, 4, 6);
+        batch.Vertex(v, a, uv, P(colorA));
+        batch.Vertex(v + 1, b, uv, P(colorB));
+        batch.Vertex(v + 2, c, uv, P(colorC));
+        batch.Vertex(v + 3, d, uv, P(colorD));
+        batch.Quad(v, v + 1, v + 2, v + 3);
     }
 
     /// <inheritdoc />
@@ -204,8 +216,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (t == null) return;
         var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
         if (t.FlipY) src = new Rectangle(src.X, t.Height - src.Y, src.Width, -src.Height);
-        DrawCalls++;
-        Raylib.DrawTexturePro(t.Texture, src, R(rect), Vector2.Zero, 0, C(tint));
+        UiShapeGeometry.Texture(batch, t.Texture.Id, t.Width, t.Height, src, R(rect), P(tint));
     }
 
     /// <inheritdoc />
@@ -218,8 +229,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
         if (tex is not { } t) return false;
         var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
-        DrawCalls++;
-        Raylib.DrawTexturePro(t, src, R(rect), Vector2.Zero, 0, C(tint));
+        UiShapeGeometry.Texture(batch, t.Id, t.Width, t.Height, src, R(rect), P(tint));
         return true;
     }
 
@@ -255,8 +265,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color)
     {
-        DrawCalls++;
-        font.Draw(text, position.X, position.Y, fontSize, C(color));
+        font.Draw(batch, text, position.X, position.Y, fontSize, UiVertexBatch.Pack(C(color)));
     }
 
     /// <inheritdoc />
@@ -296,8 +305,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         // Render targets are stored bottom-up: the content drawn at the top is the texture's last rows.
         var src = new Rectangle(0, slot.Capacity.Height - slot.Height, slot.Width, -slot.Height);
         byte a = (byte)Math.Clamp((int)(alpha * 255 + 0.5f), 0, 255);
-        DrawCalls++;
-        Raylib.DrawTexturePro(slot.Picture, src, new Rectangle(at.X, at.Y, slot.Width, slot.Height), Vector2.Zero, 0, new RayColor((byte)255, (byte)255, (byte)255, a));
+        UiShapeGeometry.Texture(batch, slot.Picture.Id, slot.Picture.Width, slot.Picture.Height, src, new Rectangle(at.X, at.Y, slot.Width, slot.Height), UiVertexBatch.Pack(new RayColor((byte)255, (byte)255, (byte)255, a)));
     }
 
     /// <summary>
@@ -310,7 +318,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (queued.Count == 0) return;
         int before = DrawCalls;
         DrawCalls = 0;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < queued.Count; i++)
         {
@@ -364,6 +372,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         block.DrawLayers(this, origin, 1);
+        // Drawn before the blend mode and the target change back.
+        Flush();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         // PERF: the picture is copied into a plain texture. Sampling a render target's texture makes
@@ -405,7 +415,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void SetClip(UiRect? rect)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (rect is { } r)
         {
             BeginScissor(r);
@@ -419,6 +429,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        batch.Dispose();
         textPictures.Dispose();
         if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
         font.Dispose();
