@@ -43,6 +43,18 @@ internal sealed unsafe class UiVertexBatch : IDisposable
     /// <summary>Draws the pending triangles will take when sent (one per run of the same texture).</summary>
     public int PendingDraws => runCount;
 
+    /// <summary>Positions of the pending vertices.</summary>
+    public ReadOnlySpan<Vector2> Positions => positions.AsSpan(0, vertexCount);
+
+    /// <summary>Colours of the pending vertices, packed as <see cref="Pack"/> does.</summary>
+    public ReadOnlySpan<uint> Colors => colors.AsSpan(0, vertexCount);
+
+    /// <summary>The pending triangles' vertex numbers, three a triangle.</summary>
+    public ReadOnlySpan<ushort> Indices => indices.AsSpan(0, indexCount);
+
+    /// <summary>Texture of pending draw <paramref name="run"/> (0 to <see cref="PendingDraws"/>).</summary>
+    public uint DrawTexture(int run) => runs[run].Texture;
+
     /// <summary>Vertices sent since the batch was made.</summary>
     public long VerticesSent { get; private set; }
 
