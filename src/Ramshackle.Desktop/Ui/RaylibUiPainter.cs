@@ -28,9 +28,10 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly UiFont font;
     private readonly string spriteFolder;
     private readonly Dictionary<string, Texture2D?> sprites = new(StringComparer.Ordinal);
-    private readonly TextPictureCache<Texture2D> textPictures = new(BlankTexture, Raylib.UnloadTexture);
+    private readonly PictureAtlas atlas;
+    private readonly TextPictureCache<TextPicture> textPictures;
     private RenderTexture2D scratch;
-    private readonly List<TextPictureCache<Texture2D>.Slot> queued = [];
+    private readonly List<TextPictureCache<TextPicture>.Slot> queued = [];
     private readonly UiVertexBatch batch = new();
     private int composeDraws;
     private bool raylibPending;
@@ -46,6 +47,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             path = File.Exists(shipped) ? shipped : FontLibrary.FindSystemFont(bold: true);
         }
         font = UiFont.Load(path);
+        atlas = new PictureAtlas();
+        textPictures = new TextPictureCache<TextPicture>(atlas.Allocate, atlas.Free);
         if (!font.IsTrueType) Log.Info("UI font: no TrueType face found, using the built-in font");
     }
 
@@ -108,19 +111,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         raylibPending = true;
     }
 
-    // The white texel shapes are drawn with: raylib's shapes texture, so a shape and a text
-    // picture never differ in anything but their texture.
-    private static uint ShapeTexture => Raylib.GetShapesTexture().Id;
+    // Shapes are drawn with the white cell of the text pictures' atlas, so panels and the labels
+    // on them stay one draw.
+    private uint ShapeTexture => atlas.Texture.Id;
 
-    private static Vector2 ShapeUv
-    {
-        get
-        {
-            Texture2D shapes = Raylib.GetShapesTexture();
-            Rectangle uv = Raylib.GetShapesTextureRectangle();
-            return new Vector2((uv.X + uv.Width * 0.5f) / shapes.Width, (uv.Y + uv.Height * 0.5f) / shapes.Height);
-        }
-    }
+    private Vector2 ShapeUv => atlas.WhiteUv;
 
     private static uint P(EngineColor c) => UiVertexBatch.Pack(C(c));
 
@@ -278,7 +273,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
         if (block.Lines.IsEmpty || block.Alpha <= 0) return;
         var key = TextPictureKey.Of(block);
-        if (textPictures.TryGet(block.Owner, key, out TextPictureCache<Texture2D>.Slot slot))
+        if (textPictures.TryGet(block.Owner, key, out TextPictureCache<TextPicture>.Slot slot))
         {
             DrawPicture(slot, block.Origin, block.Alpha);
             return;
@@ -297,15 +292,16 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         queued.Add(slot);
     }
 
-    private void DrawPicture(TextPictureCache<Texture2D>.Slot slot, Vector2 origin, float alpha)
+    private void DrawPicture(TextPictureCache<TextPicture>.Slot slot, Vector2 origin, float alpha)
     {
         // The letters land on the whole pixel the line start rounds to, as drawing them directly does,
         // wherever the label has moved to since its picture was drawn.
         var at = new Vector2(MathF.Round(origin.X) - slot.RoundX + slot.Left, MathF.Round(origin.Y) - slot.RoundY + slot.Top);
         // Render targets are stored bottom-up: the content drawn at the top is the texture's last rows.
-        var src = new Rectangle(0, slot.Capacity.Height - slot.Height, slot.Width, -slot.Height);
+        TextPicture picture = slot.Picture;
+        var src = new Rectangle(picture.X, picture.Y + slot.Capacity.Height - slot.Height, slot.Width, -slot.Height);
         byte a = (byte)Math.Clamp((int)(alpha * 255 + 0.5f), 0, 255);
-        UiShapeGeometry.Texture(batch, slot.Picture.Id, slot.Picture.Width, slot.Picture.Height, src, new Rectangle(at.X, at.Y, slot.Width, slot.Height), UiVertexBatch.Pack(new RayColor((byte)255, (byte)255, (byte)255, a)));
+        UiShapeGeometry.Texture(batch, picture.Texture.Id, picture.Texture.Width, picture.Texture.Height, src, new Rectangle(at.X, at.Y, slot.Width, slot.Height), UiVertexBatch.Pack(new RayColor((byte)255, (byte)255, (byte)255, a)));
     }
 
     /// <summary>
@@ -322,7 +318,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < queued.Count; i++)
         {
-            TextPictureCache<Texture2D>.Slot slot = queued[i];
+            TextPictureCache<TextPicture>.Slot slot = queued[i];
             var pending = (PendingText)slot.Data!;
             pending.Queued = false;
             if (slot.Alive) Compose(pending);
@@ -352,7 +348,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         int left0 = (int)MathF.Floor(minX) - pad, top0 = -pad;
         int width = (int)MathF.Ceiling(maxX) - (int)MathF.Floor(minX) + 2 * pad;
         int height = (int)MathF.Ceiling(block.Lines.Length * block.LineHeight) + 2 * pad;
-        TextPictureCache<Texture2D>.Slot slot = textPictures.Store(pending.Owner, pending.Key, width, height);
+        TextPictureCache<TextPicture>.Slot slot = textPictures.Store(pending.Owner, pending.Key, width, height);
         slot.Left = left0;
         slot.Top = top0;
 
@@ -384,7 +380,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         // Back to plain colour, so the picture blends like every other draw of the UI: no change of
         // blend mode around each picture, so the UI's draws stay in as few batches as before.
         Unpremultiply(new Span<byte>(image.Data, capW * capH * 4));
-        Raylib.UpdateTexture(slot.Picture, image.Data);
+        TextPicture picture = slot.Picture;
+        Raylib.UpdateTextureRec(picture.Texture, new Rectangle(picture.X, picture.Y, capW, capH), image.Data);
         Raylib.UnloadImage(image);
     }
 
@@ -398,15 +395,6 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             rgba[i + 1] = (byte)Math.Min(255, (rgba[i + 1] * 255 + a / 2) / a);
             rgba[i + 2] = (byte)Math.Min(255, (rgba[i + 2] * 255 + a / 2) / a);
         }
-    }
-
-    private static Texture2D BlankTexture(int width, int height)
-    {
-        Raylib_cs.Image blank = Raylib.GenImageColor(width, height, new RayColor(0, 0, 0, 0));
-        Texture2D t = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
-        Raylib.SetTextureFilter(t, TextureFilter.Point);
-        return t;
     }
 
     private static void BeginScissor(UiRect r)
@@ -431,6 +419,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         batch.Dispose();
         textPictures.Dispose();
+        atlas.Dispose();
         if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
         font.Dispose();
         foreach (Texture2D? t in sprites.Values)
