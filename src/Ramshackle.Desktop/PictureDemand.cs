@@ -8,9 +8,10 @@ namespace Ramshackle.Desktop;
 /// closed panel) must cost nothing: a picture is drawn in a frame only when something asked to show
 /// it the frame before. Each picture has two buffers and the screen shows the one drawn the frame
 /// before while the camera draws into the other. PERF: showing a picture drawn in the same frame
-/// makes a software rasteriser stop the frame's submission until that pass is finished (5 to 10 ms
-/// of the main menu); last frame's picture is finished already. So the first two frames a picture is
-/// asked for again show nothing, rather than what its camera saw when last drawn.
+/// makes a software rasteriser stop the frame's submission until that pass is finished (about 5 ms
+/// of every main-menu frame on a quiet machine); last frame's picture is finished already. So the
+/// first two frames a picture is asked for again show nothing, rather than what its camera saw when
+/// last drawn.
 /// </summary>
 internal sealed class PictureDemand
 {
