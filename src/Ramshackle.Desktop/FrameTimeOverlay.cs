@@ -46,5 +46,6 @@ internal sealed class FrameTimeOverlay
             painter.DrawText(text, at + new Vector2(o, o), size, Outline);
             painter.DrawText(text, at, size, Figure);
         }
+        painter.Flush();
     }
 }

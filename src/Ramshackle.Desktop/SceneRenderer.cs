@@ -30,8 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int passIndex;
     private readonly Dictionary<DynamicMesh, GpuMesh> dynamicMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<DynamicMesh> staleDynamic = [];
-    private readonly Dictionary<Engine.RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Engine.RenderTexture> staleTargets = [];
+    private readonly PictureBuffers targets = new();
     private readonly List<Engine.Camera> textureCameras = [];
     private readonly PictureDemand pictures = new();
     private readonly List<SpriteRenderer> spriteOrder = [];
@@ -55,19 +54,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     public FontLibrary Font => font;
 
     /// <summary>
-    /// The texture a camera renders into, for UI raw images. Asking is what keeps the camera drawing:
-    /// false when its picture was not drawn this frame (nobody showed it the frame before).
+    /// The picture a camera rendered last frame, for UI raw images. Asking is what keeps the camera
+    /// drawing: false when it has no picture from last frame (nobody showed it the frame before that).
     /// </summary>
     public bool TryGetTexture(Engine.RenderTexture texture, out Texture2D result)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (pictures.Show(texture) && targets.TryGetValue(texture, out RenderTexture2D rt))
-        {
-            result = rt.Texture;
-            return true;
-        }
         result = default;
-        return false;
+        return pictures.Show(texture, out bool latest) && targets.TryGet(texture, latest, out result);
     }
 
     /// <summary>The GPU texture of a sprite (uploaded on first use and whenever its pixels change).</summary>
@@ -177,28 +171,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (Engine.Camera cam in textureCameras)
         {
             Engine.RenderTexture t = cam.TargetTexture!;
-            if (!targets.TryGetValue(t, out RenderTexture2D rt))
-            {
-                rt = Raylib.LoadRenderTexture(t.Width, t.Height);
-                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-                targets[t] = rt;
-            }
-            Raylib.BeginTextureMode(rt);
+            Raylib.BeginTextureMode(targets.BeginDrawing(t, pictures.DrawnThisFrame(t)));
             GlClear.All(ToRaylib(cam.ClearToFog ? scene.Environment.FogColor : cam.BackgroundColor));
             DrawPass(scene, cam, t.Width / (float)t.Height, false);
             Raylib.EndTextureMode();
             pictures.Drawn(t);
         }
-        staleTargets.Clear();
-        foreach (KeyValuePair<Engine.RenderTexture, RenderTexture2D> kv in targets)
-        {
-            if (kv.Key.Released) staleTargets.Add(kv.Key);
-        }
-        foreach (Engine.RenderTexture t in staleTargets)
-        {
-            Raylib.UnloadRenderTexture(targets[t]);
-            targets.Remove(t);
-        }
+        targets.ReleaseStale();
     }
 
     // The main pass flushes once its opaque half is issued (see GlFlush): the rasteriser's threads
@@ -485,11 +464,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         particles.Dispose();
         blendedMeshes.Dispose();
         foreach (GpuMesh m in dynamicMeshes.Values) m.Dispose();
-        foreach (RenderTexture2D rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        targets.Dispose();
         textures.Dispose();
         meshes.Clear();
         dynamicMeshes.Clear();
-        targets.Clear();
         shader.Dispose();
     }
 }

@@ -25,15 +25,16 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>How far, in pixels, a corner's straight segments may stray inside the true arc.</summary>
     internal const float CornerTolerance = 0.25f;
 
-    private const int RlTriangles = 0x0004;
-
     private readonly UiFont font;
     private readonly string spriteFolder;
     private readonly Dictionary<string, Texture2D?> sprites = new(StringComparer.Ordinal);
-    private readonly TextPictureCache<Texture2D> textPictures = new(BlankTexture, Raylib.UnloadTexture);
+    private readonly PictureAtlas atlas;
+    private readonly TextPictureCache<TextPicture> textPictures;
     private RenderTexture2D scratch;
-    private readonly List<TextPictureCache<Texture2D>.Slot> queued = [];
+    private readonly List<TextPictureCache<TextPicture>.Slot> queued = [];
+    private readonly UiVertexBatch batch = new();
     private int composeDraws;
+    private bool raylibPending;
 
     /// <summary>Loads the font; sprites are read from <paramref name="spriteFolder"/> as "name.png" when first drawn.</summary>
     public RaylibUiPainter(string spriteFolder = "content/sprites", string? fontPath = null)
@@ -46,6 +47,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             path = File.Exists(shipped) ? shipped : FontLibrary.FindSystemFont(bold: true);
         }
         font = UiFont.Load(path);
+        atlas = new PictureAtlas();
+        textPictures = new TextPictureCache<TextPicture>(atlas.Allocate, atlas.Free);
         if (!font.IsTrueType) Log.Info("UI font: no TrueType face found, using the built-in font");
     }
 
@@ -53,8 +56,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     public Func<IUiTexture, RaylibUiTexture?>? TextureResolver { get; set; }
 
     /// <summary>
-    /// Drawing operations issued by the last <see cref="PaintWorld(GameWorld, int, int)"/> (one per shape, picture or text;
-    /// raylib's batch may merge neighbours that share a texture, so this is the most it sends).
+    /// Draw calls the last <see cref="PaintWorld(GameWorld, int, int)"/> sent to the GPU (with the text pictures
+    /// drawn before the scene): one per run of draws on the same texture.
     /// </summary>
     public int DrawCalls { get; private set; }
 
@@ -77,7 +80,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         // The pictures drawn before the scene belong to this frame's count.
         DrawCalls = composeDraws;
         UiSystem.PaintWorld(world, this, width, height);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableBackfaceCulling();
         LastPaintSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         textPictures.EndFrame();
@@ -92,6 +95,30 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>Whether text blocks are kept as pictures (on unless a caller wants every layer drawn each time).</summary>
     public bool CacheText { get; set; } = true;
 
+    /// <summary>Sends what has been drawn so far; call after drawing with the painter outside <see cref="PaintWorld(GameWorld, int, int)"/>.</summary>
+    public void Flush()
+    {
+        DrawCalls += batch.Flush();
+        if (raylibPending) DrawCalls++;
+        Rlgl.DrawRenderBatchActive();
+        raylibPending = false;
+    }
+
+    // Before a draw that goes through raylib's own batch: what is pending here goes first.
+    private void BeforeRaylibDraw()
+    {
+        DrawCalls += batch.Flush();
+        raylibPending = true;
+    }
+
+    // Shapes are drawn with the white cell of the text pictures' atlas, so panels and the labels
+    // on them stay one draw.
+    private uint ShapeTexture => atlas.Texture.Id;
+
+    private Vector2 ShapeUv => atlas.WhiteUv;
+
+    private static uint P(EngineColor c) => UiVertexBatch.Pack(C(c));
+
     private static RayColor C(EngineColor c)
         => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
 
@@ -100,8 +127,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void FillRect(UiRect rect, EngineColor color)
     {
-        DrawCalls++;
-        Raylib.DrawRectangleRec(R(rect), C(color));
+        UiShapeGeometry.FillRect(batch, ShapeTexture, ShapeUv, R(rect), P(color));
     }
 
     /// <inheritdoc />
@@ -110,8 +136,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         float shortSide = MathF.Min(rect.Width, rect.Height);
         if (shortSide <= 0) return;
         float roundness = Math.Clamp(2 * radius / shortSide, 0f, 1f);
-        DrawCalls++;
-        Raylib.DrawRectangleRounded(R(rect), roundness, CornerSegments(roundness * shortSide / 2), C(color));
+        UiShapeGeometry.FillRoundedRect(batch, ShapeTexture, ShapeUv, R(rect), roundness, CornerSegments(roundness * shortSide / 2), P(color));
     }
 
     /// <inheritdoc />
@@ -124,8 +149,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (shortSide <= 0) return;
         float r = MathF.Max(0, radius - thickness);
         float roundness = Math.Clamp(2 * r / shortSide, 0f, 1f);
-        DrawCalls++;
-        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, CornerSegments(roundness * shortSide / 2 + thickness), thickness, C(color));
+        int segments = CornerSegments(roundness * shortSide / 2 + thickness);
+        if (UiShapeGeometry.StrokeRoundedRect(batch, ShapeTexture, ShapeUv, R(inner), roundness, segments, thickness, P(color))) return;
+        // Hairlines are raylib's lines; drawn by raylib, they stay exactly as they were.
+        BeforeRaylibDraw();
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, segments, thickness, C(color));
     }
 
     /// <summary>
@@ -147,8 +175,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     public void FillEllipse(UiRect rect, EngineColor color)
     {
         Vector2 c = rect.Center;
-        DrawCalls++;
-        Raylib.DrawEllipse((int)MathF.Round(c.X), (int)MathF.Round(c.Y), rect.Width * 0.5f, rect.Height * 0.5f, C(color));
+        UiShapeGeometry.FillEllipse(batch, ShapeTexture, ShapeUv, (int)MathF.Round(c.X), (int)MathF.Round(c.Y), rect.Width * 0.5f, rect.Height * 0.5f, P(color));
     }
 
     /// <inheritdoc />
@@ -156,45 +183,25 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         // Raylib measures angles clockwise from +X on screen; ours start at straight up.
         int segments = Math.Max(8, (int)(MathF.Abs(endDegrees - startDegrees) / 6));
-        DrawCalls++;
-        Raylib.DrawRing(center, innerRadius, outerRadius, startDegrees - 90, endDegrees - 90, segments, C(color));
+        UiShapeGeometry.FillRing(batch, ShapeTexture, ShapeUv, center, innerRadius, outerRadius, startDegrees - 90, endDegrees - 90, segments, P(color));
     }
 
     /// <inheritdoc />
     public void FillTriangleFan(ReadOnlySpan<Vector2> points, EngineColor color)
     {
-        if (points.Length < 3) return;
-        RayColor c = C(color);
-        DrawCalls++;
-        for (int i = 1; i < points.Length - 1; i++) Raylib.DrawTriangle(points[0], points[i + 1], points[i], c);
+        UiShapeGeometry.FillFan(batch, ShapeTexture, ShapeUv, points, P(color));
     }
 
     /// <inheritdoc />
     public void FillShadedQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, EngineColor colorA, EngineColor colorB, EngineColor colorC, EngineColor colorD)
     {
-        DrawCalls++;
-        // Drawn with the shapes texture, like raylib's own shapes, so it joins their batch.
-        Texture2D shapes = Raylib.GetShapesTexture();
-        Rectangle uv = Raylib.GetShapesTextureRectangle();
-        float u = (uv.X + uv.Width * 0.5f) / shapes.Width, v = (uv.Y + uv.Height * 0.5f) / shapes.Height;
-        Rlgl.SetTexture(shapes.Id);
-        Rlgl.Begin(RlTriangles);
-        Corner(a, colorA, u, v);
-        Corner(b, colorB, u, v);
-        Corner(c, colorC, u, v);
-        Corner(a, colorA, u, v);
-        Corner(c, colorC, u, v);
-        Corner(d, colorD, u, v);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Corner(Vector2 p, EngineColor color, float u, float v)
-    {
-        RayColor k = C(color);
-        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Vector2 uv = ShapeUv;
+        int v = batch.Begin(ShapeTexture, 4, 6);
+        batch.Vertex(v, a, uv, P(colorA));
+        batch.Vertex(v + 1, b, uv, P(colorB));
+        batch.Vertex(v + 2, c, uv, P(colorC));
+        batch.Vertex(v + 3, d, uv, P(colorD));
+        batch.Quad(v, v + 1, v + 2, v + 3);
     }
 
     /// <inheritdoc />
@@ -204,8 +211,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (t == null) return;
         var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
         if (t.FlipY) src = new Rectangle(src.X, t.Height - src.Y, src.Width, -src.Height);
-        DrawCalls++;
-        Raylib.DrawTexturePro(t.Texture, src, R(rect), Vector2.Zero, 0, C(tint));
+        UiShapeGeometry.Texture(batch, t.Texture.Id, t.Width, t.Height, src, R(rect), P(tint));
     }
 
     /// <inheritdoc />
@@ -218,8 +224,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
         if (tex is not { } t) return false;
         var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
-        DrawCalls++;
-        Raylib.DrawTexturePro(t, src, R(rect), Vector2.Zero, 0, C(tint));
+        UiShapeGeometry.Texture(batch, t.Id, t.Width, t.Height, src, R(rect), P(tint));
         return true;
     }
 
@@ -255,8 +260,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color)
     {
-        DrawCalls++;
-        font.Draw(text, position.X, position.Y, fontSize, C(color));
+        font.Draw(batch, text, position.X, position.Y, fontSize, UiVertexBatch.Pack(C(color)));
     }
 
     /// <inheritdoc />
@@ -269,7 +273,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
         if (block.Lines.IsEmpty || block.Alpha <= 0) return;
         var key = TextPictureKey.Of(block);
-        if (textPictures.TryGet(block.Owner, key, out TextPictureCache<Texture2D>.Slot slot))
+        if (textPictures.TryGet(block.Owner, key, out TextPictureCache<TextPicture>.Slot slot))
         {
             DrawPicture(slot, block.Origin, block.Alpha);
             return;
@@ -288,16 +292,16 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         queued.Add(slot);
     }
 
-    private void DrawPicture(TextPictureCache<Texture2D>.Slot slot, Vector2 origin, float alpha)
+    private void DrawPicture(TextPictureCache<TextPicture>.Slot slot, Vector2 origin, float alpha)
     {
         // The letters land on the whole pixel the line start rounds to, as drawing them directly does,
         // wherever the label has moved to since its picture was drawn.
         var at = new Vector2(MathF.Round(origin.X) - slot.RoundX + slot.Left, MathF.Round(origin.Y) - slot.RoundY + slot.Top);
         // Render targets are stored bottom-up: the content drawn at the top is the texture's last rows.
-        var src = new Rectangle(0, slot.Capacity.Height - slot.Height, slot.Width, -slot.Height);
+        TextPicture picture = slot.Picture;
+        var src = new Rectangle(picture.X, picture.Y + slot.Capacity.Height - slot.Height, slot.Width, -slot.Height);
         byte a = (byte)Math.Clamp((int)(alpha * 255 + 0.5f), 0, 255);
-        DrawCalls++;
-        Raylib.DrawTexturePro(slot.Picture, src, new Rectangle(at.X, at.Y, slot.Width, slot.Height), Vector2.Zero, 0, new RayColor((byte)255, (byte)255, (byte)255, a));
+        UiShapeGeometry.Texture(batch, picture.Texture.Id, picture.Texture.Width, picture.Texture.Height, src, new Rectangle(at.X, at.Y, slot.Width, slot.Height), UiVertexBatch.Pack(new RayColor((byte)255, (byte)255, (byte)255, a)));
     }
 
     /// <summary>
@@ -310,11 +314,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (queued.Count == 0) return;
         int before = DrawCalls;
         DrawCalls = 0;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < queued.Count; i++)
         {
-            TextPictureCache<Texture2D>.Slot slot = queued[i];
+            TextPictureCache<TextPicture>.Slot slot = queued[i];
             var pending = (PendingText)slot.Data!;
             pending.Queued = false;
             if (slot.Alive) Compose(pending);
@@ -344,7 +348,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         int left0 = (int)MathF.Floor(minX) - pad, top0 = -pad;
         int width = (int)MathF.Ceiling(maxX) - (int)MathF.Floor(minX) + 2 * pad;
         int height = (int)MathF.Ceiling(block.Lines.Length * block.LineHeight) + 2 * pad;
-        TextPictureCache<Texture2D>.Slot slot = textPictures.Store(pending.Owner, pending.Key, width, height);
+        TextPictureCache<TextPicture>.Slot slot = textPictures.Store(pending.Owner, pending.Key, width, height);
         slot.Left = left0;
         slot.Top = top0;
 
@@ -364,6 +368,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         block.DrawLayers(this, origin, 1);
+        // Drawn before the blend mode and the target change back.
+        Flush();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         // PERF: the picture is copied into a plain texture. Sampling a render target's texture makes
@@ -374,7 +380,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         // Back to plain colour, so the picture blends like every other draw of the UI: no change of
         // blend mode around each picture, so the UI's draws stay in as few batches as before.
         Unpremultiply(new Span<byte>(image.Data, capW * capH * 4));
-        Raylib.UpdateTexture(slot.Picture, image.Data);
+        TextPicture picture = slot.Picture;
+        Raylib.UpdateTextureRec(picture.Texture, new Rectangle(picture.X, picture.Y, capW, capH), image.Data);
         Raylib.UnloadImage(image);
     }
 
@@ -390,22 +397,13 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
     }
 
-    private static Texture2D BlankTexture(int width, int height)
-    {
-        Raylib_cs.Image blank = Raylib.GenImageColor(width, height, new RayColor(0, 0, 0, 0));
-        Texture2D t = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
-        Raylib.SetTextureFilter(t, TextureFilter.Point);
-        return t;
-    }
-
     private static void BeginScissor(UiRect r)
         => Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
     /// <inheritdoc />
     public void SetClip(UiRect? rect)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (rect is { } r)
         {
             BeginScissor(r);
@@ -419,7 +417,9 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        batch.Dispose();
         textPictures.Dispose();
+        atlas.Dispose();
         if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
         font.Dispose();
         foreach (Texture2D? t in sprites.Values)

@@ -111,31 +111,34 @@ internal sealed unsafe class UiFont : IDisposable
         return a.LineHeight * pixelSize / a.Font.BaseSize;
     }
 
-    /// <summary>Draws a line with its top-left at (<paramref name="x"/>, <paramref name="y"/>).</summary>
-    public void Draw(ReadOnlySpan<char> text, float x, float y, float pixelSize, Color color)
+    /// <summary>
+    /// Adds a line with its top-left at (<paramref name="x"/>, <paramref name="y"/>) to <paramref name="batch"/>:
+    /// each letter a quad of its atlas, placed as raylib's text call places it.
+    /// </summary>
+    public void Draw(UiVertexBatch batch, ReadOnlySpan<char> text, float x, float y, float pixelSize, uint color)
     {
         Atlas a = For(pixelSize);
+        Font f = a.Font;
+        Texture2D atlas = f.Texture;
         // Whole-pixel line starts keep the letters from smearing across pixel boundaries.
-        var pos = new System.Numerics.Vector2(MathF.Round(x), MathF.Round(y));
-        float scale = pixelSize / a.Font.BaseSize;
-        // PERF: one native call per run of characters instead of one per glyph (outlines draw every line nine times).
-        const int Chunk = 128;
-        Span<int> codes = stackalloc int[Chunk];
-        for (int start = 0; start < text.Length; start += Chunk)
+        float left = MathF.Round(x), top = MathF.Round(y);
+        float scale = pixelSize / f.BaseSize;
+        float pad = f.GlyphPadding;
+        float offset = 0;
+        for (int i = 0; i < text.Length; i++)
         {
-            int n = Math.Min(Chunk, text.Length - start);
-            float advance = 0;
-            for (int i = 0; i < n; i++)
+            int code = Code(a, text[i]);
+            if (code != ' ')
             {
-                int code = Code(a, text[start + i]);
-                codes[i] = code;
-                advance += a.Advance[code] * scale;
+                int g = a.Index[code];
+                Rectangle rec = f.Recs[g];
+                GlyphInfo info = f.Glyphs[g];
+                var dst = new Rectangle(left + offset + info.OffsetX * scale - pad * scale, top + info.OffsetY * scale - pad * scale,
+                    (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                UiShapeGeometry.Texture(batch, atlas.Id, atlas.Width, atlas.Height, src, dst, color);
             }
-            fixed (int* p = codes)
-            {
-                Raylib.DrawTextCodepoints(a.Font, p, n, pos, pixelSize, 0, color);
-            }
-            pos.X += advance;
+            offset += a.Advance[code] * scale;
         }
     }
 
