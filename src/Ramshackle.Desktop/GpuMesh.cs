@@ -291,10 +291,25 @@ internal sealed unsafe class GpuMesh : IDisposable
         return i;
     }
 
+    // Triangles the GPU index buffer holds when a pick of them was sent instead of all (-1: all).
+    private int shownTriangles = -1;
+
+    /// <summary>
+    /// Sends <paramref name="indices"/> (a pick of this mesh's own triangles, at most all of them)
+    /// to draw in place of every triangle, until the next pick or <see cref="Upload"/>.
+    /// </summary>
+    public void ShowOnly(ReadOnlySpan<ushort> indices)
+    {
+        if (!uploaded || indices.Length > TriangleCount * 3) throw new InvalidOperationException("only a sent mesh's own triangles can be picked");
+        if (indices.Length > 0) Raylib.UpdateMeshBuffer(mesh, 6, indices, 0);
+        shownTriangles = indices.Length / 3;
+    }
+
     /// <summary>Sends the staging data (re-creating the GPU buffers when they are too small).</summary>
     public void Upload()
     {
         if (VertexCount == 0) return;
+        shownTriangles = -1;
         if (!uploaded || VertexCount > capacityVertices || TriangleCount > capacityTriangles)
         {
             Release();
@@ -397,7 +412,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         get
         {
             Mesh m = mesh;
-            m.TriangleCount = TriangleCount;
+            m.TriangleCount = shownTriangles >= 0 ? shownTriangles : TriangleCount;
             m.VertexCount = VertexCount;
             return m;
         }
