@@ -18,6 +18,7 @@ internal sealed class StaticBatcher : IDisposable
 
     private readonly List<StaticBatch> batches = [];
     private readonly List<StaticBatch> opaqueOrder = [];
+    private readonly CoveredFaces covered = new();
     private int builtVersion = int.MinValue;
 
     // Versions count per scene: a scene drawn for the first time is merged whatever its version says.
@@ -46,6 +47,8 @@ internal sealed class StaticBatcher : IDisposable
         batches.Clear();
         // Merged per look and per patch of ground, so a camera can still skip the patches it cannot see.
         var cells = new Dictionary<(int Kind, int X, int Z), List<MeshRenderer>>();
+        covered.Clear();
+        for (int i = 0; i < scene.Static.Count; i++) covered.Add(scene.Static[i]);
         for (int i = 0; i < scene.Static.Count; i++)
         {
             MeshRenderer r = scene.Static[i];
@@ -79,13 +82,39 @@ internal sealed class StaticBatcher : IDisposable
     // The land is cut finely where it comes nearest the middle of the world, where the arena
     // stands (a land in pieces round the arena's floor, each piece at its edge towards the
     // arena), and ever more coarsely out towards the horizon.
-    private static bool Append(GpuMesh mesh, MeshRenderer r, bool farLand)
+    private bool Append(GpuMesh mesh, MeshRenderer r, bool farLand)
     {
         Matrix4x4 m = r.Transform.LocalToWorld;
-        if (!farLand) return mesh.Append(r.DrawnMesh, m, r.Material.ShadedColor());
+        if (!farLand)
+        {
+            int first = mesh.TriangleCount;
+            if (!mesh.Append(r.DrawnMesh, m, r.Material.ShadedColor())) return false;
+            if (!r.Material.Transparent && !r.Material.Additive) DropCovered(mesh, r, first);
+            return true;
+        }
         PlacedBounds(r, out Vector3 min, out Vector3 max);
         var centre = Vector2.Clamp(Vector2.Zero, new Vector2(min.X, min.Z), new Vector2(max.X, max.Z));
         return mesh.AppendLand(r.DrawnMesh, m, r.Material.ShadedColor(), centre);
+    }
+
+    // Leaves out the triangles of r, from the first given, that lie flat against another box.
+    private void DropCovered(GpuMesh mesh, MeshRenderer r, int first)
+    {
+        ushort[] idx = mesh.Indices;
+        Vector3[] pos = mesh.Positions;
+        int kept = first;
+        for (int t = first; t < mesh.TriangleCount; t++)
+        {
+            int k = t * 3;
+            ushort a = idx[k], b = idx[k + 1], c = idx[k + 2];
+            // Stored with the winding reversed (see GpuMesh).
+            if (covered.Covers(r, pos[a], pos[c], pos[b])) continue;
+            int o = kept++ * 3;
+            idx[o] = a;
+            idx[o + 1] = b;
+            idx[o + 2] = c;
+        }
+        mesh.TriangleCount = kept;
     }
 
     // Wide across the ground once placed: the land that runs out to the horizon under the arena.
