@@ -54,8 +54,11 @@ internal sealed class StaticBatcher : IDisposable
             MeshRenderer r = scene.Static[i];
             Vector3 p = r.Transform.Position;
             bool blended = r.Material.Transparent || r.Material.Additive;
-            int kind = (r.Material.Unlit ? 1 : 0) | (blended ? 2 : 0) | (r.Material.Additive ? 4 : 0) | (!blended && IsFarLand(r) ? 8 : 0);
-            var key = (kind, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            bool far = !blended && IsFarLand(r);
+            int kind = (r.Material.Unlit ? 1 : 0) | (blended ? 2 : 0) | (r.Material.Additive ? 4 : 0) | (far ? 8 : 0);
+            // The land round the arena is one mesh however many pieces it comes in: it is all seen
+            // together, and each more mesh would be one more draw.
+            var key = far ? (kind, 0, 0) : (kind, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
             if (!cells.TryGetValue(key, out List<MeshRenderer>? list)) cells[key] = list = [];
             list.Add(r);
         }
