@@ -341,15 +341,112 @@ def day_night(t, plan):
     )
 
 
-def light_and_fog(t):
+def light_and_fog(t, plan=None):
     day = t["day"]
     light = node("MainSceneLight", rot=day[1], components=[{"type": "DirectionalLight", "Color": day[0], "Intensity": day[2]} if RENDER else None])
     # The land (or sea) the arena stands in, out past every camera's far clip, so no view ends in the void.
-    fog = node("FogPlane", (0, -1.5, 0), scale=(FAR_GROUND, 1, FAR_GROUND), components=[mesh("Plane", t["far"], static=True)])
-    return [light, fog]
+    half = FAR_GROUND / 2
+    holes = land_holes(plan) if plan else []
+    if not holes:
+        return [light, node("FogPlane", (0, LAND_Y, 0), scale=(FAR_GROUND, 1, FAR_GROUND), components=[mesh("Plane", t["far"], static=True)])]
+    # The land is left out where the arena's floor hides it from above: drawn under the floor it
+    # would still be rasterised there, pixel by pixel, only to fail the depth test. Four big pieces
+    # round the box the holes fill and the pieces between the holes inside it.
+    box = (min(h[0] for h in holes), max(h[1] for h in holes), min(h[2] for h in holes), max(h[3] for h in holes))
+    pieces = cut_boxes((-half, half, -half, half), [box]) + cut_boxes(box, holes)
+    kids = [node("Land%d" % k, ((x0 + x1) / 2, 0, (z0 + z1) / 2), scale=(x1 - x0, 1, z1 - z0), components=[mesh("Plane", t["far"], static=True)])
+            for k, (x0, x1, z0, z1) in enumerate(pieces) if x1 - x0 > 1e-6 and z1 - z0 > 1e-6]
+    return [light, node("FogPlane", (0, LAND_Y, 0), children=kids)]
 
 
 FAR_GROUND = 1600  # side of the land round every arena
+LAND_Y = -1.5  # the land's height, under the floor's bottom
+LAND_MARGIN = 3.0  # the land runs this far in under the floor's edges, so no view slipping under a floor's side sees through
+LAND_CELL = 2.0  # the holes' corners lie on a grid of this step
+LAND_HOLES = 8  # at most this many holes, the biggest first: each more cuts the land into more pieces
+LAND_HOLE_AREA = 150.0  # no hole smaller than this
+CYLINDER_SIDES = 12  # the sides of the game's cylinder primitive
+
+
+def land_covered(plan):
+    """A test (x, z) -> whether something opaque hides the land at that point from above: the floor
+    (round its holes), the gorge bottoms, a round arena's raised infield. Not the city's buildings:
+    one between the chase camera and its car is cut away, and the land must show where it stood."""
+    holes = [plan["bridge"]] if plan.get("bridge") else []
+    rects = []
+    for rect in plan_floors(plan):
+        rects += rect_minus(rect, holes)
+    rects += list(plan.get("pits", []))
+    infield = None
+    if "round" in plan:
+        cx, cz, _, r_in = plan["round"]
+        # The infield is a cylinder of flat sides: keep inside the middles of its sides.
+        infield = (cx, cz, (r_in - 1) * math.cos(math.pi / CYLINDER_SIDES))
+
+    def covered(x, z):
+        if infield and math.hypot(x - infield[0], z - infield[1]) <= infield[2]:
+            return True
+        return any(in_rect(x, z, r) for r in rects)
+    return covered
+
+
+def land_holes(plan):
+    """Rectangles (x0, x1, z0, z1) on a grid of LAND_CELL where the land is hidden from above
+    with LAND_MARGIN to spare all round: the biggest first, none overlapping."""
+    covered = land_covered(plan)
+    x0, x1, z0, z1 = extent(plan)
+    for r in plan.get("pits", []):
+        x0, x1, z0, z1 = min(x0, r[0]), max(x1, r[1]), min(z0, r[2]), max(z1, r[3])
+    g, m = LAND_CELL, LAND_MARGIN
+    gx0, gz0 = math.floor(x0 / g) * g, math.floor(z0 / g) * g
+    nx, nz = int(math.ceil((x1 - gx0) / g)), int(math.ceil((z1 - gz0) / g))
+    # A cell may be a hole when every probe over it, grown by the margin, is hidden; probes a
+    # quarter cell apart, far closer than any gap between floors.
+    per = 4
+    step = g / per
+    probes = int(round((g + 2 * m) / step))
+    hidden = [[covered(gx0 - m + a * step, gz0 - m + b * step) for b in range(nz * per + probes + 1)] for a in range(nx * per + probes + 1)]
+    # Grown by the margin one axis at a time: along z into rows, then along x into cells.
+    rows = [[all(col[j * per + k] for k in range(probes + 1)) for j in range(nz)] for col in hidden]
+    free = [[all(rows[i * per + k][j] for k in range(probes + 1)) for j in range(nz)] for i in range(nx)]
+    holes = []
+    while len(holes) < LAND_HOLES:
+        best = largest_rect(free)
+        if best is None:
+            break
+        i0, i1, j0, j1 = best
+        area = (i1 - i0) * (j1 - j0) * g * g
+        if area < LAND_HOLE_AREA:
+            break
+        for i in range(i0, i1):
+            for j in range(j0, j1):
+                free[i][j] = False
+        holes.append((gx0 + i0 * g, gx0 + i1 * g, gz0 + j0 * g, gz0 + j1 * g))
+    return holes
+
+
+def largest_rect(free):
+    """The largest block of True cells in a grid free[i][j], as (i0, i1, j0, j1) (ends exclusive), or None."""
+    if not free:
+        return None
+    nz = len(free[0])
+    heights = [0] * nz
+    best, best_area = None, 0
+    for i in range(len(free)):
+        # heights[j]: how many cells up to row i are free in column j, counted back from i.
+        for j in range(nz):
+            heights[j] = heights[j] + 1 if free[i][j] else 0
+        stack = []
+        for j in range(nz + 1):
+            h = heights[j] if j < nz else 0
+            start = j
+            while stack and stack[-1][1] >= h:
+                start, sh = stack.pop()
+                if sh * (j - start) > best_area:
+                    best_area = sh * (j - start)
+                    best = (i - sh + 1, i + 1, start, j)
+            stack.append((start, h))
+    return best
 BACKDROP_NEAR = 120  # the backdrop's silhouettes start this far out: never over the walls, always behind the surroundings
 
 
@@ -2037,7 +2134,7 @@ def arena(name, stages):
         check_clear(v, hz)
         v["children"].append(hz)
         variants.append(v)
-    kids = shared + [dome, env, keep_in_view(backdrop(name, t), plan)] + light_and_fog(t) + [lamps] + variants
+    kids = shared + [dome, env, keep_in_view(backdrop(name, t), plan)] + light_and_fog(t, plan) + [lamps] + variants
     return node(name, tag="level", components=comps, children=kids)
 
 

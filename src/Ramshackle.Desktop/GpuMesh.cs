@@ -277,6 +277,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     // corners take the colour and normal of the face (faces are flat). False when the mesh is full.
     private bool Split(int a, int b, int c, int depth)
     {
+        if (!splitGrows) return SplitEdges(a, b, c, depth);
         Vector3 pa = Positions[a], pb = Positions[b], pc = Positions[c];
         float longest = MathF.Max(Vector3.DistanceSquared(pa, pb), MathF.Max(Vector3.DistanceSquared(pb, pc), Vector3.DistanceSquared(pc, pa)));
         float edge = splitGrows ? LandEdgeAt(NearestPoint(pa, pb, pc)) : splitEdge;
@@ -290,6 +291,60 @@ internal sealed unsafe class GpuMesh : IDisposable
         Reserve(3, 0);
         int ab = Midpoint(a, b), bc = Midpoint(b, c), ca = Midpoint(c, a);
         return Split(a, ab, ca, depth + 1) && Split(ab, b, bc, depth + 1) && Split(ca, bc, c, depth + 1) && Split(ab, bc, ca, depth + 1);
+    }
+
+    // Cuts the edges longer than the edge asked for at their midpoints, and only those: whether an
+    // edge is cut depends on the edge alone, so two faces that share it cut it at the same points
+    // (no crack between them), and a long thin face (a floor's side) is cut along its length
+    // only, into a few pieces instead of four times as many at every halving. False when the mesh is full.
+    private bool SplitEdges(int a, int b, int c, int depth)
+    {
+        float limit = splitEdge * splitEdge;
+        bool ab = Vector3.DistanceSquared(Positions[a], Positions[b]) > limit;
+        bool bc = Vector3.DistanceSquared(Positions[b], Positions[c]) > limit;
+        bool ca = Vector3.DistanceSquared(Positions[c], Positions[a]) > limit;
+        int cuts = (ab ? 1 : 0) + (bc ? 1 : 0) + (ca ? 1 : 0);
+        if (cuts == 0 || depth >= 16)
+        {
+            Reserve(0, 1);
+            AddTriangle(a, b, c);
+            return true;
+        }
+        if (!Fits(cuts)) return false;
+        Reserve(cuts, 0);
+        if (cuts == 3)
+        {
+            int mab = Midpoint(a, b), mbc = Midpoint(b, c), mca = Midpoint(c, a);
+            return SplitEdges(a, mab, mca, depth + 1) && SplitEdges(mab, b, mbc, depth + 1) && SplitEdges(mca, mbc, c, depth + 1) && SplitEdges(mab, mbc, mca, depth + 1);
+        }
+        // Turned (keeping the winding) so the long edges start with a to b.
+        if (cuts == 1)
+        {
+            if (bc) return SplitOne(b, c, a, depth);
+            if (ca) return SplitOne(c, a, b, depth);
+            return SplitOne(a, b, c, depth);
+        }
+        // Two long edges meet at one corner, b once turned.
+        if (!ab) return SplitTwo(b, c, a, depth);
+        if (!bc) return SplitTwo(c, a, b, depth);
+        return SplitTwo(a, b, c, depth);
+    }
+
+    // a to b is long: halved there, towards c.
+    private bool SplitOne(int a, int b, int c, int depth)
+    {
+        int m = Midpoint(a, b);
+        return SplitEdges(a, m, c, depth + 1) && SplitEdges(m, b, c, depth + 1);
+    }
+
+    // a to b and b to c are long: the corner at b is cut off and what is left split by its shorter diagonal.
+    private bool SplitTwo(int a, int b, int c, int depth)
+    {
+        int mab = Midpoint(a, b), mbc = Midpoint(b, c);
+        if (!SplitEdges(mab, b, mbc, depth + 1)) return false;
+        if (Vector3.DistanceSquared(Positions[a], Positions[mbc]) <= Vector3.DistanceSquared(Positions[mab], Positions[c]))
+            return SplitEdges(a, mab, mbc, depth + 1) && SplitEdges(a, mbc, c, depth + 1);
+        return SplitEdges(a, mab, c, depth + 1) && SplitEdges(mab, mbc, c, depth + 1);
     }
 
     // Across the ground from the land's centre to the nearest point of the triangle: it is cut for
@@ -321,10 +376,25 @@ internal sealed unsafe class GpuMesh : IDisposable
         return i;
     }
 
+    // Triangles the GPU index buffer holds when a pick of them was sent instead of all (-1: all).
+    private int shownTriangles = -1;
+
+    /// <summary>
+    /// Sends <paramref name="indices"/> (a pick of this mesh's own triangles, at most all of them)
+    /// to draw in place of every triangle, until the next pick or <see cref="Upload"/>.
+    /// </summary>
+    public void ShowOnly(ReadOnlySpan<ushort> indices)
+    {
+        if (!uploaded || indices.Length > TriangleCount * 3) throw new InvalidOperationException("only a sent mesh's own triangles can be picked");
+        if (indices.Length > 0) Raylib.UpdateMeshBuffer(mesh, 6, indices, 0);
+        shownTriangles = indices.Length / 3;
+    }
+
     /// <summary>Sends the staging data (re-creating the GPU buffers when they are too small).</summary>
     public void Upload()
     {
         if (VertexCount == 0) return;
+        shownTriangles = -1;
         if (!uploaded || VertexCount > capacityVertices || TriangleCount > capacityTriangles)
         {
             Release();
@@ -452,7 +522,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         get
         {
             Mesh m = mesh;
-            m.TriangleCount = TriangleCount;
+            m.TriangleCount = shownTriangles >= 0 ? shownTriangles : TriangleCount;
             m.VertexCount = VertexCount;
             return m;
         }

@@ -222,7 +222,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (m.HasContent) DrawMesh(m, plain, identity, EColor.White, merged.Unlit[i]);
         }
         IReadOnlyList<StaticBatch> opaque = statics.VisibleOpaque(frustum, eye);
-        for (int i = 0; i < opaque.Count; i++) DrawMesh(opaque[i].Mesh, plain, identity, EColor.White, opaque[i].Unlit);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            // Only the triangles that can show from this eye are sent (see ShownTriangles).
+            opaque[i].Mesh.ShowOnly(opaque[i].Shown.Indices);
+            DrawMesh(opaque[i].Mesh, plain, identity, EColor.White, opaque[i].Unlit);
+        }
         for (int i = 0; i < scene.Meshes.Count; i++)
         {
             DynamicMesh d = scene.Meshes[i];

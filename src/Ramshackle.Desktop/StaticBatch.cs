@@ -8,4 +8,7 @@ internal sealed record StaticBatch(GpuMesh Mesh, bool Unlit, bool Transparent, b
 {
     /// <summary>Distance to the eye (squared) in the pass being drawn, for the near-first order.</summary>
     public float SortKey { get; set; }
+
+    /// <summary>The triangles of an opaque batch the pass being drawn can see (worked out by <see cref="StaticBatcher.VisibleOpaque"/>).</summary>
+    public ShownTriangles Shown { get; } = new();
 }

@@ -18,6 +18,7 @@ internal sealed class StaticBatcher : IDisposable
 
     private readonly List<StaticBatch> batches = [];
     private readonly List<StaticBatch> opaqueOrder = [];
+    private readonly CoveredFaces covered = new();
     private int builtVersion = int.MinValue;
 
     // Versions count per scene: a scene drawn for the first time is merged whatever its version says.
@@ -46,13 +47,18 @@ internal sealed class StaticBatcher : IDisposable
         batches.Clear();
         // Merged per look and per patch of ground, so a camera can still skip the patches it cannot see.
         var cells = new Dictionary<(int Kind, int X, int Z), List<MeshRenderer>>();
+        covered.Clear();
+        for (int i = 0; i < scene.Static.Count; i++) covered.Add(scene.Static[i]);
         for (int i = 0; i < scene.Static.Count; i++)
         {
             MeshRenderer r = scene.Static[i];
             Vector3 p = r.Transform.Position;
             bool blended = r.Material.Transparent || r.Material.Additive;
-            int kind = (r.Material.Unlit ? 1 : 0) | (blended ? 2 : 0) | (r.Material.Additive ? 4 : 0) | (!blended && IsFarLand(r) ? 8 : 0);
-            var key = (kind, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            bool far = !blended && IsFarLand(r);
+            int kind = (r.Material.Unlit ? 1 : 0) | (blended ? 2 : 0) | (r.Material.Additive ? 4 : 0) | (far ? 8 : 0);
+            // The land round the arena is one mesh however many pieces it comes in: it is all seen
+            // together, and each more mesh would be one more draw.
+            var key = far ? (kind, 0, 0) : (kind, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
             if (!cells.TryGetValue(key, out List<MeshRenderer>? list)) cells[key] = list = [];
             list.Add(r);
         }
@@ -69,47 +75,87 @@ internal sealed class StaticBatcher : IDisposable
                 if (!Append(current.Mesh, r, far)) Log.Error($"{r} has a mesh too big to draw ({r.DrawnMesh.VertexCount} vertices)");
             }
         }
+        foreach (StaticBatch b in batches)
+        {
+            if (!b.Transparent) b.Shown.Build(b.Mesh);
+        }
         return true;
     }
 
-    // The land is cut finely round its own centre, where the arena stands, and ever more coarsely
-    // out towards the horizon.
-    private static bool Append(GpuMesh mesh, MeshRenderer r, bool farLand)
+    // The land is cut finely where it comes nearest the middle of the world, where the arena
+    // stands (a land in pieces round the arena's floor, each piece at its edge towards the
+    // arena), and ever more coarsely out towards the horizon.
+    private bool Append(GpuMesh mesh, MeshRenderer r, bool farLand)
     {
         Matrix4x4 m = r.Transform.LocalToWorld;
-        if (!farLand) return mesh.Append(r.DrawnMesh, m, r.Material.ShadedColor());
-        Vector3 centre = r.Transform.Position;
-        return mesh.AppendLand(r.DrawnMesh, m, r.Material.ShadedColor(), new Vector2(centre.X, centre.Z));
+        if (!farLand)
+        {
+            int first = mesh.TriangleCount;
+            if (!mesh.Append(r.DrawnMesh, m, r.Material.ShadedColor())) return false;
+            if (!r.Material.Transparent && !r.Material.Additive) DropCovered(mesh, r, first);
+            return true;
+        }
+        PlacedBounds(r, out Vector3 min, out Vector3 max);
+        var centre = Vector2.Clamp(Vector2.Zero, new Vector2(min.X, min.Z), new Vector2(max.X, max.Z));
+        return mesh.AppendLand(r.DrawnMesh, m, r.Material.ShadedColor(), centre);
+    }
+
+    // Leaves out the triangles of r, from the first given, that lie flat against another box.
+    private void DropCovered(GpuMesh mesh, MeshRenderer r, int first)
+    {
+        ushort[] idx = mesh.Indices;
+        Vector3[] pos = mesh.Positions;
+        int kept = first;
+        for (int t = first; t < mesh.TriangleCount; t++)
+        {
+            int k = t * 3;
+            ushort a = idx[k], b = idx[k + 1], c = idx[k + 2];
+            // Stored with the winding reversed (see GpuMesh).
+            if (covered.Covers(r, pos[a], pos[c], pos[b])) continue;
+            int o = kept++ * 3;
+            idx[o] = a;
+            idx[o + 1] = b;
+            idx[o + 2] = c;
+        }
+        mesh.TriangleCount = kept;
     }
 
     // Wide across the ground once placed: the land that runs out to the horizon under the arena.
     private static bool IsFarLand(MeshRenderer r)
     {
-        ReadOnlySpan<Vector3> pos = r.DrawnMesh.PositionSpan;
-        if (pos.Length == 0) return false;
+        if (r.DrawnMesh.PositionSpan.Length == 0) return false;
+        PlacedBounds(r, out Vector3 min, out Vector3 max);
+        return MathF.Max(max.X - min.X, max.Z - min.Z) > FarLandSize;
+    }
+
+    private static void PlacedBounds(MeshRenderer r, out Vector3 min, out Vector3 max)
+    {
         Matrix4x4 m = r.Transform.LocalToWorld;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (Vector3 p in pos)
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        foreach (Vector3 p in r.DrawnMesh.PositionSpan)
         {
             Vector3 w = Vector3.Transform(p, m);
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
-        return MathF.Max(max.X - min.X, max.Z - min.Z) > FarLandSize;
     }
 
     /// <summary>
     /// The opaque batches <paramref name="frustum"/> sees, nearest first, and the land round the arena
     /// after all of them: it lies under the floor and behind the walls, so drawn last it only fills
     /// the pixels nothing else covered, instead of being painted over. The rasteriser then skips
-    /// shading hidden pixels of what lies behind. The list is reused by the next call.
+    /// shading hidden pixels of what lies behind. Each batch's <see cref="StaticBatch.Shown"/> holds
+    /// the triangles that can show from <paramref name="eye"/>; a batch with none is left out. The
+    /// list is reused by the next call.
     /// </summary>
     public IReadOnlyList<StaticBatch> VisibleOpaque(in Frustum frustum, Vector3 eye)
     {
         opaqueOrder.Clear();
         foreach (StaticBatch b in batches)
         {
-            if (b.Transparent || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
+            if (b.Transparent || b.Mesh.TriangleCount == 0 || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
+            if (b.Shown.Select(frustum, eye) == 0) continue;
             b.SortKey = DrawOrderKey(b, eye);
             int j = opaqueOrder.Count - 1;
             opaqueOrder.Add(b);

@@ -68,7 +68,8 @@ public sealed class GpuMeshTests
             if (nearest < GpuMesh.FarFineRadius) Assert.True(longest <= GpuMesh.FarMaxEdge * 1.0001f, $"a near edge of {longest} at {nearest}");
         }
         Assert.Equal(1600.0 * 1600.0, area, 1.0);
-        Assert.True(land.TriangleCount * 4 < even.TriangleCount, $"{land.TriangleCount} triangles against {even.TriangleCount} cut evenly");
+        // An even cut halves only the edges that are too long, so it needs no more than the squares of that edge: a third of those at most.
+        Assert.True(land.TriangleCount * 3 < even.TriangleCount, $"{land.TriangleCount} triangles against {even.TriangleCount} cut evenly");
     }
 
     // What back-face culling would drop is left out before the rasteriser shades its corners; what

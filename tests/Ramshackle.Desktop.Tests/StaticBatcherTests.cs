@@ -137,4 +137,33 @@ public sealed class StaticBatcherTests : IDisposable
             Assert.All(batcher.Batches.Where(b => !b.FarLand), b => Assert.True(StaticBatcher.DrawOrderKey(b, eye) < last));
         }
     }
+
+    [Fact]
+    public void Land_in_pieces_round_the_arena_is_one_mesh_cut_finely_where_it_nears_the_middle()
+    {
+        MeshData plane = PrimitiveMeshes.Get(PrimitiveShape.Plane);
+        // The land round a 100-unit square left open for the floor: two full-height sides, two between them.
+        (float X0, float X1, float Z0, float Z1)[] pieces = [(-800, -50, -800, 800), (50, 800, -800, 800), (-50, 50, -800, -50), (-50, 50, 50, 800)];
+        foreach ((float x0, float x1, float z0, float z1) in pieces)
+        {
+            MeshRenderer r = Place("land", new Vector3((x0 + x1) / 2, -1.5f, (z0 + z1) / 2), plane);
+            r.Transform.LocalScale = new Vector3(x1 - x0, 1, z1 - z0);
+        }
+        Assert.True(batcher.Merge(Scene));
+
+        StaticBatch far = Assert.Single(batcher.Batches);
+        Assert.True(far.FarLand);
+        GpuMesh m = far.Mesh;
+        double area = 0;
+        for (int t = 0; t < m.TriangleCount; t++)
+        {
+            Vector3 a = m.Positions[m.Indices[t * 3]], b = m.Positions[m.Indices[t * 3 + 1]], c = m.Positions[m.Indices[t * 3 + 2]];
+            area += Vector3.Cross(b - a, c - a).Length() / 2;
+            // Round the arena, where the eye comes, as fine as the whole land was there.
+            float nearest = MathF.Min(new Vector2(a.X, a.Z).Length(), MathF.Min(new Vector2(b.X, b.Z).Length(), new Vector2(c.X, c.Z).Length()));
+            float longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+            if (nearest < GpuMesh.FarFineRadius / 2) Assert.True(longest <= GpuMesh.FarMaxEdge * 1.0001f, $"an edge of {longest} at {nearest} from the middle");
+        }
+        Assert.Equal(1600.0 * 1600 - 100 * 100, area, 1.0);
+    }
 }
