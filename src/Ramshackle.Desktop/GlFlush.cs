@@ -4,9 +4,11 @@ namespace Ramshackle.Desktop;
 
 /// <summary>
 /// Hands what has been drawn so far to the driver to finish now. A software rasteriser only starts
-/// shading pixels when the frame is flushed; flushing after the big 3D pass lets its worker threads
-/// shade that while this thread goes on issuing the rest (the UI, the next frame's simulation), instead
-/// of all of it waiting for the buffer swap. Without the GL entry point only raylib's batch is sent.
+/// shading pixels when the frame is flushed; flushing after the opaque scenery and once more before the
+/// next frame's update lets its worker threads shade while this thread goes on issuing the rest (the
+/// blended things and the UI, then the update), instead of all of it waiting for the buffer swap. Each
+/// flush wakes every worker thread, which costs this thread a quarter of a millisecond there, so a
+/// frame flushes no more than those two times. Without the GL entry point only raylib's batch is sent.
 /// </summary>
 internal static unsafe class GlFlush
 {

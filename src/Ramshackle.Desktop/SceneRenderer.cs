@@ -82,11 +82,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Engine.Camera? main = scene.MainCamera;
         GlClear.All(ToRaylib(main == null || main.ClearToFog ? env.FogColor : main.BackgroundColor));
         if (main != null && main.ClearToFog) DrawSky(env, main, width, height);
-        if (main != null)
-        {
-            DrawPass(scene, main, width / (float)Math.Max(1, height), true);
-            GlFlush.Now();
-        }
+        if (main != null) DrawPass(scene, main, width / (float)Math.Max(1, height), true);
         DrawOverlays(scene, width, height);
         DrawCalls = frameDrawCalls;
     }
