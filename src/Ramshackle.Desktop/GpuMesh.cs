@@ -197,14 +197,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// added) when it does not fit. The faces left out are the ones back-face culling would drop
     /// anyway, after the rasteriser had shaded their corners: for meshes merged each frame for one
     /// camera this roughly halves the vertices it has to shade. Faces are not cut (meant for small
-    /// moving pieces).
-    /// </summary>
-    public bool AppendFacing(MeshData source, in Matrix4x4 m, Engine.Color tint, Vector3 eye) => AppendFacing(new MergeSource(source), m, tint, eye);
-
-    /// <summary>
-    /// <see cref="AppendFacing(MeshData, in Matrix4x4, Engine.Color, Vector3)"/> with the source's
-    /// planes worked out beforehand (see <see cref="MergeSource"/>): the eye is brought into the
-    /// mesh's space once, each face is one dot product, and only corners of faces kept are placed.
+    /// moving pieces). The source's planes are worked out beforehand (see <see cref="MergeSource"/>,
+    /// kept per mesh by the caller): the eye is brought into the mesh's space once, each face is one
+    /// dot product, and only corners of faces kept are placed.
     /// </summary>
     public bool AppendFacing(MergeSource source, in Matrix4x4 m, Engine.Color tint, Vector3 eye)
     {

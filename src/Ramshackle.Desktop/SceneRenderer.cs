@@ -152,18 +152,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Engine.Camera c = scene.Cameras[i];
             if (c.TargetTexture is { Released: false } t && pictures.Wanted(t)) textureCameras.Add(c);
         }
-        // Insertion sort: a handful of cameras, and no comparer allocation.
-        for (int i = 1; i < textureCameras.Count; i++)
-        {
-            Engine.Camera c = textureCameras[i];
-            int j = i - 1;
-            while (j >= 0 && textureCameras[j].Depth > c.Depth)
-            {
-                textureCameras[j + 1] = textureCameras[j];
-                j--;
-            }
-            textureCameras[j + 1] = c;
-        }
+        // A handful of cameras, nearly always in order already.
+        ListOrder.Stable(textureCameras, default(ByDepth));
         foreach (Engine.Camera cam in textureCameras)
         {
             Engine.RenderTexture t = cam.TargetTexture!;
@@ -448,6 +438,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             frameDrawCalls++;
         }
+    }
+
+    private readonly struct ByDepth : IComparer<Engine.Camera>
+    {
+        public int Compare(Engine.Camera? a, Engine.Camera? b) => a!.Depth.CompareTo(b!.Depth);
     }
 
     /// <summary>An engine colour as raylib bytes (clamped).</summary>

@@ -94,7 +94,7 @@ public sealed class GpuMeshTests
         // Something merged before it, so its indices must start past that.
         Assert.True(facingMesh.Append(PrimitiveMeshes.Get(PrimitiveShape.Box), Matrix4x4.CreateTranslation(50, 0, 0), Engine.Color.White));
         int before = facingMesh.VertexCount, beforeTriangles = facingMesh.TriangleCount;
-        Assert.True(facingMesh.AppendFacing(source, place, tint, eye));
+        Assert.True(facingMesh.AppendFacing(new MergeSource(source), place, tint, eye));
 
         // The triangles the whole merge holds whose vertex normals (flat faces) point to the eye.
         var expected = new List<string>();

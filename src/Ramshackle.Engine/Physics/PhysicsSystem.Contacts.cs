@@ -113,7 +113,7 @@ internal sealed partial class PhysicsSystem
         // hashes with the process's random hash seed: left in that order, which of two hits in one
         // step a handler sees first would change from one process to the next, and a seeded run
         // would not repeat. Collider ids are handed out by this world in creation order.
-        SortByColliders(pairs);
+        ListOrder.Stable(pairs, default(ByColliders));
         int n = pairs.Count;
         for (int i = 0; i < n; i++)
         {
@@ -275,8 +275,8 @@ internal sealed partial class PhysicsSystem
             }
         }
         // Same reason as for contacts: the library's order is the process's, ours is the world's.
-        SortByKey(triggerPairs);
-        SortByKey(triggerExits);
+        ListOrder.Stable(triggerPairs, default(ByKey));
+        ListOrder.Stable(triggerExits, default(ByKey));
         int n = triggerPairs.Count;
         for (int i = 0; i < n; i++)
         {
@@ -295,43 +295,22 @@ internal sealed partial class PhysicsSystem
         triggerKeys.Clear();
     }
 
-    // Insertion sorts: the lists are short and mostly in order already from the step before, and
-    // neither allocates (keys are unique, so the order is total).
-    private static void SortByColliders(List<ContactPair> list)
+    // The lists are short and mostly in order already from the step before; keys are unique, so
+    // the order is total.
+    private readonly struct ByColliders : IComparer<ContactPair>
     {
-        for (int i = 1; i < list.Count; i++)
+        public int Compare(ContactPair? x, ContactPair? y)
         {
-            ContactPair p = list[i];
-            int j = i - 1;
-            while (j >= 0 && Before(p, list[j]))
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = p;
+            ContactPair a = x!, b = y!;
+            (int a1, int a2) = a.IdA < a.IdB ? (a.IdA, a.IdB) : (a.IdB, a.IdA);
+            (int b1, int b2) = b.IdA < b.IdB ? (b.IdA, b.IdB) : (b.IdB, b.IdA);
+            return a1 != b1 ? a1.CompareTo(b1) : a2.CompareTo(b2);
         }
     }
 
-    private static bool Before(ContactPair a, ContactPair b)
+    private readonly struct ByKey : IComparer<TriggerPair>
     {
-        (int a1, int a2) = a.IdA < a.IdB ? (a.IdA, a.IdB) : (a.IdB, a.IdA);
-        (int b1, int b2) = b.IdA < b.IdB ? (b.IdA, b.IdB) : (b.IdB, b.IdA);
-        return a1 < b1 || (a1 == b1 && a2 < b2);
-    }
-
-    private static void SortByKey(List<TriggerPair> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            TriggerPair p = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Key > p.Key)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = p;
-        }
+        public int Compare(TriggerPair a, TriggerPair b) => a.Key.CompareTo(b.Key);
     }
 
     private static bool Awake(Collider c) => c.owner is { } b ? b.awakeInStep : c.awakeInStep;

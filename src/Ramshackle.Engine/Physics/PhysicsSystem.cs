@@ -461,18 +461,13 @@ internal sealed partial class PhysicsSystem : IWorldSystem
             }
             b.depth = d;
         }
-        // Insertion sort: stable, and the list is nearly sorted already.
-        for (int i = 1; i < bodies.Count; i++)
-        {
-            RigidBody x = bodies[i];
-            int j = i - 1;
-            while (j >= 0 && bodies[j].depth > x.depth)
-            {
-                bodies[j + 1] = bodies[j];
-                j--;
-            }
-            bodies[j + 1] = x;
-        }
+        // Stable, and the list is nearly sorted already.
+        ListOrder.Stable(bodies, default(ByDepth));
+    }
+
+    private readonly struct ByDepth : IComparer<RigidBody>
+    {
+        public int Compare(RigidBody? a, RigidBody? b) => a!.depth.CompareTo(b!.depth);
     }
 
     // ---- The step --------------------------------------------------------------------------

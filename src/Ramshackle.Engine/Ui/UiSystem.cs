@@ -85,20 +85,12 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
-    private void SortCanvases()
+    // The list is short and nearly always in order already.
+    private void SortCanvases() => ListOrder.Stable(canvases, default(ByOrder));
+
+    private readonly struct ByOrder : IComparer<Canvas>
     {
-        // Insertion sort: the list is short and nearly always in order already.
-        for (int i = 1; i < canvases.Count; i++)
-        {
-            Canvas c = canvases[i];
-            int j = i - 1;
-            while (j >= 0 && canvases[j].Order > c.Order)
-            {
-                canvases[j + 1] = canvases[j];
-                j--;
-            }
-            canvases[j + 1] = c;
-        }
+        public int Compare(Canvas? a, Canvas? b) => a!.Order.CompareTo(b!.Order);
     }
 
     // The object's own rect transform has been given its frame by the caller (the canvas root by
