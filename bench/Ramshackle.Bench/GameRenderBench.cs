@@ -172,6 +172,7 @@ internal static class GameRenderBench
                 Console.WriteLine($"game-sim-ms-median {view}: {f.SimMs:F2}");
                 Console.WriteLine($"game-submit-ms-median {view}: {f.SubmitMs:F2}");
                 Console.WriteLine($"game-present-ms-median {view}: {f.PresentMs:F2}");
+                Console.WriteLine($"game-update-wait-ms-median {view}: {f.WaitMs:F2}");
                 Console.WriteLine($"game-cars {view}: {cars}");
                 if (o.ScreenshotDir != null) Screenshot(host, view.Replace('/', '-'));
                 worst = worst.Max(f);
@@ -191,12 +192,14 @@ internal static class GameRenderBench
         Console.WriteLine($"game-sim-ms-median {q}/worst: {worst.SimMs:F2}");
         Console.WriteLine($"game-submit-ms-median {q}/worst: {worst.SubmitMs:F2}");
         Console.WriteLine($"game-present-ms-median {q}/worst: {worst.PresentMs:F2}");
+        Console.WriteLine($"game-update-wait-ms-median {q}/worst: {worst.WaitMs:F2}");
         Console.WriteLine($"empty-frame-ms-median {q}: {emptyStart:F2}");
         // Present is EndDrawing: raylib's last batch flushed, the buffer swap (where the software
         // rasteriser finishes the frame's pixels and copies them to the X server) and input polling;
         // submit is the renderer issuing the draws (texture cameras may make the rasteriser finish
-        // their pictures inside it); simulation is the world's frame.
-        Console.WriteLine($"{Name}-split {q}: simulation = world frame (the next one, run after this frame is flushed to the rasteriser), submit = draw calls issued, present = EndDrawing (batch flush, swap incl. the rasteriser finishing, input poll)");
+        // their pictures inside it); simulation is the world's frame, run on its own thread beside
+        // the present, and update wait how long the frame waited for it after presenting.
+        Console.WriteLine($"{Name}-split {q}: simulation = world frame (the next one, run on its own thread while this frame is presented), submit = draw calls issued, present = EndDrawing (batch flush, swap incl. the rasteriser finishing, input poll), update wait = the frame waiting for the simulation after presenting");
         Console.WriteLine($"{Name}-machine-load-end {q}: {FrameStats.MachineLoad()}");
         return 0;
     }
@@ -252,9 +255,9 @@ internal static class GameRenderBench
         return cars.Count;
     }
 
-    private sealed record Figures(double MedianMs = 0, double P99Ms = 0, double DrawCalls = 0, double UiDrawCalls = 0, double SimMs = 0, double SubmitMs = 0, double PresentMs = 0, double UiMs = 0, double TextPictures = 0)
+    private sealed record Figures(double MedianMs = 0, double P99Ms = 0, double DrawCalls = 0, double UiDrawCalls = 0, double SimMs = 0, double SubmitMs = 0, double PresentMs = 0, double UiMs = 0, double TextPictures = 0, double WaitMs = 0)
     {
-        public Figures Max(Figures o) => new(Math.Max(MedianMs, o.MedianMs), Math.Max(P99Ms, o.P99Ms), Math.Max(DrawCalls, o.DrawCalls), Math.Max(UiDrawCalls, o.UiDrawCalls), Math.Max(SimMs, o.SimMs), Math.Max(SubmitMs, o.SubmitMs), Math.Max(PresentMs, o.PresentMs), Math.Max(UiMs, o.UiMs), Math.Max(TextPictures, o.TextPictures));
+        public Figures Max(Figures o) => new(Math.Max(MedianMs, o.MedianMs), Math.Max(P99Ms, o.P99Ms), Math.Max(DrawCalls, o.DrawCalls), Math.Max(UiDrawCalls, o.UiDrawCalls), Math.Max(SimMs, o.SimMs), Math.Max(SubmitMs, o.SubmitMs), Math.Max(PresentMs, o.PresentMs), Math.Max(UiMs, o.UiMs), Math.Max(TextPictures, o.TextPictures), Math.Max(WaitMs, o.WaitMs));
     }
 
     private static Figures Measure(DesktopHost host, int frames)
@@ -263,6 +266,7 @@ internal static class GameRenderBench
         var sim = new double[frames];
         var submit = new double[frames];
         var present = new double[frames];
+        var wait = new double[frames];
         var ui = new double[frames];
         long composed = host.Ui.Painter.TextPicturesComposed;
         long calls = 0, uiCalls = 0;
@@ -275,9 +279,10 @@ internal static class GameRenderBench
             sim[i] = host.LastUpdateSeconds;
             submit[i] = host.LastDrawSeconds;
             present[i] = host.LastPresentSeconds;
+            wait[i] = host.LastUpdateWaitSeconds;
             calls += host.LastDrawCalls;
         }
-        return new Figures(Ms(frame, 0.5), Ms(frame, 0.99), calls / (double)frames, uiCalls / (double)frames, Ms(sim, 0.5), Ms(submit, 0.5), Ms(present, 0.5), Ms(ui, 0.5), (host.Ui.Painter.TextPicturesComposed - composed) / (double)frames);
+        return new Figures(Ms(frame, 0.5), Ms(frame, 0.99), calls / (double)frames, uiCalls / (double)frames, Ms(sim, 0.5), Ms(submit, 0.5), Ms(present, 0.5), Ms(ui, 0.5), (host.Ui.Painter.TextPicturesComposed - composed) / (double)frames, Ms(wait, 0.5));
     }
 
     // The floor: the same window cleared and presented, nothing drawn.

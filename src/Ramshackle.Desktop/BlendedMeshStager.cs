@@ -19,6 +19,14 @@ internal sealed class BlendedMeshStager : IDisposable
     /// <summary>Stages and sends, for camera pass <paramref name="passIndex"/>, what the blended dynamic meshes of <paramref name="scene"/> show inside <paramref name="frustum"/>.</summary>
     public StreamedMeshPool Stage(RenderScene scene, in Frustum frustum, int passIndex)
     {
+        StreamedMeshPool pool = Fill(scene, frustum, passIndex);
+        pool.UploadUsed();
+        return pool;
+    }
+
+    /// <summary>The CPU half of <see cref="Stage"/>: writes the staging arrays, sends nothing.</summary>
+    public StreamedMeshPool Fill(RenderScene scene, in Frustum frustum, int passIndex)
+    {
         while (pools.Count <= passIndex)
         {
             pools.Add(new StreamedMeshPool());
@@ -41,7 +49,6 @@ internal sealed class BlendedMeshStager : IDisposable
             }
             shown.Add(d);
         }
-        pool.UploadUsed();
         return pool;
     }
 

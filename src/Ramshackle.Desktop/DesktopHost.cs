@@ -25,6 +25,12 @@ public sealed class DesktopHost : IDisposable
     private bool screenshotAsked;
     private bool updatedAhead;
     private long aheadTicks;
+    private readonly SideThread updates = new("world update");
+    private float aheadDelta;
+    private double aheadSeconds;
+    private readonly CapturedInput capturedInput;
+    private readonly int windowThread = Environment.CurrentManagedThreadId;
+    private volatile string? clipboardAsked;
 
     /// <summary>Opens the window and creates a world whose input comes from it.</summary>
     public DesktopHost(DesktopOptions options)
@@ -66,11 +72,15 @@ public sealed class DesktopHost : IDisposable
         Font = new FontLibrary();
         Renderer = new SceneRenderer(Font);
         Input = new RaylibInput();
-        World = new GameWorld(options.Seed, options.Storage) { InputSource = Input };
+        capturedInput = new CapturedInput(Input);
+        World = new GameWorld(options.Seed, options.Storage) { InputSource = capturedInput };
         World.Clock.TargetFrameRate = 60;
-        App.Of(World).CopyToClipboard = static text =>
+        // The clipboard belongs to the window's thread: a copy asked for by an update running beside
+        // the swap is handed over when that update is done.
+        App.Of(World).CopyToClipboard = text =>
         {
-            Raylib.SetClipboardText(text);
+            if (Environment.CurrentManagedThreadId == windowThread) Raylib.SetClipboardText(text);
+            else clipboardAsked = text;
             return true;
         };
         WindowFocus.Of(World).PauseOnFocusLoss = settings.PauseOnFocusLoss;
@@ -122,6 +132,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Wall-clock seconds the last frame spent presenting (the rasteriser finishing, the buffer swap, the frame cap's wait, input polling).</summary>
     public double LastPresentSeconds { get; private set; }
 
+    /// <summary>Wall-clock seconds the last frame waited, after presenting, for the update run beside the swap.</summary>
+    public double LastUpdateWaitSeconds { get; private set; }
+
     /// <summary>Draws the last frame sent: the scene renderer's and the UI painter's together.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -158,9 +171,11 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Runs one frame: update the world, draw it, present it. The update of the frame after is run
-    /// between handing this frame to the driver and the buffer swap (see <see cref="UpdateAhead"/>),
-    /// so a software rasteriser shades this frame while the world moves on; the world is never more
-    /// than one frame ahead of the picture, and a run limited to N frames updates the world N times.
+    /// once this frame is handed to the driver, on a thread of its own while this one swaps the
+    /// buffers (see <see cref="UpdateAhead"/>), so a software rasteriser shades this frame and the
+    /// swap copies it out while the world moves on; the world is never more than one frame ahead of
+    /// the picture, is left alone by this thread until that update is done, and a run limited to N
+    /// frames updates the world N times.
     /// </summary>
     public void RunFrame()
     {
@@ -195,17 +210,28 @@ public sealed class DesktopHost : IDisposable
         if (UpdateAhead && !LastFrame)
         {
             GlFlush.Now();
-            long before = clock.ElapsedTicks;
-            UpdateWorld();
+            // What the update reads of the window is read here, before the swap polls it anew.
+            float dt = FrameDelta();
+            capturedInput.Capture();
+            aheadDelta = dt;
+            updates.Start(static host => ((DesktopHost)host).UpdateAheadNow(), this);
             updatedAhead = true;
-            aheadTicks = clock.ElapsedTicks - before;
         }
-        long submitted = clock.ElapsedTicks;
-        Raylib.EndDrawing();
+        long submitted = clock.ElapsedTicks, presented;
+        try
+        {
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            presented = clock.ElapsedTicks;
+            if (updates.Running) FinishAhead();
+        }
         long now = clock.ElapsedTicks;
         LastUpdateSeconds = updateTicks / (double)Stopwatch.Frequency;
         LastDrawSeconds = (drawn - updated) / (double)Stopwatch.Frequency;
-        LastPresentSeconds = (now - submitted) / (double)Stopwatch.Frequency;
+        LastPresentSeconds = (presented - submitted) / (double)Stopwatch.Frequency;
+        LastUpdateWaitSeconds = (now - presented) / (double)Stopwatch.Frequency;
         LastFrameSeconds = (now - lastTicks) / (double)Stopwatch.Frequency;
         lastTicks = now;
         frameTime.Meter.Add(LastFrameSeconds, LastDrawCalls);
@@ -223,9 +249,42 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateWorld()
     {
+        World.Frame(FrameDelta());
+        HandOverClipboard();
+    }
+
+    private float FrameDelta()
+    {
         float dt = options.FixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
-        if (dt <= 0 || Frames == 0) dt = HeadlessHost.FrameTime;
-        World.Frame(dt);
+        return dt <= 0 || Frames == 0 ? HeadlessHost.FrameTime : dt;
+    }
+
+    // Waits for the update run beside the swap, and takes the world back to this thread.
+    private void FinishAhead()
+    {
+        try
+        {
+            updates.Wait();
+        }
+        finally
+        {
+            aheadTicks = (long)(aheadSeconds * Stopwatch.Frequency);
+            World.MakeCurrent();
+            HandOverClipboard();
+        }
+    }
+
+    // On the update thread.
+    private void UpdateAheadNow()
+    {
+        long start = Stopwatch.GetTimestamp();
+        World.Frame(aheadDelta);
+        aheadSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    private void HandOverClipboard()
+    {
+        if (Interlocked.Exchange(ref clipboardAsked, null) is { } text) Raylib.SetClipboardText(text);
     }
 
     /// <summary>Writes the current back buffer as a PNG into the screenshot folder; answers its path.</summary>
@@ -327,6 +386,7 @@ public sealed class DesktopHost : IDisposable
         disposed = true;
         settings.PauseOnFocusLoss = WindowFocus.Of(World).PauseOnFocusLoss;
         settings.Save(options.DataDirectory);
+        updates.Dispose();
         World.Dispose();
         Ui.Dispose();
         Renderer.Dispose();

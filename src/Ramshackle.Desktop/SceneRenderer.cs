@@ -36,6 +36,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> spriteOrder = [];
     private int frameDrawCalls;
 
+    // The main pass's moving pieces, particles and marks are sorted and staged on a thread of their
+    // own while this one sends the static scenery: the world stands still while a frame is drawn, and
+    // the scenery's draws touch nothing of it (see PrepareAside).
+    private readonly SideThread aside = new("render staging");
+    private RenderScene? asideScene;
+    private Engine.Camera? asideCamera;
+    private Frustum asideFrustum;
+    private Vector3 asideEye;
+    private int asidePass;
+    private StreamedMeshPool? asideMerged, asideSparks, asideMarks;
+
     /// <summary>Creates the renderer; needs an open window.</summary>
     public SceneRenderer(FontLibrary font)
     {
@@ -166,9 +177,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         targets.ReleaseStale();
     }
 
-    // The main pass flushes once its opaque half is issued (see GlFlush): the rasteriser's threads
-    // shade the bulk of the frame while the blended things and the UI are still being issued.
-    private void DrawPass(RenderScene scene, Engine.Camera cam, float aspect, bool flushOpaque)
+    // The main pass sends its static scenery first and flushes (see GlFlush): the rasteriser's
+    // threads start on the bulk of the frame's pixels while the moving things, the blended ones and
+    // the UI are still being issued. Drawing with blending off where nothing is see-through spares
+    // each of those pixels reading what is under it.
+    private void DrawPass(RenderScene scene, Engine.Camera cam, float aspect, bool main)
     {
         Vector3 eye = cam.Transform.Position;
         Quaternion rot = cam.Transform.Rotation;
@@ -178,13 +191,46 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(ViewMatrices.ToRaylib(ViewMatrices.View(eye, rot)));
         shader.SetScene(scene.Environment, cam.KeyLight is { IsActiveAndEnabled: true } key ? key : scene.Sun, eye);
         Frustum frustum = Frustum.FromCamera(eye, rot, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
-        StreamedMeshPool merged = moving.Group(scene, frustum, eye, passIndex);
-        StreamedMeshPool sparks = particles.Build(scene, frustum, cam, passIndex);
-        passIndex++;
-
+        int pass = passIndex++;
         Raylib_cs.Material plain = shader.PlainMaterial;
         Raylib_cs.Material instanced = shader.InstancedMaterial;
         Matrix4x4 identity = Matrix4x4.Identity;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+
+        StreamedMeshPool merged, sparks, marks;
+        if (main)
+        {
+            asideScene = scene;
+            asideCamera = cam;
+            asideFrustum = frustum;
+            asideEye = eye;
+            asidePass = pass;
+            aside.Start(static r => ((SceneRenderer)r).PrepareAside(), this);
+            try
+            {
+                DrawStatics(frustum, eye);
+                GlFlush.Now();
+            }
+            finally
+            {
+                aside.Wait();
+                asideScene = null;
+                asideCamera = null;
+            }
+            merged = asideMerged!;
+            sparks = asideSparks!;
+            marks = asideMarks!;
+            merged.UploadUsed();
+            sparks.UploadUsed();
+            marks.UploadUsed();
+        }
+        else
+        {
+            merged = moving.Group(scene, frustum, eye, pass);
+            sparks = particles.Build(scene, frustum, cam, pass);
+            marks = blendedMeshes.Stage(scene, frustum, pass);
+        }
 
         IReadOnlyList<InstanceGroup> groups = moving.LiveGroups;
         for (int i = 0; i < groups.Count; i++)
@@ -207,13 +253,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             GpuMesh m = merged.Chunks[i];
             if (m.HasContent) DrawMesh(m, plain, identity, EColor.White, merged.Unlit[i]);
         }
-        IReadOnlyList<StaticBatch> opaque = statics.VisibleOpaque(frustum, eye);
-        for (int i = 0; i < opaque.Count; i++)
-        {
-            // Only the triangles that can show from this eye are sent (see ShownTriangles).
-            opaque[i].Mesh.ShowOnly(opaque[i].Shown.Indices);
-            DrawMesh(opaque[i].Mesh, plain, identity, EColor.White, opaque[i].Unlit);
-        }
+        if (!main) DrawStatics(frustum, eye);
         for (int i = 0; i < scene.Meshes.Count; i++)
         {
             DynamicMesh d = scene.Meshes[i];
@@ -222,8 +262,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Blended things last, without writing depth, so they never hide each other's far side.
-        if (flushOpaque) GlFlush.Now();
-        else Rlgl.DrawRenderBatchActive();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         IReadOnlyList<StaticBatch> batches = statics.Batches;
         for (int i = 0; i < batches.Count; i++)
@@ -241,12 +281,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (m.HasContent) DrawMesh(m, plain, ViewMatrices.ToRaylib(r.Transform.LocalToWorld), r.Material.ShadedColor(), r.Material.Unlit);
         }
         DrawAdded(batches, blended, frustum);
-        StreamedMeshPool shown = blendedMeshes.Stage(scene, frustum, passIndex - 1);
-        IReadOnlyList<DynamicMesh> shownOwners = blendedMeshes.Owners(passIndex - 1);
-        for (int i = 0; i < shown.Used; i++)
+        IReadOnlyList<DynamicMesh> markOwners = blendedMeshes.Owners(pass);
+        for (int i = 0; i < marks.Used; i++)
         {
-            DynamicMesh d = shownOwners[i];
-            if (shown.Chunks[i].HasContent) DrawMesh(shown.Chunks[i], plain, ViewMatrices.ToRaylib(d.Transform.LocalToWorld), d.DrawTint, d.DrawUnlit);
+            DynamicMesh d = markOwners[i];
+            if (marks.Chunks[i].HasContent) DrawMesh(marks.Chunks[i], plain, ViewMatrices.ToRaylib(d.Transform.LocalToWorld), d.DrawTint, d.DrawUnlit);
         }
         for (int i = 0; i < sparks.Used; i++)
         {
@@ -260,6 +299,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    private void DrawStatics(in Frustum frustum, Vector3 eye)
+    {
+        Raylib_cs.Material plain = shader.PlainMaterial;
+        Matrix4x4 identity = Matrix4x4.Identity;
+        IReadOnlyList<StaticBatch> opaque = statics.VisibleOpaque(frustum, eye);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            // Only the triangles that can show from this eye are sent (see ShownTriangles).
+            opaque[i].Mesh.ShowOnly(opaque[i].Shown.Indices);
+            DrawMesh(opaque[i].Mesh, plain, identity, EColor.White, opaque[i].Unlit);
+        }
+    }
+
+    // On the staging thread, while the window's thread draws the static scenery: the CPU halves of
+    // the moving pieces, the particles and the marks, which read the world and the batchers' own
+    // staging arrays and send nothing.
+    private void PrepareAside()
+    {
+        RenderScene scene = asideScene!;
+        Engine.Camera cam = asideCamera!;
+        asideMerged = moving.Sort(scene, asideFrustum, asideEye, asidePass);
+        asideSparks = particles.Fill(scene, asideFrustum, cam, asidePass);
+        asideMarks = blendedMeshes.Fill(scene, asideFrustum, asidePass);
     }
 
     // Light added onto what is already drawn (lamp pools): it brightens the ground it falls on and,
@@ -455,6 +519,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (GpuMesh m in meshes.Values) m.Dispose();
+        aside.Dispose();
         statics.Dispose();
         moving.Dispose();
         particles.Dispose();

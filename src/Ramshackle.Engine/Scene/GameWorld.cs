@@ -46,6 +46,13 @@ public sealed class GameWorld : IDisposable
     /// <summary>The world running on this thread, or null.</summary>
     public static GameWorld? Current => current;
 
+    /// <summary>Makes this world the one running on this thread, as its frame does on the thread that runs it.</summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        current = this;
+    }
+
     /// <summary>The world's clock.</summary>
     public GameClock Clock { get; } = new();
 
