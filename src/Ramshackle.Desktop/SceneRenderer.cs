@@ -193,12 +193,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Frustum frustum = Frustum.FromCamera(eye, rot, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
         int pass = passIndex++;
         Raylib_cs.Material plain = shader.PlainMaterial;
-        Raylib_cs.Material instanced = shader.InstancedMaterial;
         Matrix4x4 identity = Matrix4x4.Identity;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
 
-        StreamedMeshPool merged, sparks, marks;
+        StreamedMeshPool sparks, marks;
         if (main)
         {
             asideScene = scene;
@@ -206,11 +205,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             asideFrustum = frustum;
             asideEye = eye;
             asidePass = pass;
-            aside.Start(static r => ((SceneRenderer)r).PrepareAside(), this);
             try
             {
+                aside.Start(static r => ((SceneRenderer)r).SortMovingAside(), this);
                 DrawStatics(frustum, eye);
                 GlFlush.Now();
+                aside.Wait();
+                StreamedMeshPool merged = asideMerged!;
+                // The particles and marks are staged while the moving pieces are sent.
+                aside.Start(static r => ((SceneRenderer)r).StageEffectsAside(), this);
+                merged.UploadUsed();
+                DrawMoving(merged);
+                // The opaque dynamic meshes below read the world's transforms, as the staging does.
+                aside.Wait();
             }
             finally
             {
@@ -218,42 +225,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                 asideScene = null;
                 asideCamera = null;
             }
-            merged = asideMerged!;
             sparks = asideSparks!;
             marks = asideMarks!;
-            merged.UploadUsed();
             sparks.UploadUsed();
             marks.UploadUsed();
         }
         else
         {
-            merged = moving.Group(scene, frustum, eye, pass);
+            StreamedMeshPool merged = moving.Group(scene, frustum, eye, pass);
             sparks = particles.Build(scene, frustum, cam, pass);
             marks = blendedMeshes.Stage(scene, frustum, pass);
+            DrawMoving(merged);
+            DrawStatics(frustum, eye);
         }
-
-        IReadOnlyList<InstanceGroup> groups = moving.LiveGroups;
-        for (int i = 0; i < groups.Count; i++)
-        {
-            InstanceGroup g = groups[i];
-            GpuMesh m = MeshFor(g.Key.Mesh);
-            if (!m.HasContent) continue;
-            if (g.Count == 1)
-            {
-                DrawMesh(m, plain, g.Transforms[0], g.Key.Color, g.Key.Unlit);
-                continue;
-            }
-            instanced.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(g.Key.Color);
-            shader.SetUnlit(g.Key.Unlit, true);
-            Raylib.DrawMeshInstanced(m.DrawMesh, instanced, g.Transforms, g.Count);
-            frameDrawCalls++;
-        }
-        for (int i = 0; i < merged.Used; i++)
-        {
-            GpuMesh m = merged.Chunks[i];
-            if (m.HasContent) DrawMesh(m, plain, identity, EColor.White, merged.Unlit[i]);
-        }
-        if (!main) DrawStatics(frustum, eye);
         for (int i = 0; i < scene.Meshes.Count; i++)
         {
             DynamicMesh d = scene.Meshes[i];
@@ -301,6 +285,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    // The moving opaque pieces: big ones instanced by look, small ones merged into a few meshes.
+    private void DrawMoving(StreamedMeshPool merged)
+    {
+        Raylib_cs.Material plain = shader.PlainMaterial;
+        Raylib_cs.Material instanced = shader.InstancedMaterial;
+        Matrix4x4 identity = Matrix4x4.Identity;
+        IReadOnlyList<InstanceGroup> groups = moving.LiveGroups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            InstanceGroup g = groups[i];
+            GpuMesh m = MeshFor(g.Key.Mesh);
+            if (!m.HasContent) continue;
+            if (g.Count == 1)
+            {
+                DrawMesh(m, plain, g.Transforms[0], g.Key.Color, g.Key.Unlit);
+                continue;
+            }
+            instanced.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(g.Key.Color);
+            shader.SetUnlit(g.Key.Unlit, true);
+            Raylib.DrawMeshInstanced(m.DrawMesh, instanced, g.Transforms, g.Count);
+            frameDrawCalls++;
+        }
+        for (int i = 0; i < merged.Used; i++)
+        {
+            GpuMesh m = merged.Chunks[i];
+            if (m.HasContent) DrawMesh(m, plain, identity, EColor.White, merged.Unlit[i]);
+        }
+    }
+
     private void DrawStatics(in Frustum frustum, Vector3 eye)
     {
         Raylib_cs.Material plain = shader.PlainMaterial;
@@ -314,16 +327,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // On the staging thread, while the window's thread draws the static scenery: the CPU halves of
-    // the moving pieces, the particles and the marks, which read the world and the batchers' own
-    // staging arrays and send nothing.
-    private void PrepareAside()
+    // On the staging thread, while the window's thread draws the static scenery: the CPU half of
+    // the moving pieces, which reads the world and the batcher's own staging arrays and sends nothing.
+    private void SortMovingAside() => asideMerged = moving.Sort(asideScene!, asideFrustum, asideEye, asidePass);
+
+    // On the staging thread, while the window's thread sends the moving pieces: the CPU halves of
+    // the particles and the marks. The moving pieces' draws read only the batcher's staged arrays.
+    private void StageEffectsAside()
     {
-        RenderScene scene = asideScene!;
-        Engine.Camera cam = asideCamera!;
-        asideMerged = moving.Sort(scene, asideFrustum, asideEye, asidePass);
-        asideSparks = particles.Fill(scene, asideFrustum, cam, asidePass);
-        asideMarks = blendedMeshes.Fill(scene, asideFrustum, asidePass);
+        asideSparks = particles.Fill(asideScene!, asideFrustum, asideCamera!, asidePass);
+        asideMarks = blendedMeshes.Fill(asideScene!, asideFrustum, asidePass);
     }
 
     // Light added onto what is already drawn (lamp pools): it brightens the ground it falls on and,
