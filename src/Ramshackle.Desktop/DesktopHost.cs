@@ -238,9 +238,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Whether the next frame's world update runs while this frame is being shaded (on by default).
-    /// The picture then shows the world as it was one update before the newest; off, each frame
-    /// updates, draws and presents in turn.
+    /// Whether the next frame's world update runs, on a thread of its own, while this frame is being
+    /// shaded and swapped (on by default). The picture then shows the world as it was one update
+    /// before the newest; off, each frame updates, draws and presents in turn on this thread.
     /// </summary>
     public bool UpdateAhead { get; set; } = true;
 

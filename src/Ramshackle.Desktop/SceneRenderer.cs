@@ -7,7 +7,7 @@ using RColor = Raylib_cs.Color;
 namespace Ramshackle.Desktop;
 
 /// <summary>
-/// Draws a <see cref="RenderScene"/>: the main camera's 3D pass, then every texture camera, then
+/// Draws a <see cref="RenderScene"/>: every texture camera's pass, then the main camera's, then
 /// the overlays (screen texts, camera views, the UI). Static scenery is merged into a few meshes per
 /// material kind (<see cref="StaticBatcher"/>); small moving renderers are merged per pass and bigger
 /// ones that share a mesh and colour are drawn instanced (<see cref="MovingBatcher"/>); all particles
@@ -37,8 +37,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int frameDrawCalls;
 
     // The main pass's moving pieces, particles and marks are sorted and staged on a thread of their
-    // own while this one sends the static scenery: the world stands still while a frame is drawn, and
-    // the scenery's draws touch nothing of it (see PrepareAside).
+    // own while this one sends the scenery and then the moving pieces: the world stands still while a
+    // frame is drawn, and those draws touch nothing of it (see SortMovingAside, StageEffectsAside).
     private readonly SideThread aside = new("render staging");
     private RenderScene? asideScene;
     private Engine.Camera? asideCamera;
