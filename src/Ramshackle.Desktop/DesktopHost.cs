@@ -211,9 +211,8 @@ public sealed class DesktopHost : IDisposable
         {
             GlFlush.Now();
             // What the update reads of the window is read here, before the swap polls it anew.
-            float dt = FrameDelta();
+            aheadDelta = FrameDelta();
             capturedInput.Capture();
-            aheadDelta = dt;
             updates.Start(static host => ((DesktopHost)host).UpdateAheadNow(), this);
             updatedAhead = true;
         }
@@ -335,9 +334,8 @@ public sealed class DesktopHost : IDisposable
     // Straight from the driver (raylib only prints it at a log level the game keeps quiet).
     private static unsafe string? ReadGlRenderer()
     {
-        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out IntPtr gl)) return null;
-        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glGetString", out IntPtr get)) return null;
+        IntPtr get = GlLibrary.Find("glGetString");
+        if (get == IntPtr.Zero) return null;
         var glGetString = (delegate* unmanaged<uint, byte*>)get;
         string? renderer = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)glGetString(0x1F01));
         string? version = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)glGetString(0x1F02));

@@ -275,7 +275,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (!splitGrows) return SplitEdges(a, b, c, depth);
         Vector3 pa = Positions[a], pb = Positions[b], pc = Positions[c];
         float longest = MathF.Max(Vector3.DistanceSquared(pa, pb), MathF.Max(Vector3.DistanceSquared(pb, pc), Vector3.DistanceSquared(pc, pa)));
-        float edge = splitGrows ? LandEdgeAt(NearestPoint(pa, pb, pc)) : splitEdge;
+        float edge = LandEdgeAt(NearestPoint(pa, pb, pc));
         if (longest <= edge * edge || depth >= 8)
         {
             Reserve(0, 1);

@@ -216,11 +216,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 aside.Start(static r => ((SceneRenderer)r).StageEffectsAside(), this);
                 merged.UploadUsed();
                 DrawMoving(merged);
-                // The opaque dynamic meshes below read the world's transforms, as the staging does.
-                aside.Wait();
             }
             finally
             {
+                // The opaque dynamic meshes below read the world's transforms, as the staging does.
                 aside.Wait();
                 asideScene = null;
                 asideCamera = null;

@@ -157,16 +157,15 @@ internal sealed class StaticBatcher : IDisposable
             if (b.Transparent || b.Mesh.TriangleCount == 0 || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
             if (b.Shown.Select(frustum, eye) == 0) continue;
             b.SortKey = DrawOrderKey(b, eye);
-            int j = opaqueOrder.Count - 1;
             opaqueOrder.Add(b);
-            while (j >= 0 && opaqueOrder[j].SortKey > b.SortKey)
-            {
-                opaqueOrder[j + 1] = opaqueOrder[j];
-                j--;
-            }
-            opaqueOrder[j + 1] = b;
         }
+        ListOrder.Stable(opaqueOrder, default(BySortKey));
         return opaqueOrder;
+    }
+
+    private readonly struct BySortKey : IComparer<StaticBatch>
+    {
+        public int Compare(StaticBatch? a, StaticBatch? b) => a!.SortKey.CompareTo(b!.SortKey);
     }
 
     /// <summary>Where an opaque batch comes in the draw order seen from <paramref name="eye"/>: lower first.</summary>

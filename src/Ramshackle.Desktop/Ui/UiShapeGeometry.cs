@@ -58,15 +58,7 @@ internal static class UiShapeGeometry
     }
 
     /// <summary>An axis-aligned rectangle.</summary>
-    public static void FillRect(UiVertexBatch b, uint texture, Vector2 uv, Rectangle r, uint color)
-    {
-        int v = b.Begin(texture, 4, 6);
-        b.Vertex(v, new Vector2(r.X, r.Y), uv, color);
-        b.Vertex(v + 1, new Vector2(r.X, r.Y + r.Height), uv, color);
-        b.Vertex(v + 2, new Vector2(r.X + r.Width, r.Y + r.Height), uv, color);
-        b.Vertex(v + 3, new Vector2(r.X + r.Width, r.Y), uv, color);
-        b.Quad(v, v + 1, v + 2, v + 3);
-    }
+    public static void FillRect(UiVertexBatch b, uint texture, Vector2 uv, Rectangle r, uint color) => TexturedRect(b, texture, uv, uv, r, color);
 
     /// <summary>A textured rectangle: texture coordinates <paramref name="uv0"/> at the top-left, <paramref name="uv1"/> at the bottom-right.</summary>
     public static void TexturedRect(UiVertexBatch b, uint texture, Vector2 uv0, Vector2 uv1, Rectangle r, uint color)
