@@ -88,9 +88,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     /// <summary>
     /// Longest triangle edge kept whole, in world units. Fog is worked out per vertex, so a big face
-    /// (an arena floor is one quad) is cut into pieces small enough for the fog to look smooth.
+    /// (an arena floor is one quad) is cut into pieces small enough for the fog to look smooth: at
+    /// the thickest night fog, from the chase camera, a straight run across a piece this long strays
+    /// from the true fog by about one colour level. Shorter pieces would change no pixel, and every
+    /// piece costs the software rasteriser's setup as much as a small car part.
     /// </summary>
-    public const float MaxEdge = 20;
+    public const float MaxEdge = 32;
 
     /// <summary>
     /// Longest edge kept whole on the land round an arena. It is never nearer the eye than the

@@ -18,6 +18,18 @@ internal sealed class MovingBatcher : IDisposable
     /// </summary>
     private const int MergedMaxVertices = 400;
 
+    /// <summary>
+    /// How far, in pixels, the corners of a round shape's facets may stray from its true outline
+    /// (see <see cref="SegmentsFor"/>). The full twelve facets are kept for anything drawn bigger.
+    /// </summary>
+    public const float RoundTolerancePixels = 0.5f;
+
+    // Coarser facet counts on offer, fewest first.
+    private static readonly int[] CoarseSegments = [6, 8, 10];
+
+    // Per shape and coarse facet count, the shared mesh (fetched once, then read without a lock).
+    private readonly MeshData?[,] coarse = new MeshData?[Enum.GetValues<PrimitiveShape>().Length, CoarseSegments.Length];
+
     private readonly Dictionary<InstanceKey, InstanceGroup> groups = [];
     private readonly List<InstanceGroup> liveGroups = [];
     private readonly List<InstanceKey> unusedKeys = [];
@@ -38,15 +50,20 @@ internal sealed class MovingBatcher : IDisposable
     /// the merged small meshes of camera pass <paramref name="passIndex"/>, holding only the faces
     /// turned to the eye.
     /// </summary>
-    public StreamedMeshPool Group(RenderScene scene, in Frustum frustum, Vector3 eye, int passIndex)
+    public StreamedMeshPool Group(RenderScene scene, in Frustum frustum, Vector3 eye, int passIndex, float pixelsPerUnit)
     {
-        StreamedMeshPool merged = Sort(scene, frustum, eye, passIndex);
+        StreamedMeshPool merged = Sort(scene, frustum, eye, passIndex, pixelsPerUnit);
         merged.UploadUsed();
         return merged;
     }
 
-    /// <summary>The CPU half of <see cref="Group"/>: sorts and merges into staging arrays, sends nothing.</summary>
-    public StreamedMeshPool Sort(RenderScene scene, in Frustum frustum, Vector3 eye, int passIndex)
+    /// <summary>
+    /// The CPU half of <see cref="Group"/>: sorts and merges into staging arrays, sends nothing.
+    /// <paramref name="pixelsPerUnit"/> is how many pixels a unit spans at a unit's distance (half the
+    /// view's height over the tangent of half its field of view); round primitives that come out
+    /// small on screen are merged from a mesh of fewer facets, zero keeps every facet.
+    /// </summary>
+    public StreamedMeshPool Sort(RenderScene scene, in Frustum frustum, Vector3 eye, int passIndex, float pixelsPerUnit = 0)
     {
         foreach (InstanceGroup g in liveGroups) g.Count = 0;
         liveGroups.Clear();
@@ -58,8 +75,11 @@ internal sealed class MovingBatcher : IDisposable
         for (int i = 0; i < scene.Dynamic.Count; i++)
         {
             MeshRenderer r = scene.Dynamic[i];
-            MergeSource source = SourceOf(r.DrawnMesh);
             Matrix4x4 place = r.Transform.LocalToWorld;
+            MeshData drawn = r.Mesh == null && pixelsPerUnit > 0 && PrimitiveMeshes.IsRound(r.Shape)
+                ? RoundMesh(r.Shape, place, eye, pixelsPerUnit)
+                : r.DrawnMesh;
+            MergeSource source = SourceOf(drawn);
             if (!Visible(source, place, frustum)) continue;
             Engine.Material m = r.Material;
             if (m.Transparent || m.Additive)
@@ -103,6 +123,40 @@ internal sealed class MovingBatcher : IDisposable
         return merged;
     }
 
+    /// <summary>
+    /// The fewest facets round an axis whose corners stay within <see cref="RoundTolerancePixels"/>
+    /// of the true outline of a round shape drawn <paramref name="radiusPixels"/> in radius: a
+    /// polygon of n corners on a circle strays from it by the radius times 1 − cos(π/n).
+    /// </summary>
+    public static int SegmentsFor(float radiusPixels)
+    {
+        foreach (int n in CoarseSegments)
+        {
+            if (radiusPixels * (1 - MathF.Cos(MathF.PI / n)) <= RoundTolerancePixels) return n;
+        }
+        return PrimitiveMeshes.Segments;
+    }
+
+    // A wheel seen from the chase camera is a few pixels across: its twelve facets would cost the
+    // rasteriser's setup as much as a car body and show nothing a coarser one does not.
+    private MeshData RoundMesh(PrimitiveShape shape, in Matrix4x4 place, Vector3 eye, float pixelsPerUnit)
+    {
+        float sx = new Vector3(place.M11, place.M12, place.M13).Length();
+        float sy = new Vector3(place.M21, place.M22, place.M23).Length();
+        float sz = new Vector3(place.M31, place.M32, place.M33).Length();
+        // The radius of the turned outline: across the axis (X and Z), and along it too for a sphere.
+        float radius = 0.5f * MathF.Max(sx, sz);
+        if (shape == PrimitiveShape.Sphere) radius = MathF.Max(radius, 0.5f * sy);
+        // Measured from the nearest any of it can come to the eye (a capsule is two units tall).
+        float reach = 0.5f * new Vector3(sx, sy * (shape == PrimitiveShape.Capsule ? 2 : 1), sz).Length();
+        float distance = Vector3.Distance(eye, place.Translation) - reach;
+        if (distance <= 0) return PrimitiveMeshes.Get(shape);
+        int segments = SegmentsFor(radius * pixelsPerUnit / distance);
+        int level = Array.IndexOf(CoarseSegments, segments);
+        if (level < 0) return PrimitiveMeshes.Get(shape);
+        return coarse[(int)shape, level] ??= PrimitiveMeshes.Get(shape, segments);
+    }
+
     private MergeSource SourceOf(MeshData mesh)
     {
         if (!sources.TryGetValue(mesh, out MergeSource? source))
@@ -119,6 +173,11 @@ internal sealed class MovingBatcher : IDisposable
     {
         seen.Clear();
         for (int i = 0; i < scene.Dynamic.Count; i++) seen.Add(scene.Dynamic[i].DrawnMesh);
+        // The coarse round meshes are few and shared: their sources are kept for good.
+        foreach (MeshData? m in coarse)
+        {
+            if (m != null) seen.Add(m);
+        }
         unusedSources.Clear();
         foreach (MeshData mesh in sources.Keys)
         {

@@ -45,6 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Frustum asideFrustum;
     private Vector3 asideEye;
     private int asidePass;
+    private float asidePixelsPerUnit;
     private StreamedMeshPool? asideMerged, asideSparks, asideMarks;
 
     /// <summary>Creates the renderer; needs an open window.</summary>
@@ -93,7 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Engine.Camera? main = scene.MainCamera;
         GlClear.All(ToRaylib(main == null || main.ClearToFog ? env.FogColor : main.BackgroundColor));
         if (main != null && main.ClearToFog) DrawSky(env, main, width, height);
-        if (main != null) DrawPass(scene, main, width / (float)Math.Max(1, height), true);
+        if (main != null) DrawPass(scene, main, width, height, true);
         DrawOverlays(scene, width, height);
         DrawCalls = frameDrawCalls;
     }
@@ -170,7 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Engine.RenderTexture t = cam.TargetTexture!;
             Raylib.BeginTextureMode(targets.BeginDrawing(t, pictures.DrawnThisFrame(t)));
             GlClear.All(ToRaylib(cam.ClearToFog ? scene.Environment.FogColor : cam.BackgroundColor));
-            DrawPass(scene, cam, t.Width / (float)t.Height, false);
+            DrawPass(scene, cam, t.Width, t.Height, false);
             Raylib.EndTextureMode();
             pictures.Drawn(t);
         }
@@ -181,8 +182,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     // threads start on the bulk of the frame's pixels while the moving things, the blended ones and
     // the UI are still being issued. Drawing with blending off where nothing is see-through spares
     // each of those pixels reading what is under it.
-    private void DrawPass(RenderScene scene, Engine.Camera cam, float aspect, bool main)
+    private void DrawPass(RenderScene scene, Engine.Camera cam, int width, int height, bool main)
     {
+        float aspect = width / (float)Math.Max(1, height);
+        // How many pixels a unit spans a unit away: how small round pieces come out on this view.
+        float pixelsPerUnit = 0.5f * height / MathF.Tan(Math.Clamp(cam.FieldOfView, 1, 179) * 0.5f * MathUtil.Deg2Rad);
         Vector3 eye = cam.Transform.Position;
         Quaternion rot = cam.Transform.Rotation;
         // BeginMode3D saves raylib's matrices and turns on depth; the matrices are then replaced with ours.
@@ -205,6 +209,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             asideFrustum = frustum;
             asideEye = eye;
             asidePass = pass;
+            asidePixelsPerUnit = pixelsPerUnit;
             try
             {
                 aside.Start(static r => ((SceneRenderer)r).SortMovingAside(), this);
@@ -231,7 +236,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            StreamedMeshPool merged = moving.Group(scene, frustum, eye, pass);
+            StreamedMeshPool merged = moving.Group(scene, frustum, eye, pass, pixelsPerUnit);
             sparks = particles.Build(scene, frustum, cam, pass);
             marks = blendedMeshes.Stage(scene, frustum, pass);
             DrawMoving(merged);
@@ -328,7 +333,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // On the staging thread, while the window's thread draws the static scenery: the CPU half of
     // the moving pieces, which reads the world and the batcher's own staging arrays and sends nothing.
-    private void SortMovingAside() => asideMerged = moving.Sort(asideScene!, asideFrustum, asideEye, asidePass);
+    private void SortMovingAside() => asideMerged = moving.Sort(asideScene!, asideFrustum, asideEye, asidePass, asidePixelsPerUnit);
 
     // On the staging thread, while the window's thread sends the moving pieces: the CPU halves of
     // the particles and the marks. The moving pieces' draws read only the batcher's staged arrays.

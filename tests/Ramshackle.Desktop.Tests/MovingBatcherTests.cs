@@ -31,9 +31,9 @@ public sealed class MovingBatcherTests : IDisposable
     }
 
     // Every merged vertex of the lit chunks, as the bounds of what was merged.
-    private (Vector3 Min, Vector3 Max, int Vertices) Merged()
+    private (Vector3 Min, Vector3 Max, int Vertices) Merged(float pixelsPerUnit = 0)
     {
-        StreamedMeshPool pool = batcher.Sort(Scene, view, Eye, 0);
+        StreamedMeshPool pool = batcher.Sort(Scene, view, Eye, 0, pixelsPerUnit);
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         int n = 0;
         for (int c = 0; c < pool.Used; c++)
@@ -102,6 +102,47 @@ public sealed class MovingBatcherTests : IDisposable
         (min, max, _) = Merged();
         Assert.Equal(new Vector3(-2, -2, 8), min, new Vector3Comparer(1e-4f));
         Assert.Equal(new Vector3(2, 2, 12), max, new Vector3Comparer(1e-4f));
+    }
+
+    // A 720-pixel-tall view with a 60° field: how many pixels a unit spans a unit away.
+    private static readonly float PixelsPerUnit = 360 / MathF.Tan(MathF.PI / 6);
+
+    [Theory]
+    [InlineData(PrimitiveShape.Cylinder)]
+    [InlineData(PrimitiveShape.Sphere)]
+    public void A_round_part_far_off_is_merged_from_fewer_facets_and_near_from_all_of_them(PrimitiveShape shape)
+    {
+        MeshRenderer part = Place("wheel", new Vector3(0, 0, 120), shape);
+        int far = Merged(PixelsPerUnit).Vertices;
+        int full = Merged().Vertices;
+        Assert.InRange(far, 1, full * 3 / 4);
+
+        // Brought up to the eye it is big on screen again: every facet comes back.
+        part.Transform.LocalPosition = Eye + new Vector3(0, -1, 3);
+        Assert.Equal(Merged().Vertices, Merged(PixelsPerUnit).Vertices);
+
+        // A mesh of its own, however small on screen, is merged as it is.
+        part.Transform.LocalPosition = new Vector3(0, 0, 120);
+        var mesh = new MeshData();
+        mesh.Append(PrimitiveMeshes.Get(shape), Matrix4x4.Identity, Color.White);
+        part.Mesh = mesh;
+        Assert.Equal(Merged().Vertices, Merged(PixelsPerUnit).Vertices);
+    }
+
+    // The fewest facets on offer that keep the outline within the tolerance, and never a coarser one
+    // that would stray further.
+    [Theory]
+    [InlineData(1f, 6)]
+    [InlineData(3.5f, 6)]
+    [InlineData(5f, 8)]
+    [InlineData(9f, 10)]
+    [InlineData(12f, PrimitiveMeshes.Segments)]
+    [InlineData(400f, PrimitiveMeshes.Segments)]
+    public void The_facets_of_a_round_part_follow_its_size_on_screen(float radiusPixels, int segments)
+    {
+        Assert.Equal(segments, MovingBatcher.SegmentsFor(radiusPixels));
+        static float Stray(float r, int n) => r * (1 - MathF.Cos(MathF.PI / n));
+        if (segments < PrimitiveMeshes.Segments) Assert.True(Stray(radiusPixels, segments) <= MovingBatcher.RoundTolerancePixels);
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -12,7 +12,11 @@ public static class PrimitiveMeshes
     /// <summary>Facets around the round shapes: few enough to look chunky, enough to read as round.</summary>
     public const int Segments = 12;
 
+    /// <summary>The fewest facets a round shape may be built with (see <see cref="Get(PrimitiveShape, int)"/>).</summary>
+    public const int MinSegments = 3;
+
     private static readonly MeshData?[] Cache = new MeshData?[Enum.GetValues<PrimitiveShape>().Length];
+    private static readonly Dictionary<(PrimitiveShape, int), MeshData> Coarser = [];
     private static readonly Lock Gate = new();
 
     /// <summary>The shared unit mesh of <paramref name="shape"/>.</summary>
@@ -24,29 +28,61 @@ public static class PrimitiveMeshes
         }
     }
 
+    /// <summary>
+    /// The shared unit mesh of <paramref name="shape"/> with <paramref name="segments"/> facets round
+    /// its axis (and, for the sphere and capsule, proportionally fewer bands from pole to pole), for
+    /// drawing a round thing that is small on screen. Shapes that are not round, and
+    /// <see cref="Segments"/> itself, answer the usual mesh.
+    /// </summary>
+    public static MeshData Get(PrimitiveShape shape, int segments)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, MinSegments);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(segments, Segments);
+        if (segments == Segments || !IsRound(shape)) return Get(shape);
+        lock (Gate)
+        {
+            if (!Coarser.TryGetValue((shape, segments), out MeshData? m))
+            {
+                m = Build(shape, segments);
+                Coarser[(shape, segments)] = m;
+            }
+            return m;
+        }
+    }
+
+    /// <summary>True for the shapes turned round an axis, whose facets can be fewer (see <see cref="Get(PrimitiveShape, int)"/>).</summary>
+    public static bool IsRound(PrimitiveShape shape)
+        => shape is PrimitiveShape.Cylinder or PrimitiveShape.Sphere or PrimitiveShape.Cone or PrimitiveShape.Capsule or PrimitiveShape.Disc;
+
     /// <summary>Builds a fresh unit mesh of <paramref name="shape"/>.</summary>
-    public static MeshData Build(PrimitiveShape shape)
+    public static MeshData Build(PrimitiveShape shape) => Build(shape, Segments);
+
+    private static MeshData Build(PrimitiveShape shape, int segments)
     {
         var m = new MeshData();
+        // Bands from pole to pole keep the facets about as tall as they are wide; an even count keeps
+        // a ring on the equator, so a coarser sphere is as wide as the full one.
+        int bands = Math.Max(4, 2 * (int)MathF.Round(segments / 3f));
         switch (shape)
         {
             case PrimitiveShape.Box:
                 AddBox(m, Vector3.Zero, new Vector3(0.5f));
                 break;
             case PrimitiveShape.Cylinder:
-                AddLathe(m, [new(0.5f, -0.5f), new(0.5f, 0.5f)], capBottom: true, capTop: true);
+                AddLathe(m, [new(0.5f, -0.5f), new(0.5f, 0.5f)], segments, capBottom: true, capTop: true);
                 break;
             case PrimitiveShape.Cone:
-                AddLathe(m, [new(0.5f, -0.5f), new(0f, 0.5f)], capBottom: true, capTop: false);
+                AddLathe(m, [new(0.5f, -0.5f), new(0f, 0.5f)], segments, capBottom: true, capTop: false);
                 break;
             case PrimitiveShape.Sphere:
-                AddLathe(m, Arc(0.5f, 0f, -90f, 90f, 8), capBottom: false, capTop: false);
+                AddLathe(m, Arc(0.5f, 0f, -90f, 90f, bands), segments, capBottom: false, capTop: false);
                 break;
             case PrimitiveShape.Capsule:
             {
-                var profile = new List<Vector2>(Arc(0.5f, -0.5f, -90f, 0f, 4));
-                profile.AddRange(Arc(0.5f, 0.5f, 0f, 90f, 4));
-                AddLathe(m, profile.ToArray(), capBottom: false, capTop: false);
+                int half = bands / 2;
+                var profile = new List<Vector2>(Arc(0.5f, -0.5f, -90f, 0f, half));
+                profile.AddRange(Arc(0.5f, 0.5f, 0f, 90f, half));
+                AddLathe(m, profile.ToArray(), segments, capBottom: false, capTop: false);
                 break;
             }
             case PrimitiveShape.Plane:
@@ -56,7 +92,7 @@ public static class PrimitiveMeshes
                 AddWedge(m);
                 break;
             case PrimitiveShape.Disc:
-                AddCap(m, new Vector2(0.5f, 0), 1);
+                AddCap(m, new Vector2(0.5f, 0), segments, 1);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(shape), shape, null);
@@ -117,11 +153,11 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>Turns a profile of (radius, height) points, bottom to top, around the Y axis.</summary>
-    private static void AddLathe(MeshData m, Vector2[] profile, bool capBottom, bool capTop)
+    private static void AddLathe(MeshData m, Vector2[] profile, int segments, bool capBottom, bool capTop)
     {
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
-            float a0 = s * MathF.Tau / Segments, a1 = (s + 1) * MathF.Tau / Segments;
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
             var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
             var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
             for (int i = 0; i + 1 < profile.Length; i++)
@@ -137,26 +173,26 @@ public static class PrimitiveMeshes
                 else AddOriented(m, hint, b0, b1, t1, t0);
             }
         }
-        if (capBottom) AddCap(m, profile[0], -1);
-        if (capTop) AddCap(m, profile[^1], 1);
+        if (capBottom) AddCap(m, profile[0], segments, -1);
+        if (capTop) AddCap(m, profile[^1], segments, 1);
     }
 
-    // A flat cap as one polygon (a fan from its first corner), so it costs Segments − 2 triangles.
-    private static void AddCap(MeshData m, Vector2 ring, float facing)
+    // A flat cap as one polygon (a fan from its first corner), so it costs segments − 2 triangles.
+    private static void AddCap(MeshData m, Vector2 ring, int segments, float facing)
     {
         var n = new Vector3(0, facing, 0);
         Vector3 Corner(int s)
         {
-            float a = s * MathF.Tau / Segments;
+            float a = s * MathF.Tau / segments;
             return new Vector3(MathF.Sin(a) * ring.X, ring.Y, MathF.Cos(a) * ring.X);
         }
         int first = -1;
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             int i = m.AddVertex(Corner(s), n, Color.White);
             if (first < 0) first = i;
         }
-        for (int s = 1; s + 1 < Segments; s++)
+        for (int s = 1; s + 1 < segments; s++)
         {
             Vector3 a = Corner(0), b = Corner(s), c = Corner(s + 1);
             if (Vector3.Dot(Vector3.Cross(b - a, c - a), n) >= 0) m.AddTriangleIndices(first, first + s, first + s + 1);

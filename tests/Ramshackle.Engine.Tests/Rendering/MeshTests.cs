@@ -23,7 +23,55 @@ public sealed class MeshTests
         (Vector3 min, Vector3 max) = m.Bounds();
         Assert.Equal(new Vector3(-0.5f, -height / 2, -0.5f), min);
         Assert.Equal(new Vector3(0.5f, height / 2, 0.5f), max);
-        Vector3 inside = shape == PrimitiveShape.Wedge ? new Vector3(0, -0.2f, 0.2f) : Vector3.Zero;
+        AssertClosedAndOutward(m, shape.ToString(), shape == PrimitiveShape.Wedge ? new Vector3(0, -0.2f, 0.2f) : Vector3.Zero);
+    }
+
+    public static TheoryData<PrimitiveShape, float, int> CoarseShapes => new()
+    {
+        { PrimitiveShape.Cylinder, 1, 6 },
+        { PrimitiveShape.Cylinder, 1, 8 },
+        { PrimitiveShape.Sphere, 1, 6 },
+        { PrimitiveShape.Sphere, 1, 10 },
+        { PrimitiveShape.Cone, 1, 8 },
+        { PrimitiveShape.Capsule, 2, 6 },
+        { PrimitiveShape.Capsule, 2, 3 },
+    };
+
+    // Small round things are drawn from coarser meshes: still closed and outward, as tall, with
+    // their corners on the same circle, and fewer triangles than the full mesh.
+    [Theory]
+    [MemberData(nameof(CoarseShapes))]
+    public void A_coarser_round_primitive_is_the_same_shape_with_fewer_facets(PrimitiveShape shape, float height, int segments)
+    {
+        MeshData full = PrimitiveMeshes.Get(shape), m = PrimitiveMeshes.Get(shape, segments);
+        Assert.Same(m, PrimitiveMeshes.Get(shape, segments));
+        Assert.InRange(m.TriangleCount, 1, full.TriangleCount - 1);
+        (Vector3 min, Vector3 max) = m.Bounds();
+        Assert.Equal(-height / 2, min.Y, 5);
+        Assert.Equal(height / 2, max.Y, 5);
+        float widest = 0;
+        foreach (Vector3 p in m.Positions)
+        {
+            float across = new Vector2(p.X, p.Z).Length();
+            Assert.True(across <= 0.5f + 1e-5f, $"{shape}/{segments}: a corner {across} from the axis");
+            widest = MathF.Max(widest, across);
+        }
+        Assert.Equal(0.5f, widest, 5);
+        AssertClosedAndOutward(m, $"{shape}/{segments}", Vector3.Zero);
+    }
+
+    [Fact]
+    public void Only_round_primitives_come_coarser_and_the_full_count_is_the_usual_mesh()
+    {
+        Assert.Same(PrimitiveMeshes.Get(PrimitiveShape.Cylinder), PrimitiveMeshes.Get(PrimitiveShape.Cylinder, PrimitiveMeshes.Segments));
+        Assert.Same(PrimitiveMeshes.Get(PrimitiveShape.Box), PrimitiveMeshes.Get(PrimitiveShape.Box, 6));
+        Assert.Equal(6 - 2, PrimitiveMeshes.Get(PrimitiveShape.Disc, 6).TriangleCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => PrimitiveMeshes.Get(PrimitiveShape.Sphere, PrimitiveMeshes.MinSegments - 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PrimitiveMeshes.Get(PrimitiveShape.Sphere, PrimitiveMeshes.Segments + 1));
+    }
+
+    private static void AssertClosedAndOutward(MeshData m, string shape, Vector3 inside)
+    {
         IReadOnlyList<int> idx = m.Indices;
         IReadOnlyList<Vector3> p = m.Positions;
         float area = 0;
