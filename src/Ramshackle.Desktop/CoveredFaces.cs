@@ -8,11 +8,11 @@ namespace Ramshackle.Desktop;
 /// flat against another box's: where a box stands on another (a wall on the floor, a crate on a
 /// crate) the floor's top under it and its own bottom cover each other, and no eye outside them can
 /// see either. Such faces still cost the rasteriser their set-up every frame, and a floor's top
-/// under a wall its pixels, so they are left out of the merge. Upright faces pressed together (floor
-/// pieces side by side) stay: the tops beside them need not meet corner to corner, and where the
-/// rasteriser leaves a pixel open along such a seam the side below is what fills it. A box cut
-/// away or gone changes the scenery, which is then merged again without it, so what it covered
-/// comes back.
+/// under a wall its pixels, so they are left out of what is drawn. Upright faces pressed together
+/// (floor pieces side by side) stay: the tops beside them need not meet corner to corner, and where
+/// the rasteriser leaves a pixel open along such a seam the side below is what fills it. A box gone
+/// changes the scenery, which is then merged again without it; a box cut away (see
+/// <see cref="MeshRenderer.CutAway"/>) shows the faces it covers again at once, without a new merge.
 /// </summary>
 internal sealed class CoveredFaces
 {
@@ -42,24 +42,24 @@ internal sealed class CoveredFaces
     }
 
     /// <summary>
-    /// Whether the level triangle a, b, c of <paramref name="owner"/> (counter-clockwise from outside)
-    /// lies wholly on the top or bottom of another box that faces it.
+    /// The other box on whose top or bottom the level triangle a, b, c of <paramref name="owner"/>
+    /// (counter-clockwise from outside) lies wholly, facing it; null when none does.
     /// </summary>
-    public bool Covers(MeshRenderer owner, Vector3 a, Vector3 b, Vector3 c)
+    public MeshRenderer? CoveredBy(MeshRenderer owner, Vector3 a, Vector3 b, Vector3 c)
     {
         Vector3 n = Vector3.Cross(b - a, c - a);
         float len = n.Length();
-        if (len <= 1e-12f) return false;
+        if (len <= 1e-12f) return null;
         n /= len;
-        if (MathF.Abs(n.Y) <= 0.9999f) return false;
+        if (MathF.Abs(n.Y) <= 0.9999f) return null;
         int side = n.Y > 0 ? 1 : -1;
         // The covering face looks back at this one.
-        if (!faces.TryGetValue((-side, Key(a.Y)), out List<Face>? list)) return false;
+        if (!faces.TryGetValue((-side, Key(a.Y)), out List<Face>? list)) return null;
         foreach (Face f in list)
         {
-            if (f.Owner != owner && Inside(f, a) && Inside(f, b) && Inside(f, c)) return true;
+            if (f.Owner != owner && Inside(f, a) && Inside(f, b) && Inside(f, c)) return f.Owner;
         }
-        return false;
+        return null;
     }
 
     private void AddFace(int side, float plane, Face face)

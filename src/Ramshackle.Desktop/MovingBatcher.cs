@@ -75,6 +75,7 @@ internal sealed class MovingBatcher : IDisposable
         for (int i = 0; i < scene.Dynamic.Count; i++)
         {
             MeshRenderer r = scene.Dynamic[i];
+            if (r.CutAway) continue;
             Matrix4x4 place = r.Transform.LocalToWorld;
             MeshData drawn = r.Mesh == null && pixelsPerUnit > 0 && PrimitiveMeshes.IsRound(r.Shape)
                 ? RoundMesh(r.Shape, place, eye, pixelsPerUnit)

@@ -258,6 +258,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             StaticBatch b = batches[i];
             if (!b.Transparent || b.Additive || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
+            if (!ShowPicked(b, frustum, eye)) continue;
             DrawMesh(b.Mesh, plain, identity, EColor.White, b.Unlit);
         }
         IReadOnlyList<MeshRenderer> blended = moving.Transparent;
@@ -268,7 +269,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             GpuMesh m = MeshFor(r.DrawnMesh);
             if (m.HasContent) DrawMesh(m, plain, ViewMatrices.ToRaylib(r.Transform.LocalToWorld), r.Material.ShadedColor(), r.Material.Unlit);
         }
-        DrawAdded(batches, blended, frustum);
+        DrawAdded(batches, blended, frustum, eye);
         IReadOnlyList<DynamicMesh> markOwners = blendedMeshes.Owners(pass);
         for (int i = 0; i < marks.Used; i++)
         {
@@ -345,7 +346,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // Light added onto what is already drawn (lamp pools): it brightens the ground it falls on and,
     // with nothing under it, shows as nothing, never as a flat disc of its own colour.
-    private void DrawAdded(IReadOnlyList<StaticBatch> batches, IReadOnlyList<MeshRenderer> blended, in Frustum frustum)
+    private void DrawAdded(IReadOnlyList<StaticBatch> batches, IReadOnlyList<MeshRenderer> blended, in Frustum frustum, Vector3 eye)
     {
         Raylib_cs.Material plain = shader.PlainMaterial;
         Matrix4x4 identity = Matrix4x4.Identity;
@@ -353,7 +354,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatch b = batches[i];
-            if (!b.Additive || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax)) continue;
+            if (!b.Additive || !b.Mesh.HasContent || !frustum.Intersects(b.Mesh.BoundsMin, b.Mesh.BoundsMax) || !ShowPicked(b, frustum, eye)) continue;
             if (!begun) BeginAdding(ref begun);
             DrawMesh(b.Mesh, plain, identity, EColor.White, b.Unlit);
         }
@@ -369,6 +370,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!begun) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
+    }
+
+    // A blended batch sends only its triangles that can show, as the opaque ones do: none of its
+    // scenery cut away, no face turned from the eye. False when none can.
+    private static bool ShowPicked(StaticBatch b, in Frustum frustum, Vector3 eye)
+    {
+        if (b.Shown.Select(frustum, eye) == 0) return false;
+        b.Mesh.ShowOnly(b.Shown.Indices);
+        return true;
     }
 
     private static void BeginAdding(ref bool begun)

@@ -10,6 +10,8 @@ namespace Ramshackle.Desktop;
 /// work, done on the thread that draws, is what scenery costs; a box or a wall has half its faces
 /// turned away. The test is the one back-face culling makes (the face's plane against the eye, on
 /// the same corners), so whatever one-sided or doubled-up faces the scenery has show as before.
+/// Triangles can also be hidden outright (<see cref="SetHidden"/>): scenery cut away, faces pressed
+/// flat against a box.
 /// </summary>
 internal sealed class ShownTriangles
 {
@@ -25,6 +27,8 @@ internal sealed class ShownTriangles
     private Vector3[] runMax = [];
     private ushort[] merged = [];
     private ushort[] shown = [];
+    private bool[] hidden = [];
+    private bool[] runHides = [];
     private int triangles;
     private int shownCount;
 
@@ -42,6 +46,8 @@ internal sealed class ShownTriangles
         runMax = new Vector3[runs];
         merged = mesh.Indices.AsSpan(0, triangles * 3).ToArray();
         shown = new ushort[triangles * 3];
+        hidden = new bool[triangles];
+        runHides = new bool[runs];
         shownCount = 0;
         Vector3[] p = mesh.Positions;
         for (int r = 0; r < runs; r++)
@@ -64,6 +70,21 @@ internal sealed class ShownTriangles
         }
     }
 
+    /// <summary>Leaves out of every pick the triangles <paramref name="mask"/> marks (one flag a triangle, in the merged order), until the next mask or <see cref="Build"/>.</summary>
+    public void SetHidden(ReadOnlySpan<bool> mask)
+    {
+        if (mask.Length != triangles) throw new ArgumentException($"a mask of {mask.Length} for {triangles} triangles", nameof(mask));
+        mask.CopyTo(hidden);
+        for (int r = 0; r < runHides.Length; r++)
+        {
+            int start = r * RunLength;
+            runHides[r] = hidden.AsSpan(start, Math.Min(triangles, start + RunLength) - start).Contains(true);
+        }
+    }
+
+    /// <summary>Whether triangle <paramref name="triangle"/> (in the merged order) is hidden outright.</summary>
+    public bool IsHidden(int triangle) => hidden[triangle];
+
     /// <summary>Picks the triangles that can show from <paramref name="eye"/> within <paramref name="frustum"/>; the number of indices picked.</summary>
     public int Select(in Frustum frustum, Vector3 eye)
     {
@@ -73,8 +94,10 @@ internal sealed class ShownTriangles
         {
             if (!frustum.Intersects(runMin[r], runMax[r])) continue;
             int end = Math.Min(triangles, (r + 1) * RunLength);
+            bool hides = runHides[r];
             for (int t = r * RunLength; t < end; t++)
             {
+                if (hides && hidden[t]) continue;
                 if (Vector4.Dot(planes[t], e) <= -EdgeOn) continue;
                 int k = t * 3;
                 shown[n] = merged[k];

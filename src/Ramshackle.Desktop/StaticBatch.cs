@@ -1,3 +1,5 @@
+using Ramshackle.Engine;
+
 namespace Ramshackle.Desktop;
 
 /// <summary>
@@ -9,6 +11,12 @@ internal sealed record StaticBatch(GpuMesh Mesh, bool Unlit, bool Transparent, b
     /// <summary>Distance to the eye (squared) in the pass being drawn, for the near-first order.</summary>
     public float SortKey { get; set; }
 
-    /// <summary>The triangles of an opaque batch the pass being drawn can see (worked out by <see cref="StaticBatcher.VisibleOpaque"/>).</summary>
+    /// <summary>The triangles of the batch the pass being drawn can see (picked by <see cref="StaticBatcher.VisibleOpaque"/> for opaque batches, by the pass itself for blended ones).</summary>
     public ShownTriangles Shown { get; } = new();
+
+    /// <summary>Whose each merged triangle is, in the merged order.</summary>
+    public MeshRenderer[] Owners { get; set; } = [];
+
+    /// <summary>For each merged triangle, the box it lies flat against (hidden while that box is drawn), or null.</summary>
+    public MeshRenderer?[] Coverers { get; set; } = [];
 }

@@ -6,7 +6,9 @@ namespace Ramshackle.Desktop;
 /// <summary>
 /// Static scenery merged into a few meshes per look and patch of ground. The scene's static version
 /// says when to merge again: static renderers raise it themselves when they come, go, move or
-/// change mesh or material, so an unchanged arena costs nothing per frame.
+/// change mesh or material, so an unchanged arena costs nothing per frame. Scenery cut away and put
+/// back (see <see cref="MeshRenderer.CutAway"/>) only hides and shows its triangles: merging a whole
+/// arena again takes several milliseconds, a stall each time the car drives behind a building.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
@@ -20,6 +22,10 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<StaticBatch> opaqueOrder = [];
     private readonly CoveredFaces covered = new();
     private int builtVersion = int.MinValue;
+    private int builtCutAway = int.MinValue;
+    private readonly List<MeshRenderer> owners = [];
+    private readonly List<MeshRenderer?> coverers = [];
+    private bool[] mask = [];
 
     // Versions count per scene: a scene drawn for the first time is merged whatever its version says.
     private RenderScene? builtScene;
@@ -36,13 +42,20 @@ internal sealed class StaticBatcher : IDisposable
 
     /// <summary>
     /// The CPU half of <see cref="Sync"/>: merges into staging arrays when the scene's static version
-    /// moved; false when nothing changed. A mesh too big for one batch is left out, and said in the log.
+    /// moved; false when nothing needs sending (scenery cut away or put back since is hidden or shown
+    /// without a merge). A mesh too big for one batch is left out, and said in the log.
     /// </summary>
     public bool Merge(RenderScene scene)
     {
-        if (scene == builtScene && scene.StaticVersion == builtVersion) return false;
+        if (scene == builtScene && scene.StaticVersion == builtVersion)
+        {
+            if (scene.CutAwayVersion != builtCutAway) HideCutAway(scene);
+            return false;
+        }
         builtScene = scene;
         builtVersion = scene.StaticVersion;
+        owners.Clear();
+        coverers.Clear();
         foreach (StaticBatch b in batches) b.Mesh.Dispose();
         batches.Clear();
         // Merged per look and per patch of ground, so a camera can still skip the patches it cannot see.
@@ -69,17 +82,40 @@ internal sealed class StaticBatcher : IDisposable
             foreach (MeshRenderer r in cell.Value)
             {
                 if (current != null && Append(current.Mesh, r, far)) continue;
+                Finish(current);
                 current = new StaticBatch(new GpuMesh(), unlit, transparent, additive, far);
                 current.Mesh.Begin();
                 batches.Add(current);
                 if (!Append(current.Mesh, r, far)) Log.Error($"{r} has a mesh too big to draw ({r.DrawnMesh.VertexCount} vertices)");
             }
+            Finish(current);
         }
+        foreach (StaticBatch b in batches) b.Shown.Build(b.Mesh);
+        HideCutAway(scene);
+        return true;
+    }
+
+    // Hands a full batch the owner (and covering box) of each of its triangles.
+    private void Finish(StaticBatch? b)
+    {
+        if (b == null) return;
+        b.Owners = owners.ToArray();
+        b.Coverers = coverers.ToArray();
+        owners.Clear();
+        coverers.Clear();
+    }
+
+    // Hides the triangles of scenery cut away, and the faces pressed against a box still drawn.
+    private void HideCutAway(RenderScene scene)
+    {
+        builtCutAway = scene.CutAwayVersion;
         foreach (StaticBatch b in batches)
         {
-            if (!b.Transparent) b.Shown.Build(b.Mesh);
+            int n = b.Owners.Length;
+            if (mask.Length < n) mask = new bool[n];
+            for (int t = 0; t < n; t++) mask[t] = b.Owners[t].CutAway || b.Coverers[t] is { CutAway: false };
+            b.Shown.SetHidden(mask.AsSpan(0, n));
         }
-        return true;
     }
 
     // The land is cut finely where it comes nearest the middle of the world, where the arena
@@ -88,36 +124,30 @@ internal sealed class StaticBatcher : IDisposable
     private bool Append(GpuMesh mesh, MeshRenderer r, bool farLand)
     {
         Matrix4x4 m = r.Transform.LocalToWorld;
+        int first = mesh.TriangleCount;
+        bool added;
         if (!farLand)
         {
-            int first = mesh.TriangleCount;
-            if (!mesh.Append(r.DrawnMesh, m, r.Material.ShadedColor())) return false;
-            if (!r.Material.Transparent && !r.Material.Additive) DropCovered(mesh, r, first);
-            return true;
+            added = mesh.Append(r.DrawnMesh, m, r.Material.ShadedColor());
         }
-        PlacedBounds(r, out Vector3 min, out Vector3 max);
-        var centre = Vector2.Clamp(Vector2.Zero, new Vector2(min.X, min.Z), new Vector2(max.X, max.Z));
-        return mesh.AppendLand(r.DrawnMesh, m, r.Material.ShadedColor(), centre);
-    }
-
-    // Leaves out the triangles of r, from the first given, that lie flat against another box.
-    private void DropCovered(GpuMesh mesh, MeshRenderer r, int first)
-    {
+        else
+        {
+            PlacedBounds(r, out Vector3 min, out Vector3 max);
+            var centre = Vector2.Clamp(Vector2.Zero, new Vector2(min.X, min.Z), new Vector2(max.X, max.Z));
+            added = mesh.AppendLand(r.DrawnMesh, m, r.Material.ShadedColor(), centre);
+        }
+        if (!added) return false;
+        bool opaque = !farLand && !r.Material.Transparent && !r.Material.Additive;
         ushort[] idx = mesh.Indices;
         Vector3[] pos = mesh.Positions;
-        int kept = first;
         for (int t = first; t < mesh.TriangleCount; t++)
         {
-            int k = t * 3;
-            ushort a = idx[k], b = idx[k + 1], c = idx[k + 2];
+            owners.Add(r);
             // Stored with the winding reversed (see GpuMesh).
-            if (covered.Covers(r, pos[a], pos[c], pos[b])) continue;
-            int o = kept++ * 3;
-            idx[o] = a;
-            idx[o + 1] = b;
-            idx[o + 2] = c;
+            int k = t * 3;
+            coverers.Add(opaque ? covered.CoveredBy(r, pos[idx[k]], pos[idx[k + 2]], pos[idx[k + 1]]) : null);
         }
-        mesh.TriangleCount = kept;
+        return true;
     }
 
     // Wide across the ground once placed: the land that runs out to the horizon under the arena.

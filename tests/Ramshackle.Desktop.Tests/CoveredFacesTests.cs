@@ -26,17 +26,19 @@ public sealed class CoveredFacesTests : IDisposable
         return r;
     }
 
-    private (int Triangles, double Area) Opaque()
+    // What the opaque scenery shows (its triangles not hidden), merged again when it must be.
+    private (int Triangles, double Area) Opaque(bool merged = true)
     {
-        Assert.True(batcher.Merge(RenderScene.Of(host.World)));
+        Assert.Equal(merged, batcher.Merge(RenderScene.Of(host.World)));
         int triangles = 0;
         double area = 0;
         foreach (StaticBatch b in batcher.Batches.Where(b => !b.Transparent))
         {
             GpuMesh m = b.Mesh;
-            triangles += m.TriangleCount;
             for (int t = 0; t < m.TriangleCount; t++)
             {
+                if (b.Shown.IsHidden(t)) continue;
+                triangles++;
                 Vector3 a = m.Positions[m.Indices[t * 3]], p = m.Positions[m.Indices[t * 3 + 1]], c = m.Positions[m.Indices[t * 3 + 2]];
                 area += Vector3.Cross(p - a, c - a).Length() / 2;
             }
@@ -72,9 +74,46 @@ public sealed class CoveredFacesTests : IDisposable
         Assert.Equal(floorArea + wallArea - 2 * 30 * 60, whole.area, 1e-2);
 
         wall.Enabled = false;
-        (int triangles, double area) cut = Opaque();
-        Assert.Equal(floorArea, cut.area, 1e-2);
+        (int triangles, double area) gone = Opaque();
+        Assert.Equal(floorArea, gone.area, 1e-2);
         wall.Enabled = true;
         Assert.Equal(whole.triangles, Opaque().Triangles);
+
+        // Cut away (the car behind it) rather than switched off: the floor under it shows at once,
+        // with no new merge, and goes again when the wall is put back.
+        wall.CutAway = true;
+        Assert.Equal(floorArea, Opaque(merged: false).Area, 1e-2);
+        wall.CutAway = false;
+        (int triangles, double area) back = Opaque(merged: false);
+        Assert.Equal(whole.triangles, back.triangles);
+        Assert.Equal(whole.area, back.area, 1e-2);
+    }
+
+    // Scenery cut away leaves what is drawn without a new merge, in a blended batch as in an opaque one.
+    [Fact]
+    public void Scenery_cut_away_is_left_out_of_the_picked_triangles_and_put_back_without_a_new_merge()
+    {
+        MeshRenderer tank = Box("tank", new Vector3(0, 8, 10), new Vector3(4, 3, 4));
+        MeshRenderer glass = Box("glass", new Vector3(3, 8, 10), new Vector3(1, 3, 4));
+        glass.Transparent = true;
+        Box("post", new Vector3(-6, 1, 10), new Vector3(1, 2, 1));
+        Assert.True(batcher.Merge(RenderScene.Of(host.World)));
+        var eye = new Vector3(0, 20, -20);
+        Frustum view = Frustum.FromCamera(eye, Quaternion.CreateFromYawPitchRoll(0, 0.6f, 0), 60, 16f / 9f, 0.1f, 500);
+        int Picked(bool transparent) => batcher.Batches.Where(b => b.Transparent == transparent).Sum(b => b.Shown.Select(view, eye)) / 3;
+        int opaque = Picked(false), blended = Picked(true);
+        Assert.True(opaque > 0 && blended > 0);
+
+        tank.CutAway = true;
+        glass.CutAway = true;
+        Assert.False(batcher.Merge(RenderScene.Of(host.World)));
+        Assert.InRange(Picked(false), 1, opaque - 1);
+        Assert.Equal(0, Picked(true));
+
+        tank.CutAway = false;
+        glass.CutAway = false;
+        Assert.False(batcher.Merge(RenderScene.Of(host.World)));
+        Assert.Equal(opaque, Picked(false));
+        Assert.Equal(blended, Picked(true));
     }
 }

@@ -39,6 +39,23 @@ public class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>
+    /// Left out of the picture while true, as if disabled, but still part of the scene: a static
+    /// renderer cut away stays in the merged scenery, so cutting it away and putting it back costs
+    /// the backend no new merge of the whole arena (disabling it would). For scenery hidden and shown
+    /// again often, such as what stands between the chase camera and the car.
+    /// </summary>
+    public bool CutAway
+    {
+        get => cutAway;
+        set
+        {
+            if (cutAway == value) return;
+            cutAway = value;
+            if (IsRegistered) RenderScene.Of(SceneObject.World!).CutAwayChanged();
+        }
+    }
+
     /// <summary>Whether the renderer casts shadows (kept for the quality settings; the renderer draws no shadow maps).</summary>
     public bool CastShadows = true;
 
@@ -48,6 +65,7 @@ public class MeshRenderer : Behaviour
     private Material? material;
     private MeshData? mesh;
     private bool isStatic;
+    private bool cutAway;
     private bool registeredStatic;
     private bool registered;
 
@@ -134,6 +152,7 @@ public class MeshRenderer : Behaviour
     {
         // Each copy gets its own material so that tinting one object does not tint them all.
         material = ((MeshRenderer)source).material?.Clone();
+        cutAway = false;
         registeredStatic = false;
         registered = false;
     }

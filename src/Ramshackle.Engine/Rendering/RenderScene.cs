@@ -51,6 +51,9 @@ public sealed class RenderScene : IWorldSystem
     /// </summary>
     public int StaticVersion { get; private set; }
 
+    /// <summary>Bumped whenever a renderer is cut away or put back (see <see cref="MeshRenderer.CutAway"/>).</summary>
+    public int CutAwayVersion { get; private set; }
+
     /// <summary>The render scene of the current world (created on first use), or null with no world.</summary>
     public static RenderScene? Current => GameWorld.Current?.GetOrAddSystem(static () => new RenderScene());
 
@@ -108,6 +111,8 @@ public sealed class RenderScene : IWorldSystem
     public void RemoveOverlay(IOverlayDrawer overlay) => overlays.Remove(overlay);
 
     internal void StaticChanged() => StaticVersion++;
+
+    internal void CutAwayChanged() => CutAwayVersion++;
 }
 
 /// <summary>An unordered list that adds and removes in constant time (removal swaps the last item in).</summary>

@@ -43,14 +43,14 @@ public sealed class SceneryCutaway
             Matrix4x4 toLocal = r.Transform.WorldToLocal;
             Vector3 eyeHere = Vector3.Transform(eye, toLocal);
             bool inTheWay = SegmentCrossesUnitCube(eyeHere, Vector3.Transform(roof, toLocal)) || SegmentCrossesUnitCube(eyeHere, Vector3.Transform(middle, toLocal));
-            if (inTheWay && r.Enabled)
+            if (inTheWay && !r.CutAway)
             {
-                r.Enabled = false;
+                r.CutAway = true;
                 hidden.Add(r);
             }
-            else if (!inTheWay && !r.Enabled && hidden.Contains(r))
+            else if (!inTheWay && r.CutAway && hidden.Contains(r))
             {
-                r.Enabled = true;
+                r.CutAway = false;
                 hidden.Remove(r);
             }
         }
@@ -61,7 +61,7 @@ public sealed class SceneryCutaway
     {
         for (int i = 0; i < hidden.Count; i++)
         {
-            if (!hidden[i].IsDestroyed) hidden[i].Enabled = true;
+            if (!hidden[i].IsDestroyed) hidden[i].CutAway = false;
         }
         hidden.Clear();
         candidates.Clear();

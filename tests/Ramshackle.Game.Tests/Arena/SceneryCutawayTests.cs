@@ -33,24 +33,25 @@ public sealed class SceneryCutawayTests
         var cutaway = new SceneryCutaway();
 
         cutaway.Step(level, eye, car);
-        Assert.False(tank.Enabled);
-        Assert.True(kerb.Enabled);
-        Assert.True(aside.Enabled);
-        Assert.True(crate.Enabled);
+        Assert.True(tank.CutAway);
+        Assert.True(tank.Enabled, "cut away, not switched off: the merged scenery keeps it");
+        Assert.False(kerb.CutAway);
+        Assert.False(aside.CutAway);
+        Assert.False(crate.CutAway);
 
         // The car drives on out from behind it.
         car = new Vector3(15, 0, 0);
         eye = car + new CameraControl().offset;
         cutaway.Step(level, eye, car);
-        Assert.True(tank.Enabled);
+        Assert.False(tank.CutAway);
         Assert.Empty(cutaway.Hidden);
 
         // Hidden again, then the level goes: what was cut is put back and nothing of the old level is held.
         cutaway.Step(level, Vector3.Zero + new CameraControl().offset, Vector3.Zero);
-        Assert.False(tank.Enabled);
+        Assert.True(tank.CutAway);
         SceneObject next = host.World.CreateObject("Next arena");
         cutaway.Step(next, eye, car);
-        Assert.True(tank.Enabled);
+        Assert.False(tank.CutAway);
         Assert.Empty(cutaway.Hidden);
     }
 
@@ -63,11 +64,12 @@ public sealed class SceneryCutawayTests
         MeshRenderer tank = Piece(level, "Tank", Vector3.Lerp(Vector3.Zero, eye, 0.15f), new Vector3(6, 3, 6));
         var cutaway = new SceneryCutaway();
         cutaway.Step(level, eye, Vector3.Zero);
-        Assert.False(tank.Enabled);
+        Assert.True(tank.CutAway);
         MeshRenderer off = Piece(level, "Off", Vector3.Lerp(Vector3.Zero, eye, 0.2f), new Vector3(6, 3, 6));
         off.Enabled = false;
         cutaway.Step(level, eye + new Vector3(40, 0, 0), new Vector3(40, 0, 0));
-        Assert.True(tank.Enabled);
+        Assert.False(tank.CutAway);
         Assert.False(off.Enabled);
+        Assert.False(off.CutAway);
     }
 }
