@@ -30,10 +30,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly Dictionary<string, Texture2D?> sprites = new(StringComparer.Ordinal);
     private readonly PictureAtlas atlas;
     private readonly TextPictureCache<TextPicture> textPictures;
-    private RenderTexture2D scratch;
+    // The picture being composed (premultiplied floats, then bytes); kept so composing allocates nothing.
+    private float[] composed = [];
+    private byte[] pixels = [];
     private readonly List<TextPictureCache<TextPicture>.Slot> queued = [];
     private readonly UiVertexBatch batch = new();
-    private int composeDraws;
     private bool raylibPending;
 
     /// <summary>Loads the font; sprites are read from <paramref name="spriteFolder"/> as "name.png" when first drawn.</summary>
@@ -56,8 +57,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     public Func<IUiTexture, RaylibUiTexture?>? TextureResolver { get; set; }
 
     /// <summary>
-    /// Draw calls the last <see cref="PaintWorld(GameWorld, int, int)"/> sent to the GPU (with the text pictures
-    /// drawn before the scene): one per run of draws on the same texture.
+    /// Draw calls the last <see cref="PaintWorld(GameWorld, int, int)"/> sent to the GPU: one per run
+    /// of draws on the same texture.
     /// </summary>
     public int DrawCalls { get; private set; }
 
@@ -77,8 +78,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         // Fans and rings wind either way; the 2D overlay needs no culling.
         Rlgl.DisableBackfaceCulling();
-        // The pictures drawn before the scene belong to this frame's count.
-        DrawCalls = composeDraws;
+        DrawCalls = 0;
         UiSystem.PaintWorld(world, this, width, height);
         Flush();
         Rlgl.EnableBackfaceCulling();
@@ -297,7 +297,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         // The letters land on the whole pixel the line start rounds to, as drawing them directly does,
         // wherever the label has moved to since its picture was drawn.
         var at = new Vector2(MathF.Round(origin.X) - slot.RoundX + slot.Left, MathF.Round(origin.Y) - slot.RoundY + slot.Top);
-        // Render targets are stored bottom-up: the content drawn at the top is the texture's last rows.
+        // Pictures are stored bottom-up, as render targets hold them: the content's top is in the last rows.
         TextPicture picture = slot.Picture;
         var src = new Rectangle(picture.X, picture.Y + slot.Capacity.Height - slot.Height, slot.Width, -slot.Height);
         byte a = (byte)Math.Clamp((int)(alpha * 255 + 0.5f), 0, 255);
@@ -310,12 +310,6 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// </summary>
     public void ComposePending()
     {
-        composeDraws = 0;
-        if (queued.Count == 0) return;
-        int before = DrawCalls;
-        DrawCalls = 0;
-        Flush();
-        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < queued.Count; i++)
         {
             TextPictureCache<TextPicture>.Slot slot = queued[i];
@@ -324,14 +318,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             if (slot.Alive) Compose(pending);
         }
         queued.Clear();
-        Rlgl.EnableBackfaceCulling();
-        composeDraws = DrawCalls;
-        DrawCalls = before;
     }
-
-    // GL blend factors for drawing into a clear picture: colour blends as on the screen, coverage
-    // adds up, which leaves premultiplied colour that composes over the screen like the layers did.
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private unsafe void Compose(PendingText pending)
     {
@@ -358,31 +345,42 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         slot.RoundX = (int)MathF.Round(origin.X) + left0;
         slot.RoundY = (int)MathF.Round(origin.Y) + top0;
         (int capW, int capH) = slot.Capacity;
-        if (scratch.Texture.Width < capW || scratch.Texture.Height < capH)
+        // Laid down on the CPU, layer by layer as on the screen (see UiFont.Rasterize): colour
+        // blended over, coverage adding up, which leaves premultiplied colour.
+        int floats = capW * capH * 4;
+        if (composed.Length < floats) composed = new float[floats];
+        Span<float> layers = composed.AsSpan(0, floats);
+        layers.Clear();
+        var sink = new PictureLayers(font, composed, capW, capH);
+        block.EachLayer(ref sink, origin, 1);
+        if (pixels.Length < floats) pixels = new byte[floats];
+        Span<byte> rgba = pixels.AsSpan(0, floats);
+        // Rows bottom-up, as the pictures are drawn (flipped, like render targets).
+        for (int y = 0; y < capH; y++)
         {
-            if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
-            scratch = Raylib.LoadRenderTexture(Math.Max(capW, scratch.Texture.Width), Math.Max(capH, scratch.Texture.Height));
+            ReadOnlySpan<float> from = layers.Slice(y * capW * 4, capW * 4);
+            Span<byte> to = rgba.Slice((capH - 1 - y) * capW * 4, capW * 4);
+            for (int i = 0; i < from.Length; i++) to[i] = (byte)Math.Clamp((int)(from[i] * 255 + 0.5f), 0, 255);
         }
-        Raylib.BeginTextureMode(scratch);
-        Raylib.ClearBackground(new RayColor(0, 0, 0, 0));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        block.DrawLayers(this, origin, 1);
-        // Drawn before the blend mode and the target change back.
-        Flush();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        // PERF: the picture is copied into a plain texture. Sampling a render target's texture makes
-        // the software rasteriser finish and wait for everything queued for the screen so far (7 ms
-        // of a HUD frame); a plain texture does not. Rows stay bottom-up, as the target holds them.
-        Raylib_cs.Image image = Raylib.LoadImageFromTexture(scratch.Texture);
-        Raylib.ImageCrop(ref image, new Rectangle(0, scratch.Texture.Height - capH, capW, capH));
         // Back to plain colour, so the picture blends like every other draw of the UI: no change of
         // blend mode around each picture, so the UI's draws stay in as few batches as before.
-        Unpremultiply(new Span<byte>(image.Data, capW * capH * 4));
+        Unpremultiply(rgba);
         TextPicture picture = slot.Picture;
-        Raylib.UpdateTextureRec(picture.Texture, new Rectangle(picture.X, picture.Y, capW, capH), image.Data);
-        Raylib.UnloadImage(image);
+        fixed (byte* data = rgba) Raylib.UpdateTextureRec(picture.Texture, new Rectangle(picture.X, picture.Y, capW, capH), data);
+    }
+
+    // A text block's layers, laid into the picture being composed.
+    private readonly struct PictureLayers(UiFont font, float[] picture, int width, int height) : ITextLayers
+    {
+        public void Line(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color)
+            => font.Rasterize(picture, width, height, text, position.X, position.Y, fontSize, Straight(color));
+    }
+
+    // The colour as the screen's draw would take it: rounded to bytes, as the vertex colour is.
+    private static Vector4 Straight(EngineColor c)
+    {
+        RayColor b = C(c);
+        return new Vector4(b.R, b.G, b.B, b.A) / 255f;
     }
 
     private static void Unpremultiply(Span<byte> rgba)
@@ -420,7 +418,6 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         batch.Dispose();
         textPictures.Dispose();
         atlas.Dispose();
-        if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
         font.Dispose();
         foreach (Texture2D? t in sprites.Values)
         {

@@ -22,6 +22,8 @@ internal sealed unsafe class UiFont : IDisposable
         public readonly float[] Advance = new float[TableSize];
         public int Fallback;
         public float LineHeight;
+        // The atlas's coverage, read back once for laying text into pictures on the CPU.
+        public byte[]? Coverage;
     }
 
     private UiFont()
@@ -117,9 +119,53 @@ internal sealed unsafe class UiFont : IDisposable
     /// </summary>
     public void Draw(UiVertexBatch batch, ReadOnlySpan<char> text, float x, float y, float pixelSize, uint color)
     {
+        var quads = new BatchQuads(batch, color);
+        Lay(ref quads, text, x, y, pixelSize);
+    }
+
+    /// <summary>
+    /// Lays a line into <paramref name="picture"/> (premultiplied RGBA, 0 to 1, <paramref name="width"/>
+    /// pixels a row, top row first) as <see cref="Draw"/> would draw it into a clear render target
+    /// with colour blended over and coverage adding up: each letter's quad in the same place, each
+    /// pixel whose centre it covers sampled bilinearly from the same atlas. PERF: a picture made on
+    /// the GPU had to be read back, and on a software rasteriser every read-back waits for all the
+    /// work queued before it (about a millisecond a label).
+    /// </summary>
+    public void Rasterize(float[] picture, int width, int height, ReadOnlySpan<char> text, float x, float y, float pixelSize, System.Numerics.Vector4 color)
+    {
+        var quads = new PictureQuads(picture, width, height, color);
+        Lay(ref quads, text, x, y, pixelSize);
+    }
+
+    // Where each letter's quad goes and what part of the atlas it shows.
+    private interface IQuads
+    {
+        void Add(Atlas atlas, Rectangle src, Rectangle dst);
+    }
+
+    private readonly struct BatchQuads(UiVertexBatch batch, uint color) : IQuads
+    {
+        public void Add(Atlas atlas, Rectangle src, Rectangle dst)
+        {
+            Texture2D t = atlas.Font.Texture;
+            UiShapeGeometry.Texture(batch, t.Id, t.Width, t.Height, src, dst, color);
+        }
+    }
+
+    private readonly struct PictureQuads(float[] picture, int width, int height, System.Numerics.Vector4 color) : IQuads
+    {
+        public void Add(Atlas atlas, Rectangle src, Rectangle dst)
+        {
+            Texture2D t = atlas.Font.Texture;
+            BlendQuad(picture, width, height, atlas.Coverage ??= ReadCoverage(t), t.Width, t.Height, src, dst, color);
+        }
+    }
+
+    private void Lay<T>(ref T quads, ReadOnlySpan<char> text, float x, float y, float pixelSize)
+        where T : struct, IQuads
+    {
         Atlas a = For(pixelSize);
         Font f = a.Font;
-        Texture2D atlas = f.Texture;
         // Whole-pixel line starts keep the letters from smearing across pixel boundaries.
         float left = MathF.Round(x), top = MathF.Round(y);
         float scale = pixelSize / f.BaseSize;
@@ -136,10 +182,58 @@ internal sealed unsafe class UiFont : IDisposable
                 var dst = new Rectangle(left + offset + info.OffsetX * scale - pad * scale, top + info.OffsetY * scale - pad * scale,
                     (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                UiShapeGeometry.Texture(batch, atlas.Id, atlas.Width, atlas.Height, src, dst, color);
+                quads.Add(a, src, dst);
             }
             offset += a.Advance[code] * scale;
         }
+    }
+
+    // The pixels whose centres lie in dst (left and top edges in, right and bottom out, as the
+    // rasteriser fills), each taking the atlas's coverage at the matching point of src.
+    private static void BlendQuad(float[] picture, int width, int height, byte[] coverage, int aw, int ah, Rectangle src, Rectangle dst, System.Numerics.Vector4 color)
+    {
+        if (dst.Width <= 0 || dst.Height <= 0) return;
+        int x0 = Math.Max(0, (int)MathF.Ceiling(dst.X - 0.5f)), x1 = Math.Min(width, (int)MathF.Ceiling(dst.X + dst.Width - 0.5f));
+        int y0 = Math.Max(0, (int)MathF.Ceiling(dst.Y - 0.5f)), y1 = Math.Min(height, (int)MathF.Ceiling(dst.Y + dst.Height - 0.5f));
+        float su = src.Width / dst.Width, sv = src.Height / dst.Height;
+        for (int py = y0; py < y1; py++)
+        {
+            // Texel space, centres at half-texels.
+            float v = src.Y + (py + 0.5f - dst.Y) * sv - 0.5f;
+            int ty = (int)MathF.Floor(v);
+            float fy = v - ty;
+            int r0 = Math.Clamp(ty, 0, ah - 1) * aw, r1 = Math.Clamp(ty + 1, 0, ah - 1) * aw;
+            int row = py * width * 4;
+            for (int px = x0; px < x1; px++)
+            {
+                float u = src.X + (px + 0.5f - dst.X) * su - 0.5f;
+                int tx = (int)MathF.Floor(u);
+                float fx = u - tx;
+                int c0 = Math.Clamp(tx, 0, aw - 1), c1 = Math.Clamp(tx + 1, 0, aw - 1);
+                float top = coverage[r0 + c0] + (coverage[r0 + c1] - coverage[r0 + c0]) * fx;
+                float bottom = coverage[r1 + c0] + (coverage[r1 + c1] - coverage[r1 + c0]) * fx;
+                float alpha = color.W * (top + (bottom - top) * fy) * (1 / 255f);
+                if (alpha <= 0) continue;
+                int k = row + px * 4;
+                float keep = 1 - alpha;
+                picture[k] = color.X * alpha + picture[k] * keep;
+                picture[k + 1] = color.Y * alpha + picture[k + 1] * keep;
+                picture[k + 2] = color.Z * alpha + picture[k + 2] * keep;
+                picture[k + 3] = alpha + picture[k + 3] * keep;
+            }
+        }
+    }
+
+    // The atlas is white letters whose alpha is their coverage; only the alpha is kept.
+    private static byte[] ReadCoverage(Texture2D texture)
+    {
+        Image image = Raylib.LoadImageFromTexture(texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var coverage = new byte[texture.Width * texture.Height];
+        var rgba = new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * 4);
+        for (int i = 0; i < coverage.Length; i++) coverage[i] = rgba[i * 4 + 3];
+        Raylib.UnloadImage(image);
+        return coverage;
     }
 
     public void Dispose()

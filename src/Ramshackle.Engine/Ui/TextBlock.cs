@@ -62,6 +62,17 @@ public readonly ref struct TextBlock
     public void DrawLayers(IUiPainter painter, Vector2 origin, float alpha)
     {
         ArgumentNullException.ThrowIfNull(painter);
+        var sink = new PainterLayers(painter);
+        EachLayer(ref sink, origin, alpha);
+    }
+
+    /// <summary>
+    /// Hands <paramref name="sink"/> every layer <see cref="DrawLayers"/> draws, in the same order and
+    /// places, for a painter that lays the text down some other way (into a picture of its own).
+    /// </summary>
+    public void EachLayer<T>(ref T sink, Vector2 origin, float alpha)
+        where T : ITextLayers
+    {
         Color color = Color with { A = Color.A * alpha };
         Color outlineColor = OutlineColor with { A = OutlineColor.A * alpha };
         Color shadowColor = ShadowColor with { A = ShadowColor.A * alpha };
@@ -69,17 +80,29 @@ public readonly ref struct TextBlock
         {
             ReadOnlySpan<char> line = Text[Lines[i]];
             var pos = new Vector2(origin.X + LineLeft[i], origin.Y + i * LineHeight);
-            if (HasShadow) painter.DrawText(line, pos + Shadow, FontSize, shadowColor);
+            if (HasShadow) sink.Line(line, pos + Shadow, FontSize, shadowColor);
             if (Outline > 0)
             {
                 // Eight offsets give an even outline at the sizes the screens use.
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4;
-                    painter.DrawText(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Outline, FontSize, outlineColor);
+                    sink.Line(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Outline, FontSize, outlineColor);
                 }
             }
-            painter.DrawText(line, pos, FontSize, color);
+            sink.Line(line, pos, FontSize, color);
         }
     }
+
+    private readonly struct PainterLayers(IUiPainter painter) : ITextLayers
+    {
+        public void Line(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) => painter.DrawText(text, position, fontSize, color);
+    }
+}
+
+/// <summary>Takes the layers of a <see cref="TextBlock"/> one line of one colour at a time (see <see cref="TextBlock.EachLayer"/>).</summary>
+public interface ITextLayers
+{
+    /// <summary>One line of text with its top-left at <paramref name="position"/>.</summary>
+    void Line(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color);
 }
