@@ -165,4 +165,46 @@ public sealed class TextPictureCacheTests
         Assert.Equal(steady, seen.ToString());
         Assert.Equal(0, store.Made);
     }
+    // A label popping in changes only in size from frame to frame: such a change is told apart from
+    // any other, so it can be drawn from a picture scaled instead of layer by layer.
+    [Theory]
+    [InlineData("grown by half", true, 1.5f)]
+    [InlineData("shrunk to two thirds", true, 2 / 3f)]
+    [InlineData("nothing", true, 1f)]
+    [InlineData("the size alone, not the outline", false, 0f)]
+    [InlineData("the text or its layout", false, 0f)]
+    [InlineData("the letters' colour", false, 0f)]
+    [InlineData("the shadow", false, 0f)]
+    public void A_change_of_size_alone_is_a_scale_of_the_label(string change, bool scales, float factor)
+    {
+        TextPictureKey next = change switch
+        {
+            "grown by half" => Label with { FontSize = 60, LineHeight = 72, Outline = 4.5f },
+            "shrunk to two thirds" => Label with { FontSize = 40 * 2 / 3f, LineHeight = 32, Outline = 2 },
+            "the size alone, not the outline" => Label with { FontSize = 60, LineHeight = 72 },
+            _ => Changed(change),
+        };
+        Assert.Equal(scales, Label.Scales(next, out float k));
+        if (scales) Assert.Equal(factor, k, 4);
+    }
+
+    [Fact]
+    public void A_scaled_picture_is_found_for_a_label_only_while_it_changes_in_size_alone()
+    {
+        var store = new Store();
+        using TextPictureCache<int> cache = store.Cache();
+        var label = new object();
+        Assert.False(cache.SeenLastFrame(label, out _));
+        cache.Note(label, Label, out _);
+        cache.EndFrame();
+        Assert.True(cache.SeenLastFrame(label, out TextPictureKey seen));
+        Assert.Equal(Label, seen);
+
+        cache.Store(label, Label, 100, 50);
+        TextPictureKey grown = Label with { FontSize = 80, LineHeight = 96, Outline = 6 };
+        Assert.True(cache.TryGetScaled(label, grown, out _, out float k));
+        Assert.Equal(2, k, 4);
+        Assert.False(cache.TryGetScaled(label, grown with { Version = 2 }, out _, out _));
+        Assert.False(cache.TryGetScaled(new object(), grown, out _, out _));
+    }
 }

@@ -19,15 +19,21 @@ internal sealed class PictureAtlas : IDisposable
 
     private readonly CellGrid grid = new(Size / Cell, Size / Cell);
 
-    /// <summary>Creates the atlas texture (needs an open window) with its white cell.</summary>
-    public PictureAtlas()
+    private readonly TextureFilter filter;
+
+    /// <summary>
+    /// Creates the atlas texture (needs an open window) with its white cell; <paramref name="smooth"/>
+    /// filters it for pictures drawn at other sizes than their own.
+    /// </summary>
+    public PictureAtlas(bool smooth = false)
     {
+        // Pictures are drawn at whole pixels, one texel to one pixel, unless they are drawn scaled.
+        filter = smooth ? TextureFilter.Bilinear : TextureFilter.Point;
         Image blank = Raylib.GenImageColor(Size, Size, new Color(0, 0, 0, 0));
         Raylib.ImageDrawRectangle(ref blank, 0, 0, Cell, Cell, Color.White);
         Texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
-        // Pictures are drawn at whole pixels, one texel to one pixel.
-        Raylib.SetTextureFilter(Texture, TextureFilter.Point);
+        Raylib.SetTextureFilter(Texture, filter);
         grid.TryTake(1, 1, out _, out _);
     }
 
@@ -48,7 +54,7 @@ internal sealed class PictureAtlas : IDisposable
         Image blank = Raylib.GenImageColor(width, height, new Color(0, 0, 0, 0));
         Texture2D own = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
-        Raylib.SetTextureFilter(own, TextureFilter.Point);
+        Raylib.SetTextureFilter(own, filter);
         return new TextPicture(own, 0, 0, width, height, false);
     }
 

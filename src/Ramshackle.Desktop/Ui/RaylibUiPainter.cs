@@ -34,6 +34,10 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private float[] composed = [];
     private byte[] pixels = [];
     private readonly List<TextPictureCache<TextPicture>.Slot> queued = [];
+    // Pictures of labels changing only in size, drawn scaled while they change (see DrawTextBlock).
+    private readonly PictureAtlas motionAtlas;
+    private readonly TextPictureCache<TextPicture> motionPictures;
+    private readonly List<TextPictureCache<TextPicture>.Slot> motionQueued = [];
     private readonly UiVertexBatch batch = new();
     private bool raylibPending;
 
@@ -50,6 +54,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         font = UiFont.Load(path);
         atlas = new PictureAtlas();
         textPictures = new TextPictureCache<TextPicture>(atlas.Allocate, atlas.Free);
+        motionAtlas = new PictureAtlas(smooth: true);
+        motionPictures = new TextPictureCache<TextPicture>(motionAtlas.Allocate, motionAtlas.Free);
         if (!font.IsTrueType) Log.Info("UI font: no TrueType face found, using the built-in font");
     }
 
@@ -84,6 +90,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         Rlgl.EnableBackfaceCulling();
         LastPaintSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         textPictures.EndFrame();
+        motionPictures.EndFrame();
     }
 
     /// <summary>Text pictures kept (one per label shown lately).</summary>
@@ -275,33 +282,53 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         var key = TextPictureKey.Of(block);
         if (textPictures.TryGet(block.Owner, key, out TextPictureCache<TextPicture>.Slot slot))
         {
-            DrawPicture(slot, block.Origin, block.Alpha);
+            DrawPicture(slot, block.Origin, block.Alpha, 1);
             return;
         }
-        // New or changed: drawn layer by layer this time. A label shown the same way two frames
-        // running gets its picture before the next frame's scene is drawn; drawing it now would
-        // switch render targets mid-frame, and the software rasteriser finishes everything queued
-        // for the screen at each switch.
-        block.DrawLayers(this, block.Origin, block.Alpha);
-        if (!textPictures.Note(block.Owner, key, out slot)) return;
+        // Changing only in size (a damage number popping in): its picture from the start of the
+        // change, scaled smoothly. PERF: layer by layer, an outlined label is nine copies of its
+        // letters, every frame of the change, in the busiest part of the screen.
+        if (motionPictures.TryGetScaled(block.Owner, key, out TextPictureCache<TextPicture>.Slot moving, out float factor))
+        {
+            DrawPicture(moving, block.Origin, block.Alpha, factor);
+        }
+        else
+        {
+            // New or changed: drawn layer by layer this time. A label shown the same way two frames
+            // running gets its picture before the next frame's scene is drawn; one that only grew or
+            // shrank since the frame before gets a picture to scale while it goes on changing.
+            block.DrawLayers(this, block.Origin, block.Alpha);
+            if (textPictures.SeenLastFrame(block.Owner, out TextPictureKey last) && last != key && last.Scales(key, out _))
+            {
+                motionPictures.Note(block.Owner, key, out moving);
+                Queue(moving, block, key, motionQueued);
+            }
+        }
+        if (textPictures.Note(block.Owner, key, out slot)) Queue(slot, block, key, queued);
+    }
+
+    private static void Queue(TextPictureCache<TextPicture>.Slot slot, in TextBlock block, in TextPictureKey key, List<TextPictureCache<TextPicture>.Slot> list)
+    {
         var pending = slot.Data as PendingText ?? new PendingText();
         slot.Data = pending;
         if (pending.Queued) return;
         pending.Set(block, key);
         pending.Queued = true;
-        queued.Add(slot);
+        list.Add(slot);
     }
 
-    private void DrawPicture(TextPictureCache<TextPicture>.Slot slot, Vector2 origin, float alpha)
+    private void DrawPicture(TextPictureCache<TextPicture>.Slot slot, Vector2 origin, float alpha, float scale)
     {
         // The letters land on the whole pixel the line start rounds to, as drawing them directly does,
-        // wherever the label has moved to since its picture was drawn.
-        var at = new Vector2(MathF.Round(origin.X) - slot.RoundX + slot.Left, MathF.Round(origin.Y) - slot.RoundY + slot.Top);
+        // wherever the label has moved to since its picture was drawn; a scaled one grows from it.
+        var at = scale == 1
+            ? new Vector2(MathF.Round(origin.X) - slot.RoundX + slot.Left, MathF.Round(origin.Y) - slot.RoundY + slot.Top)
+            : origin + new Vector2(slot.Left, slot.Top) * scale;
         // Pictures are stored bottom-up, as render targets hold them: the content's top is in the last rows.
         TextPicture picture = slot.Picture;
         var src = new Rectangle(picture.X, picture.Y + slot.Capacity.Height - slot.Height, slot.Width, -slot.Height);
         byte a = (byte)Math.Clamp((int)(alpha * 255 + 0.5f), 0, 255);
-        UiShapeGeometry.Texture(batch, picture.Texture.Id, picture.Texture.Width, picture.Texture.Height, src, new Rectangle(at.X, at.Y, slot.Width, slot.Height), UiVertexBatch.Pack(new RayColor((byte)255, (byte)255, (byte)255, a)));
+        UiShapeGeometry.Texture(batch, picture.Texture.Id, picture.Texture.Width, picture.Texture.Height, src, new Rectangle(at.X, at.Y, slot.Width * scale, slot.Height * scale), UiVertexBatch.Pack(new RayColor((byte)255, (byte)255, (byte)255, a)));
     }
 
     /// <summary>
@@ -310,17 +337,23 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// </summary>
     public void ComposePending()
     {
-        for (int i = 0; i < queued.Count; i++)
-        {
-            TextPictureCache<TextPicture>.Slot slot = queued[i];
-            var pending = (PendingText)slot.Data!;
-            pending.Queued = false;
-            if (slot.Alive) Compose(pending);
-        }
-        queued.Clear();
+        ComposeAll(queued, textPictures);
+        ComposeAll(motionQueued, motionPictures);
     }
 
-    private unsafe void Compose(PendingText pending)
+    private void ComposeAll(List<TextPictureCache<TextPicture>.Slot> list, TextPictureCache<TextPicture> pictures)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            TextPictureCache<TextPicture>.Slot slot = list[i];
+            var pending = (PendingText)slot.Data!;
+            pending.Queued = false;
+            if (slot.Alive) Compose(pending, pictures);
+        }
+        list.Clear();
+    }
+
+    private unsafe void Compose(PendingText pending, TextPictureCache<TextPicture> pictures)
     {
         TextBlock block = pending.Block(pending.Origin);
         float minX = float.MaxValue, maxX = float.MinValue;
@@ -335,7 +368,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         int left0 = (int)MathF.Floor(minX) - pad, top0 = -pad;
         int width = (int)MathF.Ceiling(maxX) - (int)MathF.Floor(minX) + 2 * pad;
         int height = (int)MathF.Ceiling(block.Lines.Length * block.LineHeight) + 2 * pad;
-        TextPictureCache<TextPicture>.Slot slot = textPictures.Store(pending.Owner, pending.Key, width, height);
+        TextPictureCache<TextPicture>.Slot slot = pictures.Store(pending.Owner, pending.Key, width, height);
         slot.Left = left0;
         slot.Top = top0;
 
@@ -417,7 +450,9 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         batch.Dispose();
         textPictures.Dispose();
+        motionPictures.Dispose();
         atlas.Dispose();
+        motionAtlas.Dispose();
         font.Dispose();
         foreach (Texture2D? t in sprites.Values)
         {

@@ -102,6 +102,35 @@ internal sealed class TextPictureCache<TPicture> : IDisposable
     }
 
     /// <summary>
+    /// True when <paramref name="owner"/> has a picture whose key <paramref name="key"/> only scales
+    /// (see <see cref="TextPictureKey.Scales"/>), with the factor; marks it shown this frame.
+    /// </summary>
+    public bool TryGetScaled(object owner, in TextPictureKey key, out Slot slot, out float factor)
+    {
+        if (slots.TryGetValue(owner, out Slot? s) && s.Capacity.Width > 0 && s.Key.Scales(key, out factor))
+        {
+            s.LastUsed = frame;
+            slot = s;
+            return true;
+        }
+        slot = null!;
+        factor = 0;
+        return false;
+    }
+
+    /// <summary>The key <paramref name="owner"/> was shown with last frame while it had no picture for it, if it was.</summary>
+    public bool SeenLastFrame(object owner, out TextPictureKey key)
+    {
+        if (slots.TryGetValue(owner, out Slot? s) && s.HasSeen && s.LastUsed == frame - 1)
+        {
+            key = s.Seen;
+            return true;
+        }
+        key = default;
+        return false;
+    }
+
+    /// <summary>
     /// Notes that <paramref name="owner"/> was shown for <paramref name="key"/> without a picture for it;
     /// answers true when it was shown the same way the frame before, so a picture is worth drawing.
     /// PERF: a label that changes every frame (a running timer) would cost a picture a frame for nothing.
