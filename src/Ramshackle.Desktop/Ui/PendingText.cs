@@ -3,7 +3,10 @@ using Ramshackle.Engine;
 
 namespace Ramshackle.Desktop;
 
-/// <summary>A copy of a steady label's lines, kept until its picture is drawn at the start of the next frame.</summary>
+/// <summary>
+/// A copy of a steady label's lines, kept until its picture is sent at the start of the next frame,
+/// and the picture once laid down (see <see cref="RaylibUiPainter.ComposePending"/>).
+/// </summary>
 internal sealed class PendingText
 {
     private char[] chars = new char[32];
@@ -24,11 +27,27 @@ internal sealed class PendingText
     /// <summary>True while waiting for its picture.</summary>
     public bool Queued { get; set; }
 
+    /// <summary>True once <see cref="Pixels"/> holds the picture of the lines set last.</summary>
+    public bool Laid { get; set; }
+
+    /// <summary>The picture: <see cref="Width"/> × <see cref="Height"/> RGBA pixels, rows bottom-up; grows, never shrinks.</summary>
+    public byte[] Pixels = [];
+
+    /// <summary>Size of the picture in pixels.</summary>
+    public int Width, Height;
+
+    /// <summary>Where the picture's top-left lies from the block's origin rounded down, in whole pixels.</summary>
+    public int Left, Top;
+
+    /// <summary>Where the lines' start rounds to inside the picture, from its top-left.</summary>
+    public int RoundX, RoundY;
+
     /// <summary>Copies <paramref name="block"/>; buffers grow, never shrink, so a steady HUD allocates nothing.</summary>
     public void Set(in TextBlock block, in TextPictureKey key)
     {
         Owner = block.Owner!;
         Key = key;
+        Laid = false;
         Origin = block.Origin;
         length = block.Text.Length;
         if (chars.Length < length) chars = new char[Math.Max(length, 2 * chars.Length)];

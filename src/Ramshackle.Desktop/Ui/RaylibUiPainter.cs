@@ -38,6 +38,9 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly PictureAtlas motionAtlas;
     private readonly TextPictureCache<TextPicture> motionPictures;
     private readonly List<TextPictureCache<TextPicture>.Slot> motionQueued = [];
+    // Pictures are laid down on a thread of their own while the frame is shaded and swapped.
+    private readonly SideThread layer = new("text pictures");
+    private readonly List<PendingText> laying = [];
     private readonly UiVertexBatch batch = new();
     private bool raylibPending;
 
@@ -87,6 +90,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         DrawCalls = 0;
         UiSystem.PaintWorld(world, this, width, height);
         Flush();
+        StartLaying();
         Rlgl.EnableBackfaceCulling();
         LastPaintSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         textPictures.EndFrame();
@@ -337,23 +341,51 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// </summary>
     public void ComposePending()
     {
-        ComposeAll(queued, textPictures);
-        ComposeAll(motionQueued, motionPictures);
+        layer.Wait();
+        laying.Clear();
+        SendAll(queued, textPictures);
+        SendAll(motionQueued, motionPictures);
     }
 
-    private void ComposeAll(List<TextPictureCache<TextPicture>.Slot> list, TextPictureCache<TextPicture> pictures)
+    // The labels queued by this frame's UI are laid down beside the rest of the frame; ones queued
+    // later (or while a lay-down runs) are laid when they are sent.
+    private void StartLaying()
+    {
+        if (layer.Running || queued.Count + motionQueued.Count == 0) return;
+        laying.Clear();
+        foreach (TextPictureCache<TextPicture>.Slot slot in queued) laying.Add((PendingText)slot.Data!);
+        foreach (TextPictureCache<TextPicture>.Slot slot in motionQueued) laying.Add((PendingText)slot.Data!);
+        layer.Start(static p => ((RaylibUiPainter)p).LayAll(), this);
+    }
+
+    private void LayAll()
+    {
+        foreach (PendingText p in laying)
+        {
+            if (!p.Laid) Lay(p);
+        }
+    }
+
+    private void SendAll(List<TextPictureCache<TextPicture>.Slot> list, TextPictureCache<TextPicture> pictures)
     {
         for (int i = 0; i < list.Count; i++)
         {
             TextPictureCache<TextPicture>.Slot slot = list[i];
             var pending = (PendingText)slot.Data!;
             pending.Queued = false;
-            if (slot.Alive) Compose(pending, pictures);
+            if (!slot.Alive) continue;
+            if (!pending.Laid) Lay(pending);
+            Send(pending, pictures);
         }
         list.Clear();
     }
 
-    private unsafe void Compose(PendingText pending, TextPictureCache<TextPicture> pictures)
+    // Lays the picture of pending down on the CPU, layer by layer as on the screen (see
+    // UiFont.Rasterize): colour blended over, coverage adding up, which leaves premultiplied colour;
+    // then back to plain colour, so the picture blends like every other draw of the UI (no change of
+    // blend mode around each picture, so the UI's draws stay in as few batches as before). Reads only
+    // the pending copy and the font, so it may run beside the window's thread.
+    private void Lay(PendingText pending)
     {
         TextBlock block = pending.Block(pending.Origin);
         float minX = float.MaxValue, maxX = float.MinValue;
@@ -368,38 +400,53 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         int left0 = (int)MathF.Floor(minX) - pad, top0 = -pad;
         int width = (int)MathF.Ceiling(maxX) - (int)MathF.Floor(minX) + 2 * pad;
         int height = (int)MathF.Ceiling(block.Lines.Length * block.LineHeight) + 2 * pad;
-        TextPictureCache<TextPicture>.Slot slot = pictures.Store(pending.Owner, pending.Key, width, height);
-        slot.Left = left0;
-        slot.Top = top0;
-
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        pending.Width = width;
+        pending.Height = height;
+        pending.Left = left0;
+        pending.Top = top0;
         // The lines keep the fraction of a pixel they have on the screen, so they round the same way.
         var origin = new Vector2(block.Origin.X - MathF.Floor(block.Origin.X) - left0, block.Origin.Y - MathF.Floor(block.Origin.Y) - top0);
         // Where the lines' start rounds to inside the picture (ties round to even, so this depends on the padding too).
-        slot.RoundX = (int)MathF.Round(origin.X) + left0;
-        slot.RoundY = (int)MathF.Round(origin.Y) + top0;
-        (int capW, int capH) = slot.Capacity;
-        // Laid down on the CPU, layer by layer as on the screen (see UiFont.Rasterize): colour
-        // blended over, coverage adding up, which leaves premultiplied colour.
-        int floats = capW * capH * 4;
+        pending.RoundX = (int)MathF.Round(origin.X) + left0;
+        pending.RoundY = (int)MathF.Round(origin.Y) + top0;
+        int floats = width * height * 4;
         if (composed.Length < floats) composed = new float[floats];
-        Span<float> layers = composed.AsSpan(0, floats);
-        layers.Clear();
-        var sink = new PictureLayers(font, composed, capW, capH);
+        composed.AsSpan(0, floats).Clear();
+        var sink = new PictureLayers(font, composed, width, height);
         block.EachLayer(ref sink, origin, 1);
-        if (pixels.Length < floats) pixels = new byte[floats];
-        Span<byte> rgba = pixels.AsSpan(0, floats);
+        if (pending.Pixels.Length < floats) pending.Pixels = new byte[floats];
+        Span<byte> rgba = pending.Pixels.AsSpan(0, floats);
         // Rows bottom-up, as the pictures are drawn (flipped, like render targets).
-        for (int y = 0; y < capH; y++)
+        for (int y = 0; y < height; y++)
         {
-            ReadOnlySpan<float> from = layers.Slice(y * capW * 4, capW * 4);
-            Span<byte> to = rgba.Slice((capH - 1 - y) * capW * 4, capW * 4);
+            ReadOnlySpan<float> from = composed.AsSpan(y * width * 4, width * 4);
+            Span<byte> to = rgba.Slice((height - 1 - y) * width * 4, width * 4);
             for (int i = 0; i < from.Length; i++) to[i] = (byte)Math.Clamp((int)(from[i] * 255 + 0.5f), 0, 255);
         }
-        // Back to plain colour, so the picture blends like every other draw of the UI: no change of
-        // blend mode around each picture, so the UI's draws stay in as few batches as before.
         Unpremultiply(rgba);
+        pending.Laid = true;
+    }
+
+    // Stores the laid picture in its slot and sends it: the content's top in the last rows of the
+    // slot's room, the rest of the room cleared.
+    private unsafe void Send(PendingText pending, TextPictureCache<TextPicture> pictures)
+    {
+        int width = pending.Width, height = pending.Height;
+        TextPictureCache<TextPicture>.Slot slot = pictures.Store(pending.Owner, pending.Key, width, height);
+        slot.Left = pending.Left;
+        slot.Top = pending.Top;
+        slot.RoundX = pending.RoundX;
+        slot.RoundY = pending.RoundY;
+        (int capW, int capH) = slot.Capacity;
+        int bytes = capW * capH * 4;
+        if (pixels.Length < bytes) pixels = new byte[bytes];
+        Span<byte> room = pixels.AsSpan(0, bytes);
+        room.Clear();
+        for (int r = 0; r < height; r++) pending.Pixels.AsSpan(r * width * 4, width * 4).CopyTo(room.Slice(((capH - height + r) * capW) * 4, width * 4));
         TextPicture picture = slot.Picture;
-        fixed (byte* data = rgba) Raylib.UpdateTextureRec(picture.Texture, new Rectangle(picture.X, picture.Y, capW, capH), data);
+        fixed (byte* data = room) Raylib.UpdateTextureRec(picture.Texture, new Rectangle(picture.X, picture.Y, capW, capH), data);
     }
 
     // A text block's layers, laid into the picture being composed.
@@ -448,6 +495,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        layer.Dispose();
         batch.Dispose();
         textPictures.Dispose();
         motionPictures.Dispose();

@@ -23,7 +23,7 @@ internal sealed unsafe class UiFont : IDisposable
         public int Fallback;
         public float LineHeight;
         // The atlas's coverage, read back once for laying text into pictures on the CPU.
-        public byte[]? Coverage;
+        public byte[] Coverage = [];
     }
 
     private UiFont()
@@ -78,6 +78,8 @@ internal sealed unsafe class UiFont : IDisposable
             a.Advance[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
         }
         a.Fallback = '?' < TableSize && a.Index['?'] >= 0 ? '?' : 32;
+        // Read now, on the window's thread: pictures are laid down on another.
+        a.Coverage = ReadCoverage(font.Texture);
         return a;
     }
 
@@ -157,7 +159,7 @@ internal sealed unsafe class UiFont : IDisposable
         public void Add(Atlas atlas, Rectangle src, Rectangle dst)
         {
             Texture2D t = atlas.Font.Texture;
-            BlendQuad(picture, width, height, atlas.Coverage ??= ReadCoverage(t), t.Width, t.Height, src, dst, color);
+            BlendQuad(picture, width, height, atlas.Coverage, t.Width, t.Height, src, dst, color);
         }
     }
 
