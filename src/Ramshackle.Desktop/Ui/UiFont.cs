@@ -197,31 +197,41 @@ internal sealed unsafe class UiFont : IDisposable
         if (dst.Width <= 0 || dst.Height <= 0) return;
         int x0 = Math.Max(0, (int)MathF.Ceiling(dst.X - 0.5f)), x1 = Math.Min(width, (int)MathF.Ceiling(dst.X + dst.Width - 0.5f));
         int y0 = Math.Max(0, (int)MathF.Ceiling(dst.Y - 0.5f)), y1 = Math.Min(height, (int)MathF.Ceiling(dst.Y + dst.Height - 0.5f));
+        int columns = x1 - x0;
+        if (columns <= 0 || y1 <= y0) return;
         float su = src.Width / dst.Width, sv = src.Height / dst.Height;
+        // Where each column samples the atlas (texel space, centres at half-texels), worked out once.
+        Span<int> left = columns <= 512 ? stackalloc int[columns] : new int[columns];
+        Span<int> right = columns <= 512 ? stackalloc int[columns] : new int[columns];
+        Span<float> across = columns <= 512 ? stackalloc float[columns] : new float[columns];
+        for (int c = 0; c < columns; c++)
+        {
+            float u = src.X + (x0 + c + 0.5f - dst.X) * su - 0.5f;
+            int tx = (int)MathF.Floor(u);
+            across[c] = u - tx;
+            left[c] = Math.Clamp(tx, 0, aw - 1);
+            right[c] = Math.Clamp(tx + 1, 0, aw - 1);
+        }
+        // The letter's colour, premultiplied per unit of coverage: colour over, coverage adding up.
+        var paint = new System.Numerics.Vector4(color.X, color.Y, color.Z, 1);
+        Span<System.Numerics.Vector4> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<float, System.Numerics.Vector4>(picture.AsSpan(0, width * height * 4));
         for (int py = y0; py < y1; py++)
         {
-            // Texel space, centres at half-texels.
             float v = src.Y + (py + 0.5f - dst.Y) * sv - 0.5f;
             int ty = (int)MathF.Floor(v);
             float fy = v - ty;
-            int r0 = Math.Clamp(ty, 0, ah - 1) * aw, r1 = Math.Clamp(ty + 1, 0, ah - 1) * aw;
-            int row = py * width * 4;
-            for (int px = x0; px < x1; px++)
+            ReadOnlySpan<byte> top = coverage.AsSpan(Math.Clamp(ty, 0, ah - 1) * aw, aw);
+            ReadOnlySpan<byte> bottom = coverage.AsSpan(Math.Clamp(ty + 1, 0, ah - 1) * aw, aw);
+            Span<System.Numerics.Vector4> row = pixels.Slice(py * width + x0, columns);
+            for (int c = 0; c < columns; c++)
             {
-                float u = src.X + (px + 0.5f - dst.X) * su - 0.5f;
-                int tx = (int)MathF.Floor(u);
-                float fx = u - tx;
-                int c0 = Math.Clamp(tx, 0, aw - 1), c1 = Math.Clamp(tx + 1, 0, aw - 1);
-                float top = coverage[r0 + c0] + (coverage[r0 + c1] - coverage[r0 + c0]) * fx;
-                float bottom = coverage[r1 + c0] + (coverage[r1 + c1] - coverage[r1 + c0]) * fx;
-                float alpha = color.W * (top + (bottom - top) * fy) * (1 / 255f);
+                int l = left[c], r = right[c];
+                float fx = across[c];
+                float t = top[l] + (top[r] - top[l]) * fx;
+                float b = bottom[l] + (bottom[r] - bottom[l]) * fx;
+                float alpha = color.W * (t + (b - t) * fy) * (1 / 255f);
                 if (alpha <= 0) continue;
-                int k = row + px * 4;
-                float keep = 1 - alpha;
-                picture[k] = color.X * alpha + picture[k] * keep;
-                picture[k + 1] = color.Y * alpha + picture[k + 1] * keep;
-                picture[k + 2] = color.Z * alpha + picture[k + 2] * keep;
-                picture[k + 3] = alpha + picture[k + 3] * keep;
+                row[c] = paint * alpha + row[c] * (1 - alpha);
             }
         }
     }
