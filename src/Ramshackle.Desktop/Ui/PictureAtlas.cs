@@ -14,22 +14,26 @@ internal sealed class PictureAtlas : IDisposable
     /// <summary>Side of a cell in pixels; pictures are sized in whole cells.</summary>
     public const int Cell = 32;
 
-    /// <summary>Side of the atlas in pixels.</summary>
+    /// <summary>Side of the atlas in pixels, unless made smaller.</summary>
     public const int Size = 2048;
 
-    private readonly CellGrid grid = new(Size / Cell, Size / Cell);
+    private readonly CellGrid grid;
+    private readonly int size;
 
     private readonly TextureFilter filter;
 
     /// <summary>
-    /// Creates the atlas texture (needs an open window) with its white cell; <paramref name="smooth"/>
-    /// filters it for pictures drawn at other sizes than their own.
+    /// Creates the atlas texture (needs an open window) with its white cell, <paramref name="side"/>
+    /// pixels square; <paramref name="smooth"/> filters it for pictures drawn at other sizes than their own.
     /// </summary>
-    public PictureAtlas(bool smooth = false)
+    public PictureAtlas(bool smooth = false, int side = Size)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(side, 2 * Cell);
+        size = side;
+        grid = new CellGrid(side / Cell, side / Cell);
         // Pictures are drawn at whole pixels, one texel to one pixel, unless they are drawn scaled.
         filter = smooth ? TextureFilter.Bilinear : TextureFilter.Point;
-        Image blank = Raylib.GenImageColor(Size, Size, new Color(0, 0, 0, 0));
+        Image blank = Raylib.GenImageColor(size, size, new Color(0, 0, 0, 0));
         Raylib.ImageDrawRectangle(ref blank, 0, 0, Cell, Cell, Color.White);
         Texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
@@ -41,7 +45,7 @@ internal sealed class PictureAtlas : IDisposable
     public Texture2D Texture { get; }
 
     /// <summary>Texture coordinate of a white texel (the middle of the white cell), for drawing shapes.</summary>
-    public System.Numerics.Vector2 WhiteUv => new((Cell / 2 + 0.5f) / Size, (Cell / 2 + 0.5f) / Size);
+    public System.Numerics.Vector2 WhiteUv => new((Cell / 2 + 0.5f) / size, (Cell / 2 + 0.5f) / size);
 
     /// <summary>Cells of the atlas in use (the white one included).</summary>
     public int CellsUsed => grid.Used;

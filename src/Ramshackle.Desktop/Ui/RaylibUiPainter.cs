@@ -57,7 +57,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         font = UiFont.Load(path);
         atlas = new PictureAtlas();
         textPictures = new TextPictureCache<TextPicture>(atlas.Allocate, atlas.Free);
-        motionAtlas = new PictureAtlas(smooth: true);
+        // A quarter of the size: it holds only the labels changing size at the moment.
+        motionAtlas = new PictureAtlas(smooth: true, side: PictureAtlas.Size / 2);
         motionPictures = new TextPictureCache<TextPicture>(motionAtlas.Allocate, motionAtlas.Free);
         if (!font.IsTrueType) Log.Info("UI font: no TrueType face found, using the built-in font");
     }
