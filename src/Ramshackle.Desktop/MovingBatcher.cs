@@ -131,11 +131,19 @@ internal sealed class MovingBatcher : IDisposable
     /// </summary>
     public static int SegmentsFor(float radiusPixels)
     {
-        foreach (int n in CoarseSegments)
+        int level = CoarseLevel(radiusPixels);
+        return level < 0 ? PrimitiveMeshes.Segments : CoarseSegments[level];
+    }
+
+    // Which of CoarseSegments SegmentsFor picks, or -1 for the full count.
+    private static int CoarseLevel(float radiusPixels)
+    {
+        for (int level = 0; level < CoarseSegments.Length; level++)
         {
-            if (radiusPixels * (1 - MathF.Cos(MathF.PI / n)) <= RoundTolerancePixels) return n;
+            int n = CoarseSegments[level];
+            if (radiusPixels * (1 - MathF.Cos(MathF.PI / n)) <= RoundTolerancePixels) return level;
         }
-        return PrimitiveMeshes.Segments;
+        return -1;
     }
 
     // A wheel seen from the chase camera is a few pixels across: its twelve facets would cost the
@@ -152,10 +160,9 @@ internal sealed class MovingBatcher : IDisposable
         float reach = 0.5f * new Vector3(sx, sy * (shape == PrimitiveShape.Capsule ? 2 : 1), sz).Length();
         float distance = Vector3.Distance(eye, place.Translation) - reach;
         if (distance <= 0) return PrimitiveMeshes.Get(shape);
-        int segments = SegmentsFor(radius * pixelsPerUnit / distance);
-        int level = Array.IndexOf(CoarseSegments, segments);
+        int level = CoarseLevel(radius * pixelsPerUnit / distance);
         if (level < 0) return PrimitiveMeshes.Get(shape);
-        return coarse[(int)shape, level] ??= PrimitiveMeshes.Get(shape, segments);
+        return coarse[(int)shape, level] ??= PrimitiveMeshes.Get(shape, CoarseSegments[level]);
     }
 
     private MergeSource SourceOf(MeshData mesh)

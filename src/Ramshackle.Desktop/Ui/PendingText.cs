@@ -30,7 +30,7 @@ internal sealed class PendingText
     /// <summary>True once <see cref="Pixels"/> holds the picture of the lines set last.</summary>
     public bool Laid { get; set; }
 
-    /// <summary>The picture: <see cref="Width"/> × <see cref="Height"/> RGBA pixels, rows bottom-up; grows, never shrinks.</summary>
+    /// <summary>The picture: <see cref="Width"/> × <see cref="Height"/> RGBA pixels, top row first; grows, never shrinks.</summary>
     public byte[] Pixels = [];
 
     /// <summary>Size of the picture in pixels.</summary>

@@ -419,19 +419,14 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         block.EachLayer(ref sink, origin, 1);
         if (pending.Pixels.Length < floats) pending.Pixels = new byte[floats];
         Span<byte> rgba = pending.Pixels.AsSpan(0, floats);
-        // Rows bottom-up, as the pictures are drawn (flipped, like render targets).
-        for (int y = 0; y < height; y++)
-        {
-            ReadOnlySpan<float> from = composed.AsSpan(y * width * 4, width * 4);
-            Span<byte> to = rgba.Slice((height - 1 - y) * width * 4, width * 4);
-            for (int i = 0; i < from.Length; i++) to[i] = (byte)Math.Clamp((int)(from[i] * 255 + 0.5f), 0, 255);
-        }
+        for (int i = 0; i < floats; i++) rgba[i] = (byte)Math.Clamp((int)(composed[i] * 255 + 0.5f), 0, 255);
         Unpremultiply(rgba);
         pending.Laid = true;
     }
 
-    // Stores the laid picture in its slot and sends it: the content's top in the last rows of the
-    // slot's room, the rest of the room cleared.
+    // Stores the laid picture in its slot and sends it, rows bottom-up as the pictures are drawn
+    // (flipped, like render targets): the content's top in the last rows of the slot's room, the
+    // rest of the room cleared.
     private unsafe void Send(PendingText pending, TextPictureCache<TextPicture> pictures)
     {
         int width = pending.Width, height = pending.Height;
@@ -445,7 +440,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (pixels.Length < bytes) pixels = new byte[bytes];
         Span<byte> room = pixels.AsSpan(0, bytes);
         room.Clear();
-        for (int r = 0; r < height; r++) pending.Pixels.AsSpan(r * width * 4, width * 4).CopyTo(room.Slice(((capH - height + r) * capW) * 4, width * 4));
+        for (int y = 0; y < height; y++) pending.Pixels.AsSpan(y * width * 4, width * 4).CopyTo(room.Slice((capH - 1 - y) * capW * 4, width * 4));
         TextPicture picture = slot.Picture;
         fixed (byte* data = room) Raylib.UpdateTextureRec(picture.Texture, new Rectangle(picture.X, picture.Y, capW, capH), data);
     }
